@@ -1,0 +1,7 @@
+namespace Starbrawl.Engine;
+
+public enum FilterMode : byte
+{
+    Bilinear,
+    Point,
+}
