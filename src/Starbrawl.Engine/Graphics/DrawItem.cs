@@ -36,6 +36,9 @@ public struct DrawItem
     public Vector2 Position;
     public RectInt Clip;
 
+    /// <summary>Text: where <see cref="Position"/> sits along the run's width: 0 its left edge, 0.5 its middle, 1 its right edge.</summary>
+    public float AlignX;
+
     /// <summary>Who made the item (a renderer's instance id), for tests and tie-breaks.</summary>
     public int SourceId;
 }

@@ -1,0 +1,7 @@
+namespace Starbrawl.Engine;
+
+internal enum ScheduledKind : byte
+{
+    Routine,
+    DelayedCall,
+}

@@ -1,0 +1,60 @@
+using Starbrawl.Engine;
+
+namespace Starbrawl.Engine.Tests;
+
+public class MessageTests
+{
+    private sealed class Receiver : Component
+    {
+        public static readonly List<string> Heard = new();
+        private void NoArg() => Heard.Add(Name + ":NoArg");
+        private void TakesFloat(float f) => Heard.Add(Name + ":" + f.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        public void TakesString(string s) => Heard.Add(Name + ":" + s);
+    }
+
+    [Fact]
+    public void SendMessageCallsByNameWithNoneOrOneArgumentAndWidensIntToFloat()
+    {
+        using var s = new Scenario();
+        Receiver.Heard.Clear();
+        var e = Entity.Create("e");
+        var r = e.AddComponent<Receiver>();
+        r.Enabled = false; // a disabled receiver is still called
+        e.SendMessage("NoArg");
+        e.SendMessage("TakesFloat", 3);
+        e.SendMessage("TakesString", "x");
+        Assert.Equal(new[] { "e:NoArg", "e:3", "e:x" }, Receiver.Heard);
+    }
+
+    [Fact]
+    public void AMissingReceiverIsAnErrorOnlyWhenRequired()
+    {
+        using var s = new Scenario();
+        using var log = Log.Capture();
+        var e = Entity.Create("e");
+        e.SendMessage("Nobody");
+        Assert.Empty(log.Entries);
+        e.SendMessage("Nobody", null, requireReceiver: true);
+        Assert.Equal("SendMessage Nobody has no receiver", Assert.Single(log.Texts(LogLevel.Error)));
+    }
+
+    [Fact]
+    public void UpwardsGoesFromTheEntityToTheRootAndBroadcastInPreOrder()
+    {
+        using var s = new Scenario();
+        Receiver.Heard.Clear();
+        var root = Entity.Create("root");
+        root.AddComponent<Receiver>();
+        var a = Entity.Create("a", root.Transform);
+        a.AddComponent<Receiver>();
+        var a1 = Entity.Create("a1", a.Transform);
+        a1.AddComponent<Receiver>();
+        var b = Entity.Create("b", root.Transform);
+        b.AddComponent<Receiver>();
+        a1.SendMessageUpwards("NoArg");
+        Assert.Equal(new[] { "a1:NoArg", "a:NoArg", "root:NoArg" }, Receiver.Heard);
+        Receiver.Heard.Clear();
+        root.BroadcastMessage("TakesString", "go");
+        Assert.Equal(new[] { "root:go", "a:go", "a1:go", "b:go" }, Receiver.Heard);
+    }
+}
