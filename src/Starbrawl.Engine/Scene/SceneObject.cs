@@ -43,6 +43,14 @@ public abstract class SceneObject
         EngineLoop.Require().World.DestroyNow(obj!);
     }
 
+    /// <summary>Cancels the routines and delayed calls of every component below the entity (pools re-arming an object).</summary>
+    public static void CancelPendingWork(Entity? entity)
+    {
+        if (!Alive(entity)) return;
+        foreach (var c in entity!.ComponentList) c.CancelAllScheduled();
+        foreach (var child in entity.Transform.ChildList) CancelPendingWork(child.Entity);
+    }
+
     public static Entity Instantiate(Entity original, bool activate = true) =>
         Cloner.Instantiate(original, null, false, default, default, activate, keepLocal: true);
 

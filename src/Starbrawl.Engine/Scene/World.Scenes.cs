@@ -75,6 +75,7 @@ internal sealed partial class World
         UnloadActive();
         var scene = new Scene(def.Name, def.BuildIndex) { IsLoaded = true };
         ActiveScene = scene;
+        Log.Info("scene " + def.Name + " loaded");
         BuildScene(scene, def.Build);
         try
         {

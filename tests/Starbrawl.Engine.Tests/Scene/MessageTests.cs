@@ -58,3 +58,25 @@ public class MessageTests
         Assert.Equal(new[] { "root:go", "a:go", "a1:go", "b:go" }, Receiver.Heard);
     }
 }
+
+public class ActionListTests
+{
+    [Fact]
+    public void AuthoredListenersRunFirstAndSurviveRemoveAll()
+    {
+        var heard = new List<string>();
+        var list = new ActionList<int>();
+        void Code(int v) => heard.Add("code" + v);
+        list.AddListener(Code);
+        list.AddAuthored(v => heard.Add("authored" + v));
+        list.AddListener(v => { heard.Add("adds" + v); list.AddListener(x => heard.Add("late" + x)); });
+        list.Invoke(1);
+        Assert.Equal(new[] { "authored1", "code1", "adds1" }, heard);
+        heard.Clear();
+        list.RemoveListener(Code);
+        list.RemoveAllListeners();
+        list.RemoveListener(Code);
+        list.Invoke(2);
+        Assert.Equal(new[] { "authored2" }, heard);
+    }
+}

@@ -1,0 +1,14 @@
+using Starbrawl.Tools.ArtForge;
+
+// Regenerates the game's pictures under content/sprites. Usage: dotnet run --project tools/ArtForge [content folder]
+var content = args.Length > 0 ? args[0] : Path.Combine(FindRepositoryRoot(), "content");
+var written = Emblem.Write(Path.Combine(content, "sprites", "loader"));
+Console.WriteLine("wrote " + written);
+return 0;
+
+static string FindRepositoryRoot()
+{
+    var dir = new DirectoryInfo(AppContext.BaseDirectory);
+    while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Starbrawl.sln"))) dir = dir.Parent;
+    return dir?.FullName ?? Directory.GetCurrentDirectory();
+}
