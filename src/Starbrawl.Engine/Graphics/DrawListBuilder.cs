@@ -52,5 +52,16 @@ internal static class DrawListBuilder
         }
         RendererBuffer.Clear();
         CameraBuffer.Clear();
+        foreach (var stage in loop.DrawStages)
+        {
+            try
+            {
+                stage(list);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "draw stage", null);
+            }
+        }
     }
 }
