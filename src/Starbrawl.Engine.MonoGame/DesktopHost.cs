@@ -60,9 +60,11 @@ public sealed class DesktopHost : Game
         Exiting += (_, _) => ShutdownOnce();
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
         {
-            // Handled on the main thread at the next update, like a window close.
+            // Handled on the main thread at the next update, like a window close; a second
+            // signal is left to end the process, in case the game hangs.
             _signals.Add(PosixSignalRegistration.Create(signal, ctx =>
             {
+                if (_signalled) return;
                 ctx.Cancel = true;
                 _signalled = true;
             }));
