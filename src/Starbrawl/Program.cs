@@ -1,1 +1,75 @@
-return 0;
+using System.Globalization;
+using Starbrawl.Engine;
+using Starbrawl.Engine.MonoGame;
+using Starbrawl.Game;
+
+namespace Starbrawl;
+
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+
+        var options = CommandLine.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine("Starbrawl: " + error);
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        var dataFolder = DataFolder.Resolve(options.DataDir);
+        return options.Headless ? RunHeadless(options, dataFolder) : RunWindow(options, dataFolder);
+    }
+
+    private static int RunHeadless(LaunchOptions options, string dataFolder)
+    {
+        var frames = options.Frames ?? CommandLine.HeadlessDefaultFrames;
+        using var host = new HeadlessHost(new EngineSettings { DataFolder = dataFolder, Headless = true });
+        GameApp.Start(host.Loop);
+        var ran = 0;
+        for (; ran < frames && !host.Loop.QuitRequested; ran++) host.Step();
+        Log.Info("headless run: " + ran.ToString(CultureInfo.InvariantCulture) + " frames");
+        return 0;
+    }
+
+    private static int RunWindow(LaunchOptions options, string dataFolder)
+    {
+        var hostOptions = new DesktopHostOptions
+        {
+            Title = GameInfo.Title,
+            FrameLimit = options.Frames ?? (options.ScreenshotPath is null ? null : CommandLine.ScreenshotDefaultFrames),
+            ScreenshotPath = options.ScreenshotPath,
+        };
+        var loop = new EngineLoop(new EngineSettings
+        {
+            DataFolder = dataFolder,
+            LogToFile = true,
+            ScreenWidth = hostOptions.Width,
+            ScreenHeight = hostOptions.Height,
+        });
+        try
+        {
+            using var host = new DesktopHost(loop, hostOptions);
+            GameApp.Start(loop);
+            host.Run();
+            return host.ExitCode;
+        }
+        catch (Exception e)
+        {
+            Log.Error("the window failed: " + e.GetType().Name + ": " + e.Message);
+            Console.Error.WriteLine(e);
+            return 1;
+        }
+    }
+}

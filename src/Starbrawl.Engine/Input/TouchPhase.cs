@@ -1,0 +1,10 @@
+namespace Starbrawl.Engine;
+
+public enum TouchPhase : byte
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}

@@ -1,0 +1,98 @@
+using System.Globalization;
+
+namespace Starbrawl;
+
+/// <summary>Parses the executable's options; a bad one yields an error text, never an exception.</summary>
+internal static class CommandLine
+{
+    public const int HeadlessDefaultFrames = 600;
+    public const int ScreenshotDefaultFrames = 120;
+
+    public const string Usage =
+        """
+        Usage: Starbrawl [options]
+
+          (no options)        open the game window
+          --headless          run without a window, GPU or sound
+          --frames N          exit after N frames (headless default: 600)
+          --screenshot FILE   write the last frame as PNG, then exit (after --frames, else 120 frames);
+                              needs the window
+          --data-dir DIR      keep preferences and logs in DIR
+                              (else $STARBRAWL_DATA_DIR, $XDG_DATA_HOME/starbrawl, ~/.local/share/starbrawl)
+          --help              show this text
+        """;
+
+    public static LaunchOptions? Parse(string[] args, out string? error)
+    {
+        var options = new LaunchOptions();
+        error = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options.Help = true;
+                    break;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--frames":
+                    if (!TakeValue(args, ref i, inline, arg, out var text, out error)) return null;
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    {
+                        error = "--frames needs a whole number of at least 1, not \"" + text + "\"";
+                        return null;
+                    }
+                    options.Frames = frames;
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, inline, arg, out var file, out error)) return null;
+                    options.ScreenshotPath = file;
+                    break;
+                case "--data-dir":
+                    if (!TakeValue(args, ref i, inline, arg, out var dir, out error)) return null;
+                    options.DataDir = dir;
+                    break;
+                default:
+                    error = "unknown option \"" + args[i] + "\"";
+                    return null;
+            }
+            if (inline is not null && arg is "--help" or "--headless")
+            {
+                error = arg + " takes no value";
+                return null;
+            }
+        }
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            error = "--screenshot needs the window; leave out --headless";
+            return null;
+        }
+        return options;
+    }
+
+    private static bool TakeValue(string[] args, ref int i, string? inline, string name, out string value, out string? error)
+    {
+        error = null;
+        if (inline is not null)
+            value = inline;
+        else if (i + 1 < args.Length)
+            value = args[++i];
+        else
+            value = "";
+        if (value.Length == 0)
+        {
+            error = name + " needs a value";
+            return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,15 @@
+namespace Starbrawl;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed class LaunchOptions
+{
+    public bool Headless { get; set; }
+
+    public int? Frames { get; set; }
+
+    public string? ScreenshotPath { get; set; }
+
+    public string? DataDir { get; set; }
+
+    public bool Help { get; set; }
+}
