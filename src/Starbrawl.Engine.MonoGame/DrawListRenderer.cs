@@ -130,7 +130,9 @@ internal sealed class DrawListRenderer : IDisposable
         var font = _fonts.Get(item.Font, item.Style, item.FontSize, out var scale);
         if (font is null) return;
         _batch.TextBlend = item.Blend == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend;
-        var position = new XnaVector2(item.Position.X, _height - item.Position.Y);
+        var x = item.Position.X;
+        if (item.AlignX != 0f) x -= font.MeasureString(item.Text).X * scale * item.AlignX;
+        var position = new XnaVector2(x, _height - item.Position.Y);
         XnaVector2? scaleVector = scale == 1f ? null : new XnaVector2(scale, scale);
         font.DrawText(_batch, item.Text, position, ToXna(item.Color, premultiply: true), scale: scaleVector);
     }
