@@ -81,6 +81,7 @@ public sealed partial class EngineLoop
         World.Notify(static c => c.OnApplicationQuit(), "OnApplicationQuit");
         OnQuitting();
         World.TearDownAll();
+        DetachModules();
         if (Settings.LogToFile) Log.CloseFile();
     }
 
