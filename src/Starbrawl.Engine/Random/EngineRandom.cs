@@ -12,10 +12,6 @@ public static class EngineRandom
 
     public static void Reset(ulong seed) => Generator.Reseed(seed);
 
-    public static Pcg32State GetState() => Generator.GetState();
-
-    public static void SetState(Pcg32State state) => Generator.SetState(state);
-
     public static uint NextUInt() => Generator.NextUInt();
 
     /// <inheritdoc cref="Pcg32.Range(int, int)"/>
