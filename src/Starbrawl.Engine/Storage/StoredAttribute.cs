@@ -1,7 +1,7 @@
 namespace Starbrawl.Engine;
 
-/// <summary>Marks a private field that is saved and copied like a public one.</summary>
-[AttributeUsage(AttributeTargets.Field)]
+/// <summary>Stores a private instance field with <see cref="JsonFields"/> (public fields are stored anyway).</summary>
+[AttributeUsage(AttributeTargets.Field, Inherited = false)]
 public sealed class StoredAttribute : Attribute
 {
 }
