@@ -28,14 +28,20 @@ internal static class Program
             return 0;
         }
 
-        var dataFolder = DataFolder.Resolve(options.DataDir);
+        var dataFolder = DataPaths.Prepare(options.DataDir);
         return options.Headless ? RunHeadless(options, dataFolder) : RunWindow(options, dataFolder);
     }
 
     private static int RunHeadless(LaunchOptions options, string dataFolder)
     {
         var frames = options.Frames ?? CommandLine.HeadlessDefaultFrames;
-        using var host = new HeadlessHost(new EngineSettings { DataFolder = dataFolder, Headless = true });
+        using var host = new HeadlessHost(new EngineSettings
+        {
+            DataFolder = dataFolder,
+            Headless = true,
+            // A headless run leaves the player's own store alone unless a folder is named.
+            InMemoryPreferences = options.DataDir is null,
+        });
         GameApp.Start(host.Loop);
         var ran = 0;
         for (; ran < frames && !host.Loop.QuitRequested; ran++) host.Step();

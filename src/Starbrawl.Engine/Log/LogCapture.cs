@@ -7,16 +7,29 @@ public sealed class LogCapture : IDisposable
 
     internal LogCapture() { }
 
-    public IReadOnlyList<LogEntry> Entries => _entries;
+    /// <summary>A copy of the lines so far (lines may arrive from other threads).</summary>
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get
+        {
+            lock (_entries) return _entries.ToArray();
+        }
+    }
 
-    public IEnumerable<string> Texts(LogLevel level) => _entries.Where(e => e.Level == level).Select(e => e.Text);
+    public IEnumerable<string> Texts(LogLevel level) => Entries.Where(e => e.Level == level).Select(e => e.Text).ToArray();
 
     public bool Contains(LogLevel level, string fragment) =>
-        _entries.Any(e => e.Level == level && e.Text.Contains(fragment, StringComparison.Ordinal));
+        Entries.Any(e => e.Level == level && e.Text.Contains(fragment, StringComparison.Ordinal));
 
-    internal void Add(LogEntry entry) => _entries.Add(entry);
+    internal void Add(LogEntry entry)
+    {
+        lock (_entries) _entries.Add(entry);
+    }
 
-    public void Clear() => _entries.Clear();
+    public void Clear()
+    {
+        lock (_entries) _entries.Clear();
+    }
 
     public void Dispose() => Log.RemoveCapture(this);
 }
