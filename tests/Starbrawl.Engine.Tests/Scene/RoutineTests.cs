@@ -112,6 +112,12 @@ public class RoutineTests
         e.SetActive(true);
         s.Step(10);
         Assert.DoesNotContain(h.Journal, x => x.StartsWith("stopped:end"));
+
+        var killed = h.StartRoutine(h.Waits(new WaitSeconds(0.05f), "killed"));
+        SceneObject.Destroy(e);
+        s.Step(10);
+        Assert.True(killed.IsDone);
+        Assert.DoesNotContain(h.Journal, x => x.StartsWith("killed:end"));
     }
 
     [Fact]
