@@ -1,0 +1,320 @@
+using LumoUtils.EasyCSV;
+using Radive2v.BattleData;
+using Starbrawl.Engine;
+
+namespace Starbrawl.Game.Data;
+
+/// <summary>
+/// The read-only game database: the eleven configuration tables as row lists that live for the whole
+/// process, the daily rewards and the meta-game constants, with first-match lookups by id, key or rank.
+/// </summary>
+public sealed partial class ConfigManager : Component
+{
+    public const int MaxVirusCount = 9;
+    public const int ProduceSpeedUpMult = 5;
+    public const int ResultAddStarLimitPlayerRank = 7;
+    public const int ChestGetLimitRank = 40;
+    public const int WeaponLimitRankMin = 40;
+    public const int WeaponLimitRankMax = 80;
+    public const int SpeedUpTimer = 600;
+    public const int MonsterChestTotalEnergy = 200;
+    public const float EnergyBallToStoneRatio = 0.5f;
+    public const float ChestGetSkinProbability = 0.3f;
+    public const float MonsterLevelUpHpRatio = 0.1f;
+    public const float MonsterLevelUpDamageRatio = 0.05f;
+    public const int NoAdsInsteadOfGem = 200;
+
+    public static readonly LevelMode[] ModeOrderList =
+    {
+        LevelMode.BattleRoyale, LevelMode.BattleScuffle, LevelMode.Invasion, LevelMode.CaptureTheFlag,
+        LevelMode.Monster, LevelMode.Treasure, LevelMode.Defense,
+    };
+
+    /// <summary>The player rank each mode of <see cref="ModeOrderList"/> needs; -1 would mean never.</summary>
+    public static readonly int[] ModeUnlockLevel = { 0, 2, 3, 4, 5, 6, 8 };
+
+    public static readonly List<CSVDaily> DailyList = new()
+    {
+        new CSVDaily(0, "gem", 0, 200),
+        new CSVDaily(0, "skin", 26, 1),
+        new CSVDaily(0, "gem", 0, 300),
+        new CSVDaily(0, "gem", 0, 600),
+        new CSVDaily(0, "skin", 39, 1),
+    };
+
+    public static ConfigManager? Instance { get; private set; }
+
+    public static List<CSVWeapon> WeaponList = new();
+    public static List<CSVBullet> BulletList = new();
+    public static List<CSVBuff> BuffList = new();
+    public static List<CSVRank> RankDataList = new();
+    public static List<CSVSkin> SkinList = new();
+    public static List<CSVCompose> ComposeList = new();
+    public static List<CSVTalent> TalentList = new();
+    public static List<CSVResearch> ResearcheList = new();
+    public static List<CSVPassive> PassiveList = new();
+    public static List<CSVSkill> SkillList = new();
+    public static List<CSVMonster> MonsterList = new();
+
+    /// <summary>The gun skin list the held guns are drawn from.</summary>
+    public GunSkinConfig? gunAssetConfig;
+
+    /// <summary>One text asset per table, named as the table is registered ("CSVWeapon" …).</summary>
+    public TextAsset?[] csvList = Array.Empty<TextAsset?>();
+
+    protected override void Awake()
+    {
+        Instance = this;
+        LoadTables();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    partial void LoadTables();
+
+    public WeaponData? GetWeaponData(int id) => GetWeaponData(Find(WeaponList, r => r.id == id));
+
+    public WeaponData? GetWeaponData(string key) => GetWeaponData(Find(WeaponList, r => r.key == key));
+
+    public WeaponData? GetWeaponData(CSVWeapon? sample)
+    {
+        if (sample is null) return null;
+        var data = new WeaponData
+        {
+            id = sample.id,
+            bullet = sample.bullet,
+            name = sample.name,
+            key = sample.key,
+            icon = sample.icon,
+            ammoMax = sample.ammo,
+            ammo = sample.ammo,
+            clipMax = sample.clip,
+            clip = sample.clip,
+            critical = sample.critical,
+            damage = sample.damage,
+            damageCount = sample.damageCount,
+            frequency = sample.frequency,
+            reloadTime = sample.reload,
+            rank = sample.rank,
+            range = sample.range,
+            stability = sample.stability,
+            commandList = sample.commandList,
+            chargeTime = sample.charge,
+        };
+        switch (sample.type)
+        {
+            case "pistol": data.type = WeaponType.PISTOL; break;
+            case "rifle": data.type = WeaponType.RIFLE; break;
+            case "shotgun": data.type = WeaponType.SHOTGUN; break;
+            case "smg": data.type = WeaponType.SMG; break;
+            case "snipe": data.type = WeaponType.SNIPE; break;
+        }
+        return data;
+    }
+
+    public WeaponData? GetWeaponDataByRank(int weaponRank)
+    {
+        if (weaponRank == 0) weaponRank = 1;
+        var row = Find(WeaponList, r => r.rank == weaponRank);
+        if (row is null) return null;
+        row.name = DataText.Table("weapon", Text(row.id), "name", row.name);
+        return GetWeaponData(row);
+    }
+
+    public CSVTalent? GetTalentData(int talentId)
+    {
+        var row = Find(TalentList, r => r.id == talentId);
+        if (row is null) return null;
+        row.name = DataText.Table("talent", Text(row.id), "name", row.name);
+        row.description = DataText.Table("talent", Text(row.id), "description", row.description);
+        return row;
+    }
+
+    public CSVSkin? GetSkinData(int skinId)
+    {
+        var row = Find(SkinList, r => r.id == skinId);
+        if (row is null) return null;
+        row.name = DataText.Table("skin", Text(row.id), "name", row.name);
+        row.description = DataText.Table("skin", Text(row.id), "description", row.description);
+        return row;
+    }
+
+    public CSVSkin? GetSkinData(string skinKey)
+    {
+        var row = Find(SkinList, r => r.key == skinKey);
+        if (row is null) return null;
+        row.name = DataText.Table("skin", row.key, "name", row.name);
+        row.description = DataText.Table("skin", row.key, "description", row.description);
+        return row;
+    }
+
+    public CSVPassive? GetPassiveData(int id)
+    {
+        var row = Find(PassiveList, r => r.id == id);
+        if (row is null) return null;
+        row.name = DataText.Table("passive", Text(row.id), "name", row.name);
+        row.description = DataText.Table("passive", Text(row.id), "description", row.description);
+        return row;
+    }
+
+    public CSVPassive? GetPassiveData(string key)
+    {
+        var row = Find(PassiveList, r => r.key == key);
+        if (row is null) return null;
+        row.name = DataText.Table("passive", row.key, "name", row.name);
+        row.description = DataText.Table("passive", row.key, "description", row.description);
+        return row;
+    }
+
+    public CSVResearch? GetResearchData(int level) => Find(ResearcheList, r => r.level == level);
+
+    public CSVSkill? GetCSVSkill(string key) => Find(SkillList, r => r.key == key);
+
+    public CSVSkill? GetCSVSkill(int id) => Find(SkillList, r => r.id == id);
+
+    public CSVMonster? GetMonsterData(string key) => Find(MonsterList, r => r.key == key);
+
+    public CSVMonster? GetMonsterData(int id) => Find(MonsterList, r => r.id == id);
+
+    public GunSkinData? GetGunSkinData(string key) => gunAssetConfig?.GetGunSkinData(key);
+
+    public GunSkinData? GetGunSkinData(int id) => gunAssetConfig?.GetGunSkinData(id);
+
+    public BuffData? GetBuffData(string key, int count = 1, int dps = 0, int fromOID = -1)
+    {
+        var row = Find(BuffList, r => r.key == key);
+        if (row is null)
+        {
+            Log.Info("Buff " + key + " 不存在！");
+            return null;
+        }
+        var nameKey = "buff." + Text(row.id) + ".name";
+        var localised = DataText.Key(nameKey);
+        return new BuffData
+        {
+            id = row.id,
+            key = row.key,
+            priority = row.priority,
+            icon = row.icon,
+            // The row's own name stands in when the text is missing, so a pop-up never shows an empty name.
+            name = localised.Length > 0 ? localised : row.name,
+            effect = row.effect,
+            dps = dps,
+            count = count,
+            maxCount = row.max,
+            maxTime = row.time,
+            time = row.time,
+            timeRemove = row.timeRemove,
+            hitRemove = row.hitRemove,
+            interval = row.interval,
+            fromOID = fromOID,
+            commandList = row.commandList,
+        };
+    }
+
+    public BulletData GetBulletData(string bulletKey)
+    {
+        var row = Find(BulletList, r => r.key == bulletKey);
+        if (row is null)
+        {
+            Log.Warning("BulletKey:" + bulletKey + "is not find!");
+            return new BulletData();
+        }
+        var data = new BulletData
+        {
+            moveAngle = 0f,
+            template = row.template,
+            hitEffect = row.hitEffect,
+            fadeEffect = row.fadeEffect,
+            scale = row.scale,
+            lifeTime = row.lifeTime,
+            range = row.range,
+            moveSpeed = row.speed,
+            moveSpeedAccel = row.accel,
+            delayMove = row.delay,
+        };
+        foreach (var command in row.commandList)
+        {
+            if (command.function != "extra") continue;
+            switch (command.GetStrParam(0))
+            {
+                case "edge_bounce": data.isEdgeBounce = true; break;
+                case "track": data.isTracking = true; break;
+                case "through_edge": data.isThroughWall = true; break;
+                case "through_enemy": data.isThroughEnemy = true; break;
+                case "angular":
+                    data.angularSpeed = command.GetFloatParam(1);
+                    data.angularAccel = command.GetFloatParam(2);
+                    data.angularSpeedMax = command.GetFloatParam(3);
+                    break;
+                case "snake":
+                    data.snakeAngle = command.GetFloatParam(1);
+                    data.snakePeriod = command.GetFloatParam(2);
+                    break;
+            }
+        }
+        return data;
+    }
+
+    public SkillData GetBattleSkill(string key, int level = 0)
+    {
+        var row = GetCSVSkill(key);
+        if (row is null)
+        {
+            Log.Warning("skill key:" + key + " is null");
+            return new SkillData();
+        }
+        var data = new SkillData
+        {
+            key = key,
+            icon = row.icon,
+            range = row.range,
+            animation = row.animation,
+            // Below level 1 the formula can go negative, and a negative power would heal the target.
+            damage = Math.Max(0, row.damage + (level - 1) * row.extraDamage),
+            maxCD = row.cd,
+            lockMoveTime = row.wait,
+            commandList = row.commandList,
+        };
+        switch (row.type)
+        {
+            case "attack": data.type = SkillType.Attack; break;
+            case "defence": data.type = SkillType.Defence; break;
+            case "buff": data.type = SkillType.Buff; break;
+            case "heal": data.type = SkillType.Heal; break;
+        }
+        var element = row.commandList.First("element");
+        if (element is not null)
+        {
+            data.element = element.GetStrParam(0);
+            data.elementProbability = element.GetFloatParam(1);
+            data.elementDps = element.GetIntParam(2);
+        }
+        return data;
+    }
+
+    /// <summary>The buff an element's hit applies and the text style of its damage; null for other elements.</summary>
+    public (string buffKey, ElementTextStyle style)? GetElementToBuff(string element, bool lessHp = false) => element switch
+    {
+        "fire" => ("burn", ElementTextStyle.Fire),
+        "electric" => ("paralysis", ElementTextStyle.Electric),
+        "ice" => (lessHp ? "freeze" : "snow", ElementTextStyle.Ice),
+        "poison" => ("poison", ElementTextStyle.Poison),
+        "virus" => ("virus", ElementTextStyle.Virus),
+        _ => null,
+    };
+
+    private static T? Find<T>(List<T> list, Predicate<T> match) where T : class
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (match(list[i])) return list[i];
+        }
+        return null;
+    }
+
+    private static string Text(int id) => id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,214 @@
+using Starbrawl.Engine;
+
+namespace Starbrawl.Game.Data;
+
+/// <summary>
+/// The live profile and its one JSON text in the preferences, under "game" (+ ":cloud") + "SaveData".
+/// A stored text that cannot be read is kept under a backup key before anything can overwrite it.
+/// </summary>
+public sealed partial class GameSave
+{
+    private static GameSave? _instance;
+
+    public static GameSave Instance => _instance ??= new GameSave();
+
+    private SaveData _save = new();
+    // Keys whose stored text this run has already read or checked, so a save never overwrites an unread profile.
+    private readonly HashSet<string> _checkedKeys = new(StringComparer.Ordinal);
+    private bool _profileInUse;
+    private GameSaveQuitHook? _quitHook;
+
+    /// <summary>Takes the JSON text of the profile for upload; set by the social service.</summary>
+    public static Action<string>? OnUploadSaveCloud;
+
+    public static bool IsCloudSaveMode;
+
+    /// <summary>Milliseconds (see <see cref="GetTimeStamp"/>) of the last upload decision; 0 = none yet.</summary>
+    public static long lastSaveTimeStamp;
+
+    public static SaveData Data => Instance._save;
+
+    public static string SAVE_TAG => SaveData.SAVE_TAG + (IsCloudSaveMode ? ":cloud" : "");
+
+    /// <summary>The preference key of the profile in the current mode.</summary>
+    public static string SaveKey => SAVE_TAG + nameof(SaveData);
+
+    /// <summary>Suffix of the key under which an unreadable stored profile is kept.</summary>
+    public const string UnreadableSuffix = ".unreadable";
+
+    internal static DateTime LocalNow => (EngineLoop.Current?.Settings.Clock ?? SystemClock.Instance).LocalNow;
+
+    public static void Save()
+    {
+        _Save(SAVE_TAG, Data);
+        CheckUploadSave();
+    }
+
+    public static void Load()
+    {
+        var data = Data;
+        _Load(SAVE_TAG, ref data);
+        Instance._save = data;
+        Data.promotionSave.CheckVersionAndRefresh();
+    }
+
+    /// <summary>Takes a cloud copy; a text that gives no record changes nothing.</summary>
+    public static void LoadFromJson(string jsonData)
+    {
+        var data = Data;
+        if (_LoadFromJson(SAVE_TAG, ref data, jsonData))
+        {
+            Instance._save = data;
+            // A cloud copy of an older promotion version must not keep stale counters either.
+            Data.promotionSave.CheckVersionAndRefresh();
+        }
+    }
+
+    public static string SaveAsJson() => _SaveAsJson(SAVE_TAG, Data);
+
+    public static bool HasSave() => _HasSave<SaveData>(SAVE_TAG);
+
+    public static bool CanUploadSave() =>
+        IsCloudSaveMode && (lastSaveTimeStamp == 0 || GetTimeStamp() - lastSaveTimeStamp > 35000);
+
+    public static void CheckUploadSave()
+    {
+        if (!IsCloudSaveMode) return;
+        var now = GetTimeStamp();
+        if (lastSaveTimeStamp == 0)
+        {
+            lastSaveTimeStamp = now;
+            return;
+        }
+        if (now - lastSaveTimeStamp < 30001) return;
+        SendUploadNotice();
+        OnUploadSaveCloud?.Invoke(SaveAsJson());
+        lastSaveTimeStamp = now;
+    }
+
+    /// <summary>Deletes every preference key, for a new game.</summary>
+    public static void Init()
+    {
+        Preferences.DeleteAll();
+        Instance._checkedKeys.Clear();
+    }
+
+    /// <summary>Milliseconds from 1970-01-01 to the local date and time, both as calendar values.</summary>
+    public static long GetTimeStamp() =>
+        (long)Math.Round((DateTime.SpecifyKind(LocalNow, DateTimeKind.Unspecified) - new DateTime(1970, 1, 1)).TotalMilliseconds);
+
+    public static long GetTimeStampOffsetNow(long timeStamp) => GetTimeStamp() - timeStamp;
+
+    public void OnQuit() => CheckUploadSave();
+
+    /// <summary>Writes the profile when the game closes, once this run has taken one up.</summary>
+    internal static void SaveOnQuit()
+    {
+        if (_instance is null || !_instance._profileInUse) return;
+        Save();
+        Instance.OnQuit();
+    }
+
+    public static void _Save<T>(string key, T data) where T : class
+    {
+        var fullKey = key + typeof(T).FullName;
+        Instance.KeepUnreadable(fullKey, JsonFields.FromJson<T>);
+        var json = JsonFields.ToJson(data);
+        if (json.Length == 0)
+        {
+            Log.Error("GameSave: the profile could not be written; the stored one is kept");
+            return;
+        }
+        Preferences.SetString(fullKey, json);
+        Instance.TakeUp();
+    }
+
+    public static void _Load<T>(string key, ref T data) where T : class
+    {
+        var fullKey = key + typeof(T).FullName;
+        Instance._checkedKeys.Add(fullKey);
+        Instance.TakeUp();
+        var text = Preferences.GetString(fullKey);
+        if (string.IsNullOrEmpty(text)) return;
+        var loaded = JsonFields.FromJson<T>(text);
+        if (loaded is null)
+        {
+            Instance.Backup(fullKey, text);
+            return;
+        }
+        Repair(loaded);
+        data = loaded;
+    }
+
+    public static bool _LoadFromJson<T>(string key, ref T data, string jsonData) where T : class
+    {
+        var loaded = JsonFields.FromJson<T>(jsonData);
+        if (loaded is null)
+        {
+            if (!string.IsNullOrEmpty(jsonData)) Log.Error("GameSave: a profile text for " + key + " could not be read and was ignored");
+            return false;
+        }
+        Repair(loaded);
+        data = loaded;
+        Instance.TakeUp();
+        return true;
+    }
+
+    public static string _SaveAsJson<T>(string key, T data) where T : class => JsonFields.ToJson(data);
+
+    public static bool _HasSave<T>(string key) => !string.IsNullOrEmpty(Preferences.GetString(key + typeof(T).FullName));
+
+    /// <summary>Forgets the live profile and the upload clock; for tests and a new game.</summary>
+    internal static void Reset()
+    {
+        _instance = null;
+        IsCloudSaveMode = false;
+        lastSaveTimeStamp = 0;
+        OnUploadSaveCloud = null;
+    }
+
+    private void TakeUp()
+    {
+        _profileInUse = true;
+        var loop = EngineLoop.Current;
+        if (loop is null || SceneObject.Alive(_quitHook)) return;
+        var entity = Entity.Create("[GameSave]");
+        _quitHook = entity.AddComponent<GameSaveQuitHook>();
+        SceneManager.MakePersistent(entity);
+    }
+
+    private void KeepUnreadable<T>(string fullKey, Func<string?, T?> parse) where T : class
+    {
+        if (!_checkedKeys.Add(fullKey)) return;
+        var text = Preferences.GetString(fullKey);
+        if (string.IsNullOrEmpty(text) || parse(text) is not null) return;
+        Backup(fullKey, text);
+    }
+
+    private void Backup(string fullKey, string text)
+    {
+        var backupKey = fullKey + UnreadableSuffix;
+        var held = Preferences.GetString(backupKey);
+        if (held.Length > 0 && held != text) backupKey += "." + GetTimeStamp().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (held != text) Preferences.SetString(backupKey, text);
+        Log.Error("GameSave: the stored profile " + fullKey + " cannot be read; it is kept under " + backupKey + " and a fresh profile starts");
+    }
+
+    // Nested records written as null by hand or by an old version would crash their readers.
+    private static void Repair<T>(T loaded)
+    {
+        if (loaded is not SaveData save) return;
+        save.tipsList ??= new();
+        save.giftList ??= new();
+        save.composeBoardJson ??= "";
+        save.userName ??= "YOU";
+        save.trySkinInfo ??= new();
+        save.unlockSkin ??= new() { 0 };
+        save.hasPlayMode ??= new();
+        save.dailyInfo ??= new();
+        save.promotionSave ??= new();
+        save.skillDic ??= new();
+    }
+
+    static partial void SendUploadNotice();
+}

@@ -1,0 +1,5 @@
+namespace Radive2v.BattleData;
+
+public interface IPlayerData : IRoleBaseData, IRankBarProperty, IWeaponProperty, IStateBarProperty
+{
+}

@@ -1,0 +1,6 @@
+namespace Radive2v.BattleData;
+
+public sealed class ShooterData
+{
+    public string template = "BulletCircle";
+}
