@@ -1,4 +1,3 @@
-using System.Collections;
 using Starbrawl.Engine;
 
 namespace LumoUtils;
@@ -93,12 +92,12 @@ public class BhvEasyPool : Component
     public void Put(Entity? obj, float time)
     {
         if (!Alive(obj)) return;
-        if (!Entity.ActiveInHierarchy)
+        var takes = _takes.TryGetValue(obj!, out var n) ? n : 0;
+        Invoke(() =>
         {
-            Put(obj);
-            return;
-        }
-        StartRoutine(PutLater(obj!, time, _takes.TryGetValue(obj!, out var n) ? n : 0));
+            var now = _takes.TryGetValue(obj!, out var m) ? m : 0;
+            if (now == takes) Put(obj);
+        }, time);
     }
 
     public void PutAll()
@@ -106,13 +105,6 @@ public class BhvEasyPool : Component
         var children = Transform.Children.ToArray();
         foreach (var child in children)
             if (child.Entity.ActiveSelf) Put(child.Entity);
-    }
-
-    private IEnumerator PutLater(Entity obj, float time, int takes)
-    {
-        yield return new WaitSeconds(time);
-        var now = _takes.TryGetValue(obj, out var n) ? n : 0;
-        if (now == takes) Put(obj);
     }
 
     private void TakeFirstChildAsTemplate()

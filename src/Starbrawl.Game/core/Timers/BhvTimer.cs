@@ -1,4 +1,3 @@
-using System.Collections;
 using Starbrawl.Engine;
 
 namespace LumoUtils;
@@ -50,14 +49,7 @@ public class BhvTimer : Component
     {
         StartTimer(interval, 1, 0f);
         isRunning = false;
-        if (Entity.ActiveInHierarchy) StartRoutine(DelayStart(delay));
-        else isRunning = true;
-    }
-
-    private IEnumerator DelayStart(float delay)
-    {
-        yield return new WaitSeconds(delay);
-        isRunning = true;
+        Invoke(() => isRunning = true, delay);
     }
 
     public void ResetTime() => curTime = 0f;
