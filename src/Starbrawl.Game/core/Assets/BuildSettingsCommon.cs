@@ -1,0 +1,5 @@
+namespace LumoUtils;
+
+public class BuildSettingsCommon
+{
+}

@@ -1,0 +1,7 @@
+namespace LumoUtils;
+
+/// <summary>Marks a method the authoring tools offer as a button.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class EditorButtonAttribute : Attribute
+{
+}

@@ -1,0 +1,9 @@
+using Starbrawl.Engine;
+
+namespace LumoUtils.I18n;
+
+public class I18NSprites
+{
+    public LanguageCode language;
+    public Sprite? image;
+}
