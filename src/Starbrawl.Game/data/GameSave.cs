@@ -1,3 +1,5 @@
+using LumoEvents;
+using LumoUtils;
 using Starbrawl.Engine;
 
 namespace Starbrawl.Game.Data;
@@ -6,16 +8,12 @@ namespace Starbrawl.Game.Data;
 /// The live profile and its one JSON text in the preferences, under "game" (+ ":cloud") + "SaveData".
 /// A stored text that cannot be read is kept under a backup key before anything can overwrite it.
 /// </summary>
-public sealed partial class GameSave
+public sealed class GameSave : Singleton<GameSave>
 {
-    private static GameSave? _instance;
-
-    public static GameSave Instance => _instance ??= new GameSave();
-
     private SaveData _save = new();
     // Keys whose stored text this run has already read or checked, so a save never overwrites an unread profile.
     private readonly HashSet<string> _checkedKeys = new(StringComparer.Ordinal);
-    private bool _profileInUse;
+    private static bool _profileInUse;
     private GameSaveQuitHook? _quitHook;
 
     /// <summary>Takes the JSON text of the profile for upload; set by the social service.</summary>
@@ -104,7 +102,7 @@ public sealed partial class GameSave
     /// <summary>Writes the profile when the game closes, once this run has taken one up.</summary>
     internal static void SaveOnQuit()
     {
-        if (_instance is null || !_instance._profileInUse) return;
+        if (!_profileInUse) return;
         Save();
         Instance.OnQuit();
     }
@@ -161,7 +159,8 @@ public sealed partial class GameSave
     /// <summary>Forgets the live profile and the upload clock; for tests and a new game.</summary>
     internal static void Reset()
     {
-        _instance = null;
+        Destroy();
+        _profileInUse = false;
         IsCloudSaveMode = false;
         lastSaveTimeStamp = 0;
         OnUploadSaveCloud = null;
@@ -210,5 +209,5 @@ public sealed partial class GameSave
         save.skillDic ??= new();
     }
 
-    static partial void SendUploadNotice();
+    private static void SendUploadNotice() => GlobalEvent.Dispatcher("OnUploadSaveFinish");
 }

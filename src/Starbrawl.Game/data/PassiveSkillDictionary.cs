@@ -1,3 +1,4 @@
+using LumoUtils;
 using Starbrawl.Engine;
 
 namespace Starbrawl.Game.Data;
@@ -6,46 +7,32 @@ namespace Starbrawl.Game.Data;
 /// Passive skill levels by key. Level 1 gives the row's basic bonuses; each further level adds the
 /// upgrade bonuses once more. Stored in a profile as the two arrays "_keys" and "_values".
 /// </summary>
-public sealed class PassiveSkillDictionary : ISerializationCallbackReceiver
+public sealed class PassiveSkillDictionary : SerializableDictionary<string, int>
 {
     private static readonly Dictionary<string, int> _tempDic = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, int> _tempDic2 = new(StringComparer.Ordinal);
 
-    [Stored] private List<string> _keys = new();
-    [Stored] private List<int> _values = new();
-    private readonly Dictionary<string, int> _levels = new(StringComparer.Ordinal);
+    public bool HasSkill(string key) => ContainsKey(key);
 
-    public int Count => _levels.Count;
+    public int GetSkillLevel(string key) => TryGetValue(key, out var level) ? level : 0;
 
-    public IReadOnlyDictionary<string, int> Levels => _levels;
+    public void SetSkill(string key, int level = 1) => this[key] = level;
 
-    public bool HasSkill(string key) => _levels.ContainsKey(key);
+    public void AddSkill(string key, int level = 1) => this[key] = GetSkillLevel(key) + level;
 
-    public int GetSkillLevel(string key) => _levels.TryGetValue(key, out var level) ? level : 0;
-
-    public void SetSkill(string key, int level = 1) => _levels[key] = level;
-
-    public void AddSkill(string key, int level = 1)
-    {
-        _levels.TryGetValue(key, out var old);
-        _levels[key] = old + level;
-    }
-
-    public void RemoveSkill(string key) => _levels.Remove(key);
-
-    public void Clear() => _levels.Clear();
+    public void RemoveSkill(string key) => Remove(key);
 
     public void Merge(PassiveSkillDictionary? dic)
     {
         if (dic is null) return;
-        foreach (var pair in dic._levels) _levels[pair.Key] = pair.Value;
+        foreach (var pair in dic) this[pair.Key] = pair.Value;
     }
 
     /// <summary>The bonuses of one skill at its level; one shared dictionary, valid until the next call.</summary>
     public Dictionary<string, int> GetSkillProperty(string key)
     {
         _tempDic.Clear();
-        if (!_levels.TryGetValue(key, out var stored)) return _tempDic;
+        if (!TryGetValue(key, out var stored)) return _tempDic;
         var row = ConfigManager.Instance?.GetPassiveData(key);
         if (row is null) return _tempDic;
         var level = Mathf.Clamp(stored, 0, row.max);
@@ -59,32 +46,12 @@ public sealed class PassiveSkillDictionary : ISerializationCallbackReceiver
     public Dictionary<string, int> GetAllSkillProperty()
     {
         _tempDic2.Clear();
-        foreach (var pair in _levels)
+        foreach (var pair in this)
         {
             if (pair.Value < 1) continue;
             foreach (var bonus in GetSkillProperty(pair.Key)) PropertyAdd(_tempDic2, bonus.Key, bonus.Value);
         }
         return _tempDic2;
-    }
-
-    public void OnBeforeSerialize()
-    {
-        _keys.Clear();
-        _values.Clear();
-        foreach (var pair in _levels)
-        {
-            _keys.Add(pair.Key);
-            _values.Add(pair.Value);
-        }
-    }
-
-    public void OnAfterDeserialize()
-    {
-        _levels.Clear();
-        var count = Math.Min(_keys.Count, _values.Count);
-        if (_keys.Count != _values.Count) Log.Warning("passive skills: " + _keys.Count + " keys but " + _values.Count + " levels");
-        // A repeated key in a stored profile keeps its later level.
-        for (var i = 0; i < count; i++) _levels[_keys[i] ?? ""] = _values[i];
     }
 
     private static void PropertyAdd(Dictionary<string, int> dic, string key, int value)
