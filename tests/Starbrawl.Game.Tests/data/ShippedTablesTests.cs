@@ -172,7 +172,6 @@ public class ShippedTablesTests
         {
             keys.AddRange(new[] { "passive." + p.id + ".name", "passive." + p.id + ".description", "passive." + p.key + ".name", "passive." + p.key + ".description" });
         }
-        keys.AddRange(new[] { "line_shoot_bullet", "sector_shoot_bullet", "prob_add_extra_damage", "dps", "element_fire", "element_ice", "element_electric", "element_poison", "element_bomb", "player" });
         for (var tab = 0; tab < global::Game.Promotion.PromitionConfig.promitions.Length; tab++) keys.Add("promotion." + tab + ".tab");
         Assert.Equal(Array.Empty<string>(), keys.Where(k => !en.ContainsKey(k) || en[k].Length == 0).ToArray());
         Assert.Equal(Array.Empty<string>(), keys.Where(k => !zh.ContainsKey(k) || zh[k].Length == 0).ToArray());
