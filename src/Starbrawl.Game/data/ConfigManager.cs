@@ -75,9 +75,9 @@ public sealed partial class ConfigManager : Component
 
     partial void LoadTables();
 
-    public WeaponData? GetWeaponData(int id) => GetWeaponData(Find(WeaponList, r => r.id == id));
+    public WeaponData? GetWeaponData(int id) => GetWeaponData(FindWeapon(id));
 
-    public WeaponData? GetWeaponData(string key) => GetWeaponData(Find(WeaponList, r => r.key == key));
+    public WeaponData? GetWeaponData(string key) => GetWeaponData(FindWeapon(key));
 
     public WeaponData? GetWeaponData(CSVWeapon? sample)
     {
@@ -118,7 +118,7 @@ public sealed partial class ConfigManager : Component
     public WeaponData? GetWeaponDataByRank(int weaponRank)
     {
         if (weaponRank == 0) weaponRank = 1;
-        var row = Find(WeaponList, r => r.rank == weaponRank);
+        var row = FindWeaponByRank(weaponRank);
         if (row is null) return null;
         row.name = DataText.Table("weapon", Text(row.id), "name", row.name);
         return GetWeaponData(row);
@@ -171,7 +171,7 @@ public sealed partial class ConfigManager : Component
 
     public CSVResearch? GetResearchData(int level) => Find(ResearcheList, r => r.level == level);
 
-    public CSVSkill? GetCSVSkill(string key) => Find(SkillList, r => r.key == key);
+    public CSVSkill? GetCSVSkill(string key) => FindSkill(key);
 
     public CSVSkill? GetCSVSkill(int id) => Find(SkillList, r => r.id == id);
 
@@ -185,7 +185,7 @@ public sealed partial class ConfigManager : Component
 
     public BuffData? GetBuffData(string key, int count = 1, int dps = 0, int fromOID = -1)
     {
-        var row = Find(BuffList, r => r.key == key);
+        var row = FindBuff(key);
         if (row is null)
         {
             Log.Info("Buff " + key + " 不存在！");
@@ -217,7 +217,7 @@ public sealed partial class ConfigManager : Component
 
     public BulletData GetBulletData(string bulletKey)
     {
-        var row = Find(BulletList, r => r.key == bulletKey);
+        var row = FindBullet(bulletKey);
         if (row is null)
         {
             Log.Warning("BulletKey:" + bulletKey + "is not find!");
@@ -306,6 +306,43 @@ public sealed partial class ConfigManager : Component
         "virus" => ("virus", ElementTextStyle.Virus),
         _ => null,
     };
+
+    // The lookups reached during a match (shots, hits, buffs) scan without allocating.
+    private static CSVWeapon? FindWeapon(int id)
+    {
+        foreach (var row in WeaponList) if (row.id == id) return row;
+        return null;
+    }
+
+    private static CSVWeapon? FindWeapon(string key)
+    {
+        foreach (var row in WeaponList) if (row.key == key) return row;
+        return null;
+    }
+
+    private static CSVWeapon? FindWeaponByRank(int rank)
+    {
+        foreach (var row in WeaponList) if (row.rank == rank) return row;
+        return null;
+    }
+
+    private static CSVBuff? FindBuff(string key)
+    {
+        foreach (var row in BuffList) if (row.key == key) return row;
+        return null;
+    }
+
+    private static CSVBullet? FindBullet(string key)
+    {
+        foreach (var row in BulletList) if (row.key == key) return row;
+        return null;
+    }
+
+    private static CSVSkill? FindSkill(string key)
+    {
+        foreach (var row in SkillList) if (row.key == key) return row;
+        return null;
+    }
 
     private static T? Find<T>(List<T> list, Predicate<T> match) where T : class
     {
