@@ -1,3 +1,4 @@
+using LumoUtils.I18n;
 using Radive2v.BattleData;
 using Starbrawl.Engine;
 using Starbrawl.Game.Data;
@@ -155,9 +156,9 @@ public class ShippedTablesTests
     [Fact]
     public void Every_text_key_the_lookups_form_has_an_english_and_a_chinese_text()
     {
-        var en = ReadTexts("data-en.txt");
-        var zh = ReadTexts("data-zh.txt");
         using var s = new DataScenario();
+        var en = ReadTexts(LanguageCode.EN);
+        var zh = ReadTexts(LanguageCode.ZH);
         DataTables.LoadShipped();
         var keys = new List<string>();
         keys.AddRange(ConfigManager.WeaponList.Select(w => "weapon." + w.id + ".name"));
@@ -173,19 +174,22 @@ public class ShippedTablesTests
             keys.AddRange(new[] { "passive." + p.id + ".name", "passive." + p.id + ".description", "passive." + p.key + ".name", "passive." + p.key + ".description" });
         }
         for (var tab = 0; tab < global::Game.Promotion.PromitionConfig.promitions.Length; tab++) keys.Add("promotion." + tab + ".tab");
-        Assert.Equal(Array.Empty<string>(), keys.Where(k => !en.ContainsKey(k) || en[k].Length == 0).ToArray());
-        Assert.Equal(Array.Empty<string>(), keys.Where(k => !zh.ContainsKey(k) || zh[k].Length == 0).ToArray());
+        Assert.Equal(Array.Empty<string>(), keys.Where(k => string.IsNullOrEmpty(en(k))).ToArray());
+        Assert.Equal(Array.Empty<string>(), keys.Where(k => string.IsNullOrEmpty(zh(k))).ToArray());
     }
 
-    private static Dictionary<string, string> ReadTexts(string file)
+    /// <summary>Reads the texts of one language through the localisation service (current language only, no fallback).</summary>
+    private static Func<string, string?> ReadTexts(LanguageCode language)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "content", "i18n-staging", file);
-        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var line in File.ReadAllLines(path))
+        var i18n = I18N.Instance!;
+        i18n.setLanguage(language);
+        var found = new Dictionary<string, string>(StringComparer.Ordinal);
+        return key => found.TryGetValue(key, out var v) ? v : found[key] = Read(key);
+
+        string Read(string key)
         {
-            var split = line.IndexOf('=');
-            if (split > 0) texts[line[..split]] = line[(split + 1)..];
+            i18n.setLanguage(language);
+            return i18n.HasKey(key) ? i18n.GetValue(key) : "";
         }
-        return texts;
     }
 }
