@@ -16,6 +16,7 @@ internal sealed partial class World
     private long _awakeSequence;
     private int _holdDepth;
     private Scene? _buildTarget;
+    private readonly Stack<Scene?> _outerTargets = new();
 
     public World()
     {
@@ -35,16 +36,19 @@ internal sealed partial class World
 
     public Scene ActiveScene { get; private set; }
 
+    /// <summary>Holds lifecycle callbacks; with a target, new roots go there until the matching release.</summary>
     public void HoldCallbacks(Scene? target)
     {
         _holdDepth++;
+        _outerTargets.Push(_buildTarget);
         if (target is not null) _buildTarget = target;
     }
 
     public void ReleaseCallbacks()
     {
-        if (_holdDepth > 0) _holdDepth--;
-        if (_holdDepth == 0) _buildTarget = null;
+        if (_holdDepth == 0) return;
+        _holdDepth--;
+        _buildTarget = _outerTargets.Pop();
     }
 
     public void PlaceNew(Entity entity, Transform? parent)

@@ -102,3 +102,22 @@ public class CloneTests
         Assert.Equal(90f, placed.Transform.EulerAngles.Z, 3);
     }
 }
+
+public class TemplateInSceneBuildTests
+{
+    [Fact]
+    public void ATemplateFirstUsedDuringASceneBuildLeavesTheRestOfTheSceneInTheScene()
+    {
+        using var s = new Scenario();
+        Templates.Register("fx/Spark", () => Entity.Create("Spark"));
+        SceneManager.Register("Stage", _ =>
+        {
+            Templates.Get("fx/Spark")!.Instantiate();
+            Entity.Create("after");
+        });
+        SceneManager.LoadScene("Stage");
+        s.Step();
+        Assert.Equal(new[] { "Spark(Clone)", "after" }, SceneManager.ActiveScene.Roots.Select(r => r.Name));
+        Assert.True(SceneManager.ActiveScene.Roots.All(r => r.ActiveInHierarchy));
+    }
+}
