@@ -12,10 +12,10 @@ public static class MaterialQuads
     /// <summary>A quad of <paramref name="source"/> (texture pixels, top-left origin) on four target corners.</summary>
     public static void Add(DrawList list, Material? material, Texture? texture, RectInt source,
         Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Color color, BlendMode blend, int sourceId) =>
-        Add(list, material, texture, new Rect(source.X, source.Y, source.Width, source.Height), bl, br, tr, tl, color, blend, sourceId);
+        AddPart(list, material, texture, new Rect(source.X, source.Y, source.Width, source.Height), bl, br, tr, tl, color, blend, sourceId);
 
-    /// <summary>As above with a fractional source rectangle (cut tiles).</summary>
-    public static void Add(DrawList list, Material? material, Texture? texture, Rect source,
+    /// <summary>As <see cref="Add"/> with a fractional source rectangle (cut tiles).</summary>
+    public static void AddPart(DrawList list, Material? material, Texture? texture, Rect source,
         Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Color color, BlendMode blend, int sourceId)
     {
         var kind = ShaderKind.Default;
@@ -28,14 +28,22 @@ public static class MaterialQuads
         switch (kind)
         {
             case ShaderKind.Tint:
-                Plain(list, texture, source, bl, br, tr, tl, color, blend, false, sourceId);
+            {
                 var ratio = Math.Clamp(material!.Ratio, 0f, 1f);
-                if (ratio <= 0f) return;
                 var silhouette = texture is null ? null : DerivedTextures.Silhouette(texture);
-                if (texture is not null && silhouette is null) return;
+                if (ratio <= 0f || texture is not null && silhouette is null)
+                {
+                    Plain(list, texture, source, bl, br, tr, tl, color, blend, false, sourceId);
+                    return;
+                }
+                // mix(sprite × colour, tint, ratio) at the sprite's own coverage: the sprite with its colour
+                // scaled by 1 − ratio, then the silhouette in tint × ratio added on top without coverage.
+                var keep = 1f - ratio;
+                Plain(list, texture, source, bl, br, tr, tl, new Color(color.R * keep, color.G * keep, color.B * keep, color.A), blend, false, sourceId);
                 var tint = material.TintColor;
-                Plain(list, silhouette, source, bl, br, tr, tl, new Color(tint.R, tint.G, tint.B, color.A * ratio), blend, false, sourceId);
+                Plain(list, silhouette, source, bl, br, tr, tl, new Color(tint.R, tint.G, tint.B, color.A * ratio), BlendMode.Additive, false, sourceId);
                 return;
+            }
             case ShaderKind.Outline:
                 AddOutline(list, material!, texture, source, bl, br, tr, tl, color, blend, sourceId);
                 Plain(list, texture, source, bl, br, tr, tl, color, blend, false, sourceId);
@@ -156,8 +164,11 @@ public static class MaterialQuads
         list.AddQuad(null, default, new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x1, y1), new Vector2(x0, y1), color, blend, sourceId);
     }
 
-    private static bool IsWhole(Rect r) =>
-        r.X == MathF.Floor(r.X) && r.Y == MathF.Floor(r.Y) && r.Width == MathF.Floor(r.Width) && r.Height == MathF.Floor(r.Height);
+    // Cut tiles come out of float sums: within a thousandth of a pixel counts as whole.
+    private static bool IsWhole(Rect r) => Whole(r.X) && Whole(r.Y) && Whole(r.Width) && Whole(r.Height);
 
-    private static RectInt ToRectInt(Rect r) => new((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+    private static bool Whole(float v) => MathF.Abs(v - MathF.Round(v)) < 1e-3f;
+
+    private static RectInt ToRectInt(Rect r) =>
+        new((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
 }

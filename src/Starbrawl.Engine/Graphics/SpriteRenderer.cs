@@ -116,7 +116,7 @@ public class SpriteRenderer : Renderer
     {
         var sx = FlipX ? -1f : 1f;
         var sy = FlipY ? -1f : 1f;
-        MaterialQuads.Add(list, SharedMaterial, sprite.Texture, src,
+        MaterialQuads.AddPart(list, SharedMaterial, sprite.Texture, src,
             view.ToScreen(Vector3.Transform(new Vector3(x * sx, y * sy, 0f), m)),
             view.ToScreen(Vector3.Transform(new Vector3((x + w) * sx, y * sy, 0f), m)),
             view.ToScreen(Vector3.Transform(new Vector3((x + w) * sx, (y + h) * sy, 0f), m)),
