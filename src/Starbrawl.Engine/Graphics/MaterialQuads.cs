@@ -9,6 +9,8 @@ namespace Starbrawl.Engine;
 /// </summary>
 public static class MaterialQuads
 {
+    private static readonly HashSet<Texture> WarnedScroll = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>A quad of <paramref name="source"/> (texture pixels, top-left origin) on four target corners.</summary>
     public static void Add(DrawList list, Material? material, Texture? texture, RectInt source,
         Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Color color, BlendMode blend, int sourceId) =>
@@ -108,9 +110,8 @@ public static class MaterialQuads
             || texture is not null && source.X == 0f && source.Y == 0f && source.Width == texture.Width && source.Height == texture.Height;
         if (texture is null || !whole)
         {
-            if (texture is not null)
-                Log.Once("scroll-atlas-" + texture.Name, LogLevel.Warning,
-                    "texture " + texture.Name + " cannot scroll: the sprite is part of a larger page");
+            if (texture is not null && WarnedScroll.Add(texture))
+                Log.Warning("texture " + texture.Name + " cannot scroll: the sprite is part of a larger page");
             Plain(list, texture, source, bl, br, tr, tl, color, blend, false, sourceId);
             return;
         }
