@@ -171,6 +171,47 @@ public class ParticleTests
     }
 
     [Fact]
+    public void StartDelayWaitsAndMaxParticlesCaps()
+    {
+        using var s = new Scenario();
+        var ps = Entity.Create("fx").AddComponent<ParticleSystem>(p =>
+        {
+            p.StartDelay = 0.5f;
+            p.StartLifetime = 10f;
+            p.RateOverTime = 0;
+            p.Bursts.Add(new ParticleBurst(0f, 50));
+            p.MaxParticles = 20;
+        });
+        s.Step(29);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.True(ps.IsPlaying && ps.IsAlive());
+        s.Step(2);
+        Assert.Equal(20, ps.ParticleCount);
+    }
+
+    [Theory]
+    [InlineData(ParticleSpace.Local, 3f)]
+    [InlineData(ParticleSpace.World, 0f)]
+    public void LocalParticlesMoveWithTheEmitterAndWorldOnesStay(ParticleSpace space, float x)
+    {
+        using var s = new Scenario();
+        var e = Entity.Create("fx");
+        var ps = e.AddComponent<ParticleSystem>(p =>
+        {
+            p.SimulationSpace = space;
+            p.StartSpeed = 0f;
+            p.StartLifetime = 10f;
+            p.RateOverTime = 0;
+            p.Bursts.Add(new ParticleBurst(0f, 1));
+            p.Shape = ParticleShape.Point;
+        });
+        s.Step();
+        e.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+        s.Step();
+        Assert.Equal(x, ps.GetParticlePosition(0).X, 4);
+    }
+
+    [Fact]
     public void APooledEffectFromItsDefinitionCanBeReplayed()
     {
         using var s = new Scenario(ContentRoot());
