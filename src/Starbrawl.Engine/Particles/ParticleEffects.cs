@@ -52,8 +52,8 @@ public static class ParticleEffects
                 case "startLifetime": ps.StartLifetime = Range(v, ps.StartLifetime, effect, p.Name); break;
                 case "startSpeed": ps.StartSpeed = Range(v, ps.StartSpeed, effect, p.Name); break;
                 case "startSize": ps.StartSize = Range(v, ps.StartSize, effect, p.Name); break;
-                case "startSizeX": ps.SeparateAxes = true; ps.StartSizeX = Range(v, ps.StartSizeX, effect, p.Name); break;
-                case "startSizeY": ps.SeparateAxes = true; ps.StartSizeY = Range(v, ps.StartSizeY, effect, p.Name); break;
+                case "startSizeX": ps.StartSizeX = Range(v, ps.StartSizeX, effect, p.Name); break;
+                case "startSizeY": ps.StartSizeY = Range(v, ps.StartSizeY, effect, p.Name); break;
                 case "startRotation": ps.StartRotation = Range(v, ps.StartRotation, effect, p.Name); break;
                 case "angularVelocity": ps.AngularVelocity = Range(v, ps.AngularVelocity, effect, p.Name); break;
                 case "startColor": ps.StartColor = ColorRange(v, ps.StartColor, effect, p.Name); break;

@@ -38,6 +38,8 @@ public class ParticleSystem : Renderer
     private float _emitDebt;
     private float _duration = 5f;
     private int _maxParticles = 1000;
+    private MinMaxFloat _sizeX = 1f;
+    private MinMaxFloat _sizeY = 1f;
 
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration
@@ -59,9 +61,29 @@ public class ParticleSystem : Renderer
 
     public bool SeparateAxes { get; set; }
 
-    public MinMaxFloat StartSizeX { get; set; } = 1f;
+    /// <summary>Width of new particles; setting it separates the axes, the height keeping the common size.</summary>
+    public MinMaxFloat StartSizeX
+    {
+        get => SeparateAxes ? _sizeX : StartSize;
+        set
+        {
+            if (!SeparateAxes) _sizeY = StartSize;
+            SeparateAxes = true;
+            _sizeX = value;
+        }
+    }
 
-    public MinMaxFloat StartSizeY { get; set; } = 1f;
+    /// <summary>Height of new particles; setting it separates the axes, the width keeping the common size.</summary>
+    public MinMaxFloat StartSizeY
+    {
+        get => SeparateAxes ? _sizeY : StartSize;
+        set
+        {
+            if (!SeparateAxes) _sizeX = StartSize;
+            SeparateAxes = true;
+            _sizeY = value;
+        }
+    }
 
     /// <summary>Degrees, counter-clockwise on screen.</summary>
     public MinMaxFloat StartRotation { get; set; }
@@ -206,8 +228,8 @@ public class ParticleSystem : Renderer
         StartSpeed = s.StartSpeed;
         StartSize = s.StartSize;
         SeparateAxes = s.SeparateAxes;
-        StartSizeX = s.StartSizeX;
-        StartSizeY = s.StartSizeY;
+        _sizeX = s._sizeX;
+        _sizeY = s._sizeY;
         StartRotation = s.StartRotation;
         AngularVelocity = s.AngularVelocity;
         StartColor = s.StartColor;
@@ -426,7 +448,7 @@ public class ParticleSystem : Renderer
             pos = Transform.TransformPoint(pos);
             velocity = Transform.TransformDirection(velocity);
         }
-        var size = SeparateAxes ? new Vector2(StartSizeX.Pick(), StartSizeY.Pick()) : new Vector2(StartSize.Pick());
+        var size = SeparateAxes ? new Vector2(_sizeX.Pick(), _sizeY.Pick()) : new Vector2(StartSize.Pick());
         if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(_maxParticles, _particles.Length * 2));
         _particles[_count++] = new Particle
         {

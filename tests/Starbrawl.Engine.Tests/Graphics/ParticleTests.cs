@@ -263,6 +263,26 @@ public class ParticleTests
     }
 
     [Fact]
+    public void SettingTheWidthAloneStretchesParticlesAlongX()
+    {
+        using var s = new Scenario();
+        Camera();
+        var ps = Entity.Create("beam").AddComponent<ParticleSystem>(p =>
+        {
+            p.StartSpeed = 0f;
+            p.StartSize = 0.2f;
+            p.RateOverTime = 0;
+            p.Bursts.Add(new ParticleBurst(0f, 1));
+        });
+        ps.StartSizeX = 3f;
+        Assert.Equal(new MinMaxFloat(0.2f), ps.StartSizeY);
+        s.Step();
+        var q = Assert.Single(Quads(s, ps.Id));
+        Assert.Equal(300f, q.BottomRight.X - q.BottomLeft.X, 1);
+        Assert.Equal(20f, q.TopLeft.Y - q.BottomLeft.Y, 1);
+    }
+
+    [Fact]
     public void ParticlesDrawAsQuadsSizedInWorldUnits()
     {
         using var s = new Scenario();
