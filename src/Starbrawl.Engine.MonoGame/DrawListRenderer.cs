@@ -27,6 +27,8 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly FontLibrary _fonts;
     private Rectangle[] _clips = new Rectangle[8];
+    private VertexPositionColorTexture[] _strip = new VertexPositionColorTexture[256];
+    private DrawList? _list;
     private int _clipDepth;
     private int _height;
 
@@ -46,24 +48,50 @@ internal sealed class DrawListRenderer : IDisposable
         // A list built for the previous size (a resize between update and draw) is stretched for one frame.
         var width = list.ScreenWidth > 0 ? list.ScreenWidth : pp.BackBufferWidth;
         var height = list.ScreenHeight > 0 ? list.ScreenHeight : pp.BackBufferHeight;
-        _device.SetRenderTarget(null);
-        _device.Clear(XnaColor.Black);
+        _list = list;
 
+        // Render-texture passes come first in the list; the screen is cleared when its first pass begins.
         var passes = list.Passes;
         var items = list.Items;
+        var screenStarted = false;
+        RenderTexture? current = null;
         for (var p = 0; p < passes.Count; p++)
         {
             var pass = passes[p];
             // A pass runs to the next one's start, so a list whose last pass was left open still draws.
             var end = p + 1 < passes.Count ? passes[p + 1].Start : items.Length;
-            if (pass.Target is not null)
+            int w = width, h = height;
+            if (pass.Target is RenderTexture rt)
             {
-                Log.Once("draw.rendertexture", LogLevel.Warning, "render-texture passes are not drawn yet");
-                continue;
+                if (!ReferenceEquals(rt, current)) _device.SetRenderTarget(_textures.Target(rt));
+                current = rt;
+                w = rt.Width;
+                h = rt.Height;
             }
-            if (pass.ClearColor is { } clear) _device.Clear(ToXna(clear, premultiply: false));
-            DrawPass(items[pass.Start..Math.Max(pass.Start, end)], width, height);
+            else
+            {
+                if (pass.Target is not null)
+                    Log.Once("draw.target." + pass.Target.Name, LogLevel.Warning, "texture " + pass.Target.Name + " is not a render texture; drawn to the screen");
+                if (current is not null || !screenStarted)
+                {
+                    _device.SetRenderTarget(null);
+                    current = null;
+                }
+                if (!screenStarted)
+                {
+                    _device.Clear(XnaColor.Black);
+                    screenStarted = true;
+                }
+            }
+            if (pass.ClearColor is { } clear) _device.Clear(ToXna(clear, premultiply: true));
+            DrawPass(items[pass.Start..Math.Max(pass.Start, end)], w, h);
         }
+        if (!screenStarted)
+        {
+            _device.SetRenderTarget(null);
+            _device.Clear(XnaColor.Black);
+        }
+        _list = null;
     }
 
     public void Dispose()
@@ -95,6 +123,9 @@ internal sealed class DrawListRenderer : IDisposable
                 case DrawItemKind.PopClip:
                     PopClip();
                     break;
+                case DrawItemKind.Strip:
+                    DrawStrip(in item);
+                    break;
             }
         }
         _batch.Flush();
@@ -106,7 +137,14 @@ internal sealed class DrawListRenderer : IDisposable
     {
         var texture = _textures.Get(item.Texture);
         float u0 = 0f, v0 = 0f, u1 = 1f, v1 = 1f;
-        if (item.Texture is { Width: > 0, Height: > 0 } t && !item.Source.IsEmpty)
+        if (item.UseUv)
+        {
+            u0 = item.Uv0.X;
+            v0 = item.Uv0.Y;
+            u1 = item.Uv1.X;
+            v1 = item.Uv1.Y;
+        }
+        else if (item.Texture is { Width: > 0, Height: > 0 } t && !item.Source.IsEmpty)
         {
             u0 = item.Source.X / (float)t.Width;
             v0 = item.Source.Y / (float)t.Height;
@@ -114,7 +152,7 @@ internal sealed class DrawListRenderer : IDisposable
             v1 = (item.Source.Y + item.Source.Height) / (float)t.Height;
         }
         var color = ToXna(item.Color, premultiply: true);
-        var sampler = Sampler(item.Texture);
+        var sampler = Sampler(item.Texture, item.Wrap);
         var blend = item.Blend == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend;
         // Source row 0 is the image's top, so the top corners take v0.
         var tl = Vertex(item.TopLeft, color, u0, v0);
@@ -122,6 +160,20 @@ internal sealed class DrawListRenderer : IDisposable
         var bl = Vertex(item.BottomLeft, color, u0, v1);
         var br = Vertex(item.BottomRight, color, u1, v1);
         _batch.Add(texture, blend, sampler, tl, tr, bl, br);
+    }
+
+    private void DrawStrip(in DrawItem item)
+    {
+        var vertices = _list!.VerticesOf(item);
+        if (vertices.Length < 3) return;
+        if (_strip.Length < vertices.Length) _strip = new VertexPositionColorTexture[Math.Max(vertices.Length, _strip.Length * 2)];
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            ref readonly var v = ref vertices[i];
+            _strip[i] = Vertex(v.Position, ToXna(v.Color, premultiply: true), v.Uv.X, v.Uv.Y);
+        }
+        var blend = item.Blend == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend;
+        _batch.DrawStrip(_textures.Get(item.Texture), blend, Sampler(item.Texture, item.Wrap), _strip, vertices.Length);
     }
 
     private void DrawText(in DrawItem item)
@@ -161,11 +213,11 @@ internal sealed class DrawListRenderer : IDisposable
     private VertexPositionColorTexture Vertex(System.Numerics.Vector2 p, XnaColor color, float u, float v) =>
         new(new XnaVector3(p.X, _height - p.Y, 0f), color, new XnaVector2(u, v));
 
-    private static SamplerState Sampler(Texture? texture)
+    private static SamplerState Sampler(Texture? texture, bool wrap)
     {
         if (texture is null) return SamplerState.PointClamp;
         var point = texture.Filter == FilterMode.Point;
-        if (texture.Wrap) return point ? SamplerState.PointWrap : SamplerState.LinearWrap;
+        if (texture.Wrap || wrap) return point ? SamplerState.PointWrap : SamplerState.LinearWrap;
         return point ? SamplerState.PointClamp : SamplerState.LinearClamp;
     }
 

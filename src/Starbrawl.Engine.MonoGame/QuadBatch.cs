@@ -119,5 +119,22 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _quads = 0;
     }
 
+    /// <summary>Draws a triangle strip at once, after the quads collected so far.</summary>
+    public void DrawStrip(Texture2D texture, BlendState blend, SamplerState sampler, VertexPositionColorTexture[] vertices, int count)
+    {
+        if (count < 3) return;
+        Flush();
+        var device = GraphicsDevice;
+        device.BlendState = blend;
+        device.DepthStencilState = DepthStencilState.None;
+        _effect.Texture = texture;
+        foreach (var pass in _effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            device.SamplerStates[0] = sampler;
+            device.DrawUserPrimitives(PrimitiveType.TriangleStrip, vertices, 0, count - 2);
+        }
+    }
+
     public void Dispose() => _effect.Dispose();
 }

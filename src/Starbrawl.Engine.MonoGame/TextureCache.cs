@@ -26,6 +26,7 @@ internal sealed class TextureCache : IDisposable
     public Texture2D Get(Texture? texture)
     {
         if (texture is null) return White;
+        if (texture is RenderTexture rt) return Target(rt);
         var gpu = texture.BackendHandle as Texture2D;
         if (gpu is not null && texture.UploadedVersion == texture.Version) return gpu;
         if (texture.Pixels is null || texture.Width == 0 || texture.Height == 0)
@@ -46,6 +47,23 @@ internal sealed class TextureCache : IDisposable
         gpu.SetData(_scratch, 0, texture.Pixels.Length);
         texture.UploadedVersion = texture.Version;
         return gpu;
+    }
+
+    /// <summary>
+    /// The GPU target of a render texture, made on first use: 8-bit RGBA, no depth, contents kept between
+    /// frames so a camera switched off leaves its last picture.
+    /// </summary>
+    public RenderTarget2D Target(RenderTexture texture)
+    {
+        if (texture.BackendHandle is RenderTarget2D existing && existing.Width == texture.Width && existing.Height == texture.Height)
+            return existing;
+        if (texture.BackendHandle is Texture2D old) Forget(old);
+        var target = new RenderTarget2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color, DepthFormat.None, 0,
+            RenderTargetUsage.PreserveContents);
+        _uploaded.Add((new WeakReference<Texture>(texture), target));
+        texture.BackendHandle = target;
+        texture.UploadedVersion = texture.Version;
+        return target;
     }
 
     /// <summary>Frees GPU textures whose engine texture is gone.</summary>

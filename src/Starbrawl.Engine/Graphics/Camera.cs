@@ -4,7 +4,9 @@ namespace Starbrawl.Engine;
 
 /// <summary>
 /// An orthographic camera looking along +z. The view is 2 × <see cref="OrthographicSize"/> units high and
-/// as wide as the target's aspect allows. Cameras draw in depth order; lower first.
+/// as wide as the target's aspect allows. Cameras draw in depth order, lower first; cameras with a
+/// <see cref="TargetTexture"/> draw before those on the screen. Screen points of a targeted camera are
+/// pixels of its texture.
 /// </summary>
 public class Camera : Component
 {
@@ -25,6 +27,21 @@ public class Camera : Component
     /// <summary>Stored only; these cameras are orthographic.</summary>
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>Draw into this texture instead of the screen, every frame while enabled; it keeps its picture otherwise.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>The target's width and height in pixels (the texture's, or the screen's).</summary>
+    public int TargetWidth => TargetTexture?.Width ?? Screen.Width;
+
+    public int TargetHeight => TargetTexture?.Height ?? Screen.Height;
+
+    /// <summary>The viewport's size in target pixels.</summary>
+    public int PixelWidth => (int)MathF.Round(Viewport.Width * TargetWidth);
+
+    public int PixelHeight => (int)MathF.Round(Viewport.Height * TargetHeight);
+
+    public float Aspect => PixelHeight > 0 ? PixelWidth / (float)PixelHeight : 1f;
+
     /// <summary>The camera that <see cref="Main"/> answers with, when enabled.</summary>
     public bool IsMain { get; set; }
 
@@ -39,7 +56,7 @@ public class Camera : Component
         }
     }
 
-    public CameraView View => new(WorldToCamera(), OrthographicSize, Screen.Width, Screen.Height, Viewport);
+    public CameraView View => new(WorldToCamera(), OrthographicSize, TargetWidth, TargetHeight, Viewport);
 
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
@@ -50,14 +67,22 @@ public class Camera : Component
 
     public Vector3 ScreenToWorldPoint(Vector3 screen) => View.ToWorld(screen);
 
-    public Vector3 WorldToViewportPoint(Vector3 world)
+    /// <summary>(0, 0) at the viewport's bottom-left, (1, 1) at its top-right; z is the depth.</summary>
+    public Vector3 WorldToViewportPoint(Vector3 world) => View.ToViewport(world);
+
+    public Vector3 ViewportToWorldPoint(Vector3 viewport) => View.FromViewport(viewport);
+
+    public Vector3 ScreenToViewportPoint(Vector3 screen)
     {
-        var s = WorldToScreenPoint(world);
-        return new Vector3(s.X / Screen.Width, s.Y / Screen.Height, s.Z);
+        var r = View.PixelRect;
+        return new Vector3(r.Width > 0f ? (screen.X - r.X) / r.Width : 0f, r.Height > 0f ? (screen.Y - r.Y) / r.Height : 0f, screen.Z);
     }
 
-    public Vector3 ViewportToWorldPoint(Vector3 viewport) =>
-        ScreenToWorldPoint(new Vector3(viewport.X * Screen.Width, viewport.Y * Screen.Height, viewport.Z));
+    public Vector3 ViewportToScreenPoint(Vector3 viewport)
+    {
+        var r = View.PixelRect;
+        return new Vector3(r.X + viewport.X * r.Width, r.Y + viewport.Y * r.Height, viewport.Z);
+    }
 
     internal Matrix4x4 WorldToCamera()
     {
@@ -83,5 +108,6 @@ public class Camera : Component
         Viewport = s.Viewport;
         FieldOfView = s.FieldOfView;
         IsMain = s.IsMain;
+        TargetTexture = s.TargetTexture;
     }
 }

@@ -27,6 +27,12 @@ public readonly struct CameraView
     /// <summary>Screen pixels per world unit.</summary>
     public float PixelsPerUnit => _pxH / _viewHeight;
 
+    /// <summary>The viewport in target pixels (bottom-left origin).</summary>
+    public Rect PixelRect => new(_pxX, _pxY, _pxW, _pxH);
+
+    /// <summary>The view's width and height in world units.</summary>
+    public Vector2 WorldSize => new(_viewWidth, _viewHeight);
+
     public Vector2 ToScreen(Vector3 world)
     {
         var p = Vector3.Transform(world, _worldToCamera);
@@ -45,4 +51,25 @@ public readonly struct CameraView
 
     /// <summary>Depth of a world point along the view axis.</summary>
     public float Depth(Vector3 world) => Vector3.Transform(world, _worldToCamera).Z;
+
+    /// <summary>World to viewport: (0, 0) at the viewport's bottom-left, (1, 1) at its top-right; z the depth.</summary>
+    public Vector3 ToViewport(Vector3 world)
+    {
+        var p = Vector3.Transform(world, _worldToCamera);
+        return new Vector3(p.X / _viewWidth + 0.5f, p.Y / _viewHeight + 0.5f, p.Z);
+    }
+
+    public Vector3 FromViewport(Vector3 viewport) =>
+        ToWorld(new Vector3(_pxX + viewport.X * _pxW, _pxY + viewport.Y * _pxH, viewport.Z));
+
+    /// <summary>The part of the xy plane the view covers, as a box (exact for cameras turned about z only).</summary>
+    public void WorldBounds(out Vector2 min, out Vector2 max)
+    {
+        var a = ToWorld(new Vector3(_pxX, _pxY, 0f));
+        var b = ToWorld(new Vector3(_pxX + _pxW, _pxY, 0f));
+        var c = ToWorld(new Vector3(_pxX + _pxW, _pxY + _pxH, 0f));
+        var d = ToWorld(new Vector3(_pxX, _pxY + _pxH, 0f));
+        min = new Vector2(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)));
+        max = new Vector2(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+    }
 }

@@ -41,4 +41,19 @@ public struct DrawItem
 
     /// <summary>Who made the item (a renderer's instance id), for tests and tie-breaks.</summary>
     public int SourceId;
+
+    /// <summary>
+    /// Quad: when set, <see cref="Uv0"/> (at the top-left corner) and <see cref="Uv1"/> (at the bottom-right)
+    /// in 0..1 texture coordinates, origin top-left, replace <see cref="Source"/>; they may leave 0..1 when wrapping.
+    /// </summary>
+    public bool UseUv;
+    public Vector2 Uv0;
+    public Vector2 Uv1;
+
+    /// <summary>Sample the texture repeating past its edges (scrolling and tiled textures).</summary>
+    public bool Wrap;
+
+    /// <summary>Strip: its vertices in <see cref="DrawList.Vertices"/>, two per step along the strip.</summary>
+    public int VertexStart;
+    public int VertexCount;
 }

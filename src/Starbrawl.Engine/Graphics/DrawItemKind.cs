@@ -10,4 +10,6 @@ public enum DrawItemKind : byte
     PushClip,
     /// <summary>Back to the previous clip rectangle.</summary>
     PopClip,
+    /// <summary>A triangle strip (trails, lines) with a colour and texture coordinate per vertex.</summary>
+    Strip,
 }

@@ -7,4 +7,7 @@ public struct DrawPass
     public Color? ClearColor;
     public int Start;
     public int Count;
+
+    /// <summary>The camera that drew the pass (its instance id), 0 for the draw stages' own pass.</summary>
+    public int CameraId;
 }

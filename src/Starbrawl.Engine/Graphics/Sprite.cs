@@ -35,6 +35,23 @@ public sealed class Sprite
 
     public Vector4 Border { get; }
 
+    private static readonly Dictionary<string, Vector2> NoPoints = new();
+
+    /// <summary>Named points (hands, muzzle) in pixels from the pivot, y up; empty unless the atlas gives them.</summary>
+    public IReadOnlyDictionary<string, Vector2> Points { get; internal set; } = NoPoints;
+
+    /// <summary>A named point in world units from the pivot.</summary>
+    public bool TryGetPoint(string name, out Vector2 local)
+    {
+        if (Points.TryGetValue(name, out var px))
+        {
+            local = px / PixelsPerUnit;
+            return true;
+        }
+        local = default;
+        return false;
+    }
+
     /// <summary>Size in world units.</summary>
     public Vector2 WorldSize => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
 
