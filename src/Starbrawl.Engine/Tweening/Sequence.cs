@@ -38,7 +38,7 @@ public sealed class Sequence : Tween
     public Sequence Insert(float time, Tween tween)
     {
         if (!Adopt(tween)) return this;
-        Place(tween, Math.Max(0f, time));
+        Place(tween, Seconds(time));
         return this;
     }
 
@@ -46,16 +46,21 @@ public sealed class Sequence : Tween
     {
         if (!Open()) return this;
         _lastStart = _length;
-        if (seconds > 0f) _length += seconds;
+        _length += Seconds(seconds);
         return this;
     }
 
-    public Sequence AppendCallback(Action callback) => InsertCallback((float)_length, callback);
+    public Sequence AppendCallback(Action callback)
+    {
+        if (!Open() || callback is null) return this;
+        _items.Add(new Item { At = _length, Callback = callback });
+        return this;
+    }
 
     public Sequence InsertCallback(float time, Action callback)
     {
         if (!Open() || callback is null) return this;
-        var at = Math.Max(0.0, time);
+        var at = Seconds(time);
         _items.Add(new Item { At = at, Callback = callback });
         if (at > _length) _length = at;
         return this;

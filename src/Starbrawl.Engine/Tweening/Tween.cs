@@ -13,6 +13,7 @@ public abstract class Tween
     private bool _completed;
     private int _lastLoop = -1;
     private bool _showsStart;
+    private float _delay;
 
     internal Tween() { }
 
@@ -22,7 +23,17 @@ public abstract class Tween
     /// <summary>The object the tween changes; tweens made by the helpers target their component.</summary>
     public object? Target { get; internal set; }
 
-    public float Delay { get; internal set; }
+    public float Delay
+    {
+        get => _delay;
+        internal set
+        {
+            _delay = value;
+            DelaySeconds = Seconds(value);
+        }
+    }
+
+    internal double DelaySeconds { get; private set; }
 
     /// <summary>Loop count; −1 loops for ever.</summary>
     public int Loops { get; internal set; } = 1;
@@ -59,7 +70,7 @@ public abstract class Tween
     internal bool IsKilled => _killed;
 
     /// <summary>Delay plus every loop; infinity for endless loops.</summary>
-    internal double FullLength => Loops < 0 ? double.PositiveInfinity : Delay + Duration * Loops;
+    internal double FullLength => Loops < 0 ? double.PositiveInfinity : DelaySeconds + Duration * Loops;
 
     /// <summary>Stops the tween where it is, running only its kill callback; with <paramref name="complete"/> it first jumps to its end.</summary>
     public void Kill(bool complete = false)
@@ -81,10 +92,10 @@ public abstract class Tween
         var loops = Loops;
         if (loops < 0)
         {
-            var inLoop = Elapsed - Delay;
+            var inLoop = Elapsed - DelaySeconds;
             loops = Duration > 0 && inLoop > 0 ? (int)Math.Floor(inLoop / Duration) + 1 : 1;
         }
-        Goto(Delay + Duration * loops, loops);
+        Goto(DelaySeconds + Duration * loops, loops);
     }
 
     internal void Advance(double dt) => Goto(Elapsed + dt, Loops);
@@ -99,7 +110,7 @@ public abstract class Tween
             return;
         }
         Elapsed = elapsed;
-        var t = elapsed - Delay;
+        var t = elapsed - DelaySeconds;
         if (t < -Tolerance)
         {
             // Inside a sequence played backwards: a started tween goes back to its start, once.
@@ -169,6 +180,13 @@ public abstract class Tween
         _showsStart = true;
         Write(0, 0f);
     }
+
+    /// <summary>
+    /// Seconds given as float, read as the decimal the author wrote (0.1f is 0.1, not 0.100000001), so a
+    /// 0.1 s tween ends on the sixth frame of 1/60 s.
+    /// </summary>
+    internal static double Seconds(float value) =>
+        float.IsFinite(value) && value > 0f ? value < 1e9f ? (double)(decimal)value : value : 0.0;
 
     internal void KillQuietly() => _killed = true;
 

@@ -21,7 +21,7 @@ public sealed class Tweener<T> : Tween where T : struct
         _getter = getter;
         _setter = setter;
         _end = end;
-        _duration = float.IsFinite(duration) && duration > 0f ? duration : 0.0;
+        _duration = Seconds(duration);
     }
 
     internal Curve? Shape;
