@@ -1,0 +1,49 @@
+namespace Starbrawl.Engine;
+
+/// <summary>Enabled animators on active entities, advanced in the order they were enabled, in the animation phase.</summary>
+internal sealed class AnimationModule : IEngineModule
+{
+    private readonly List<Animator?> _animators = new();
+    private double _lastTime;
+    private bool _holes;
+
+    public void Attach(EngineLoop loop)
+    {
+        _lastTime = Time.GameTimeExact - Time.DeltaTime;
+        loop.AddSystem(FramePhase.Animation, Run);
+    }
+
+    public void Detach() => _animators.Clear();
+
+    public void Add(Animator animator)
+    {
+        if (!_animators.Contains(animator)) _animators.Add(animator);
+    }
+
+    public void Remove(Animator animator)
+    {
+        var i = _animators.IndexOf(animator);
+        if (i < 0) return;
+        // Leave a hole: the pass in progress keeps its indices.
+        _animators[i] = null;
+        _holes = true;
+    }
+
+    private void Run()
+    {
+        var dt = Math.Max(0.0, Time.GameTimeExact - _lastTime);
+        _lastTime = Time.GameTimeExact;
+        var count = _animators.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var a = _animators[i];
+            if (a is null || !SceneObject.Alive(a)) continue;
+            a.Tick(dt);
+        }
+        if (_holes)
+        {
+            _animators.RemoveAll(static a => a is null);
+            _holes = false;
+        }
+    }
+}
