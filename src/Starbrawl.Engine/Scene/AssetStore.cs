@@ -23,6 +23,7 @@ internal sealed class AssetStore
         AddLoader(typeof(TextAsset), TextExtensions, (file, path) =>
             new TextAsset(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file, Encoding.UTF8)));
         AddLoader(typeof(Texture), ImageExtensions, (file, path) => Texture.FromFile(file));
+        AddLoader(typeof(AudioClip), AudioClip.FileExtensions, AudioClip.LoadFile);
     }
 
     public string ContentRoot => _root;
