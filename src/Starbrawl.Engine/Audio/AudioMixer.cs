@@ -38,7 +38,7 @@ public sealed class AudioMixer : IEngineModule
             if (ReferenceEquals(_output, value)) return;
             if (_output is not null)
                 foreach (var v in _voices)
-                    if (v.SentToOutput) TryStop(v.Id);
+                    if (v.SentToOutput) TryStop(v.Id, false);
             _output = value;
             foreach (var v in _voices) v.SentToOutput = false;
         }
@@ -144,7 +144,7 @@ public sealed class AudioMixer : IEngineModule
     internal void Seek(AudioVoice voice, double seconds)
     {
         voice.Time = Math.Clamp(seconds, 0.0, voice.Clip.LengthExact);
-        if (voice.SentToOutput) TryStop(voice.Id);
+        if (voice.SentToOutput) TryStop(voice.Id, false);
         voice.SentToOutput = false;
     }
 
@@ -191,7 +191,7 @@ public sealed class AudioMixer : IEngineModule
             }
             if (v.Ended)
             {
-                Release(v);
+                Release(v, playedOut: true);
                 _voices.RemoveAt(i--);
                 continue;
             }
@@ -245,20 +245,20 @@ public sealed class AudioMixer : IEngineModule
         }
     }
 
-    private void Release(AudioVoice v)
+    private void Release(AudioVoice v, bool playedOut = false)
     {
         v.Ended = true;
-        if (v.SentToOutput) TryStop(v.Id);
+        if (v.SentToOutput) TryStop(v.Id, playedOut);
         v.SentToOutput = false;
         v.Source?.VoiceEnded(v);
     }
 
-    private void TryStop(int id)
+    private void TryStop(int id, bool playedOut)
     {
         if (_output is null) return;
         try
         {
-            _output.StopVoice(id);
+            _output.StopVoice(id, playedOut);
         }
         catch (Exception e)
         {

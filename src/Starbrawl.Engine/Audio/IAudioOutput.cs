@@ -11,7 +11,8 @@ public interface IAudioOutput : IDisposable
 
     void UpdateVoice(int voice, in AudioVoiceState state);
 
-    void StopVoice(int voice);
+    /// <summary>Ends a voice. <paramref name="playedOut"/>: the clip reached its end, so a buffered tail may finish; otherwise cut at once.</summary>
+    void StopVoice(int voice, bool playedOut);
 
     /// <summary>Once a frame after the voice calls (streaming outputs top up their buffers here).</summary>
     void EndFrame();

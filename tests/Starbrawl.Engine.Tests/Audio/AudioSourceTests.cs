@@ -25,9 +25,9 @@ public class AudioSourceTests
             Voices[voice] = state;
         }
 
-        public void StopVoice(int voice)
+        public void StopVoice(int voice, bool playedOut)
         {
-            Calls.Add("stop");
+            Calls.Add(playedOut ? "end" : "stop");
             Voices.Remove(voice);
         }
 
