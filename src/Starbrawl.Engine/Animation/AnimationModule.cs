@@ -4,12 +4,12 @@ namespace Starbrawl.Engine;
 internal sealed class AnimationModule : IEngineModule
 {
     private readonly List<Animator?> _animators = new();
-    private double _lastTime;
+    private ModuleClock _clock = null!;
     private bool _holes;
 
     public void Attach(EngineLoop loop)
     {
-        _lastTime = Time.GameTimeExact - Time.DeltaTime;
+        _clock = new ModuleClock(loop, unscaled: false);
         loop.AddSystem(FramePhase.Animation, Run);
     }
 
@@ -31,8 +31,7 @@ internal sealed class AnimationModule : IEngineModule
 
     private void Run()
     {
-        var dt = Math.Max(0.0, Time.GameTimeExact - _lastTime);
-        _lastTime = Time.GameTimeExact;
+        var dt = _clock.Next();
         var count = _animators.Count;
         for (var i = 0; i < count; i++)
         {

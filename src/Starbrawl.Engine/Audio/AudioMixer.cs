@@ -24,7 +24,7 @@ public sealed class AudioMixer : IEngineModule
     private readonly List<AudioPlayRecord> _played = new();
     private IAudioOutput? _output;
     private int _nextId;
-    private double _lastTime;
+    private ModuleClock _clock = null!;
 
     /// <summary>The running loop's mixer.</summary>
     public static AudioMixer Current => EngineLoop.Require().Module<AudioMixer>();
@@ -57,7 +57,7 @@ public sealed class AudioMixer : IEngineModule
 
     void IEngineModule.Attach(EngineLoop loop)
     {
-        _lastTime = Time.UnscaledTimeExact - Time.UnscaledDeltaTime;
+        _clock = new ModuleClock(loop, unscaled: true);
         // After the tweens, so a volume fade is heard in the frame it is written.
         loop.AddSystem(FramePhase.Particles, Mix);
     }
@@ -172,8 +172,7 @@ public sealed class AudioMixer : IEngineModule
 
     private void Mix()
     {
-        var dt = Math.Max(0.0, Time.UnscaledTimeExact - _lastTime);
-        _lastTime = Time.UnscaledTimeExact;
+        var dt = _clock.Next();
         var hasListener = Listener is { } l && SceneObject.Alive(l);
         var ear = hasListener ? Listener!.Transform.Position : Vector3.Zero;
         for (var i = 0; i < _voices.Count; i++)

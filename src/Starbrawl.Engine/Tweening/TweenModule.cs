@@ -7,16 +7,15 @@ namespace Starbrawl.Engine;
 internal sealed class TweenModule : IEngineModule
 {
     private readonly List<Tween> _tweens = new();
-    private double _lastScaled;
-    private double _lastUnscaled;
+    private ModuleClock _scaled = null!;
+    private ModuleClock _unscaled = null!;
 
     public int Count => _tweens.Count;
 
     public void Attach(EngineLoop loop)
     {
-        // A module made in the middle of a frame still gives that frame's time to its first tweens.
-        _lastScaled = Time.GameTimeExact - Time.DeltaTime;
-        _lastUnscaled = Time.UnscaledTimeExact - Time.UnscaledDeltaTime;
+        _scaled = new ModuleClock(loop, unscaled: false);
+        _unscaled = new ModuleClock(loop, unscaled: true);
         loop.AddSystem(FramePhase.Tweens, Run);
     }
 
@@ -26,10 +25,8 @@ internal sealed class TweenModule : IEngineModule
 
     private void Run()
     {
-        var scaled = Math.Max(0.0, Time.GameTimeExact - _lastScaled);
-        var unscaled = Math.Max(0.0, Time.UnscaledTimeExact - _lastUnscaled);
-        _lastScaled = Time.GameTimeExact;
-        _lastUnscaled = Time.UnscaledTimeExact;
+        var scaled = _scaled.Next();
+        var unscaled = _unscaled.Next();
         var count = _tweens.Count;
         for (var i = 0; i < count; i++)
         {

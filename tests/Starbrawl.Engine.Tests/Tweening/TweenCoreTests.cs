@@ -213,4 +213,36 @@ public class TweenCoreTests
         Assert.Equal(1f, other);
         Assert.Single(cap.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("boom", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheFirstTweenGetsOneFrameWhetherMadeInUpdateOrBetweenFrames(bool inUpdate)
+    {
+        using var s = new Scenario();
+        var v = 0f;
+        void Make() => Tweens.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear);
+        var probe = Entity.Create("p").AddComponent<Probe>();
+        s.Step(3);
+        if (inUpdate) probe.OnUpdate = _ => { if (Time.FrameCount == 4) Make(); };
+        else Make();
+        s.Step(1);
+        Assert.Equal(1f / 60f, v, 5);
+        s.Step(59);
+        Assert.Equal(1f, v);
+    }
+
+    [Fact]
+    public void ATweenWinsOverAnAnimationOnTheSameProperty()
+    {
+        using var s = new Scenario();
+        var c = new AnimatorController();
+        c.AddState("hold", new AnimationClip("hold", true).SetLocalPosition("", (0f, new Vector3(5, 5, 0)), (1f, new Vector3(5, 5, 0))));
+        var e = Entity.Create("rig");
+        e.AddComponent<Animator>().Controller = c;
+        e.Transform.TweenLocalMoveX(-2f, 0.5f).SetEase(Ease.Linear);
+        s.Step(15);
+        // The tween read its start (5) after the first pose was written, and writes over the pose every frame.
+        Assert.Equal(new Vector3(1.5f, 5f, 0f), e.Transform.LocalPosition);
+    }
 }
