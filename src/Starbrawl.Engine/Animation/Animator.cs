@@ -145,6 +145,7 @@ public sealed class Animator : Component
     internal void Tick(double dt)
     {
         if (_controller is null) return;
+        if (_layers.Length != _controller.Layers.Count || _floats.Length != _controller.Parameters.Count) Sync();
         for (var i = 0; i < _layers.Length; i++) TickLayer(_layers[i], dt);
     }
 
@@ -384,33 +385,50 @@ public sealed class Animator : Component
 
     private void Build()
     {
+        _layers = Array.Empty<Playback>();
+        _floats = Array.Empty<float>();
+        Sync();
+    }
+
+    /// <summary>Catches up with layers and parameters added to the controller since, keeping what plays and every value.</summary>
+    private void Sync()
+    {
         var c = _controller;
-        if (c is null)
+        if (c is null) return;
+        if (_layers.Length < c.Layers.Count)
         {
-            _layers = Array.Empty<Playback>();
-            _floats = Array.Empty<float>();
-            return;
-        }
-        _layers = new Playback[c.Layers.Count];
-        for (var i = 0; i < _layers.Length; i++) _layers[i] = new Playback(c.Layers[i]);
-        _floats = new float[c.Parameters.Count];
-        for (var i = 0; i < _floats.Length; i++)
-        {
-            var p = c.Parameters[i];
-            _floats[i] = p.Type switch
+            var layers = new Playback[c.Layers.Count];
+            Array.Copy(_layers, layers, _layers.Length);
+            for (var i = _layers.Length; i < layers.Length; i++)
             {
-                AnimatorParameterType.Trigger => 0f,
-                AnimatorParameterType.Bool => p.DefaultValue != 0f ? 1f : 0f,
-                AnimatorParameterType.Int => MathF.Round(p.DefaultValue),
-                _ => p.DefaultValue,
-            };
+                layers[i] = new Playback(c.Layers[i]);
+                if (c.Layers[i].DefaultState is { } d) layers[i].Request(d, 0.0, 0f);
+            }
+            _layers = layers;
+        }
+        if (_floats.Length < c.Parameters.Count)
+        {
+            var floats = new float[c.Parameters.Count];
+            Array.Copy(_floats, floats, _floats.Length);
+            for (var i = _floats.Length; i < floats.Length; i++)
+            {
+                var p = c.Parameters[i];
+                floats[i] = p.Type switch
+                {
+                    AnimatorParameterType.Trigger => 0f,
+                    AnimatorParameterType.Bool => p.DefaultValue != 0f ? 1f : 0f,
+                    AnimatorParameterType.Int => MathF.Round(p.DefaultValue),
+                    _ => p.DefaultValue,
+                };
+            }
+            _floats = floats;
         }
     }
 
     private void Restart()
     {
         if (_controller is null) return;
-        if (_floats.Length != _controller.Parameters.Count) Build();
+        Sync();
         for (var i = 0; i < _floats.Length; i++)
             if (_controller.Parameters[i].Type == AnimatorParameterType.Trigger) _floats[i] = 0f;
         foreach (var p in _layers)
@@ -424,7 +442,7 @@ public sealed class Animator : Component
 
     private bool TryLayer(int layer, out Playback playback)
     {
-        if (_controller is not null && _layers.Length != _controller.Layers.Count) Build();
+        if (_controller is not null && _layers.Length != _controller.Layers.Count) Sync();
         if (layer >= 0 && layer < _layers.Length)
         {
             playback = _layers[layer];
@@ -449,7 +467,7 @@ public sealed class Animator : Component
     private int IndexOf(string name, AnimatorParameterType type)
     {
         if (_controller is null) return -1;
-        if (_floats.Length != _controller.Parameters.Count) Build();
+        if (_floats.Length != _controller.Parameters.Count) Sync();
         var i = _controller.IndexOfParameter(name);
         if (i < 0)
         {

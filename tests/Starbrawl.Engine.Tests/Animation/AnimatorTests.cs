@@ -251,4 +251,36 @@ public class AnimatorTests
         Assert.False(e.ActiveSelf);
         Assert.Equal(Vector3.Zero, e.Transform.LocalScale);
     }
+
+    [Fact]
+    public void AThrowingHookIsLoggedAndTheAnimationGoesOn()
+    {
+        using var s = new Scenario();
+        using var cap = Log.Capture();
+        var c = new AnimatorController();
+        var st = c.AddState("idle", new AnimationClip("idle", true).SetLocalPosition("", (0f, Vector3.Zero), (1f, Vector3.One)));
+        st.OnUpdate = (_, _) => throw new InvalidOperationException("hook failed");
+        var e = Entity.Create("fsm");
+        e.AddComponent<Animator>().Controller = c;
+        s.Loop.Step(Dt);
+        s.Loop.Step(0.5);
+        Assert.Equal(0.5f, e.Transform.LocalPosition.X, 5);
+        Assert.True(cap.Contains(LogLevel.Error, "hook failed"));
+        Assert.True(cap.Contains(LogLevel.Error, "fsm"));
+    }
+
+    [Fact]
+    public void UnknownParametersWarnOnceAndReadAsZero()
+    {
+        Log.ResetOnce();
+        using var s = new Scenario();
+        using var cap = Log.Capture();
+        var rig = Build();
+        rig.Animator.SetFloat("missing", 3f);
+        rig.Animator.SetFloat("missing", 4f);
+        Assert.Equal(0f, rig.Animator.GetFloat("missing"));
+        Assert.Single(cap.Entries, x => x.Level == LogLevel.Warning && x.Text.Contains("missing", StringComparison.Ordinal));
+        rig.Animator.SetInteger("speed", 2);
+        Assert.Equal(1f, rig.Animator.GetFloat("speed"));
+    }
 }

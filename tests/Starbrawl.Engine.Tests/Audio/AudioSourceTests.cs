@@ -133,6 +133,7 @@ public class AudioSourceTests
     [Fact]
     public void DisablingASourceStopsItAndADisabledSourceDoesNotPlay()
     {
+        Log.ResetOnce();
         using var s = new Scenario();
         using var cap = Log.Capture();
         var source = Entity.Create("se").AddComponent<AudioSource>();
