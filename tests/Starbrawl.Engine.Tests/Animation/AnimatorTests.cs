@@ -283,4 +283,22 @@ public class AnimatorTests
         rig.Animator.SetInteger("speed", 2);
         Assert.Equal(1f, rig.Animator.GetFloat("speed"));
     }
+
+    [Fact]
+    public void AClonedRigPlaysItsOwnCopyFromTheDefaultState()
+    {
+        using var s = new Scenario();
+        var rig = Build();
+        rig.Animator.Speed = 2f;
+        s.Loop.Step(Dt);
+        s.Loop.Step(0.25);
+        var copy = SceneObject.Instantiate(rig.Root.Entity);
+        var animator = copy.GetComponent<Animator>()!;
+        Assert.Same(rig.Animator.Controller, animator.Controller);
+        Assert.Equal(2f, animator.Speed);
+        s.Loop.Step(Dt);
+        s.Loop.Step(0.125);
+        Assert.Equal(0.25f, copy.Transform.LocalPosition.X, 4);
+        Assert.Equal(0.5f + 0.25f + 2f / 64f, rig.Root.LocalPosition.X, 4);
+    }
 }

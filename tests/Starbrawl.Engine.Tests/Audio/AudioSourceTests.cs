@@ -185,4 +185,23 @@ public class AudioSourceTests
         Assert.Equal("boom", record.Clip);
         Assert.Equal(new Vector3(-15, 0, 0), record.Position);
     }
+
+    [Fact]
+    public void AClonedSourceKeepsItsSettingsButNotThePlayback()
+    {
+        using var s = new Scenario();
+        var source = Entity.Create("bgm").AddComponent<AudioSource>();
+        source.Clip = Clip("theme", 3f);
+        source.Volume = 0.3f;
+        source.Pitch = 1.5f;
+        source.Loop = true;
+        source.Mute = true;
+        source.Play();
+        var copy = SceneObject.Instantiate(source);
+        Assert.Same(source.Clip, copy.Clip);
+        Assert.Equal((0.3f, 1.5f, true, true), (copy.Volume, copy.Pitch, copy.Loop, copy.Mute));
+        Assert.False(copy.IsPlaying);
+        s.Step(20);
+        Assert.Equal(0.5f, source.Time, 4);
+    }
 }
