@@ -14,9 +14,9 @@ namespace Starbrawl.Engine;
 public sealed class Animator : Component
 {
     private AnimatorController? _controller;
-    private Playback[] _layers = Array.Empty<Playback>();
+    private AnimatorPlayback[] _layers = Array.Empty<AnimatorPlayback>();
     private float[] _floats = Array.Empty<float>();
-    private readonly Dictionary<AnimationClip, Binding[]> _bindings = new();
+    private readonly Dictionary<AnimationClip, ClipBinding[]> _bindings = new();
     private readonly List<(Entity Entity, bool Active)> _activity = new();
     private bool _registered;
 
@@ -149,7 +149,7 @@ public sealed class Animator : Component
         for (var i = 0; i < _layers.Length; i++) TickLayer(_layers[i], dt);
     }
 
-    private void TickLayer(Playback p, double dt)
+    private void TickLayer(AnimatorPlayback p, double dt)
     {
         if (p.HasRequest)
         {
@@ -190,7 +190,7 @@ public sealed class Animator : Component
         return float.IsFinite(rate) ? rate : 0f;
     }
 
-    private void Switch(Playback p, AnimatorState to, double time, float fade)
+    private void Switch(AnimatorPlayback p, AnimatorState to, double time, float fade)
     {
         var old = p.State;
         var oldTime = p.Time;
@@ -213,7 +213,7 @@ public sealed class Animator : Component
         RunHook(to.OnEnter, to, time, "OnEnter");
     }
 
-    private void TryTransitions(Playback p, double before)
+    private void TryTransitions(AnimatorPlayback p, double before)
     {
         var current = p.State!;
         foreach (var t in p.Layer.AnyStateTransitions)
@@ -230,7 +230,7 @@ public sealed class Animator : Component
         }
     }
 
-    private bool Take(Playback p, AnimatorTransition t, AnimatorState target, double before)
+    private bool Take(AnimatorPlayback p, AnimatorTransition t, AnimatorState target, double before)
     {
         if (t.Conditions.Count == 0 && !t.HasExitTime) return false;
         if (t.HasExitTime && !PassedExitTime(p.State!, before, p.Time, t.ExitTime)) return false;
@@ -285,7 +285,7 @@ public sealed class Animator : Component
 
     // ---- sampling
 
-    private void Sample(Playback p)
+    private void Sample(AnimatorPlayback p)
     {
         var to = p.State!;
         var clip = to.Clip;
@@ -330,7 +330,7 @@ public sealed class Animator : Component
         return (float)(u * length);
     }
 
-    private void Apply(ClipCurve c, Binding[] bindings, int index, Vector4 v, Sprite? sprite)
+    private void Apply(ClipCurve c, ClipBinding[] bindings, int index, Vector4 v, Sprite? sprite)
     {
         var b = bindings[index];
         var t = b.Transform;
@@ -366,26 +366,26 @@ public sealed class Animator : Component
         }
     }
 
-    private Binding[] BindingsOf(AnimationClip clip)
+    private ClipBinding[] BindingsOf(AnimationClip clip)
     {
         if (_bindings.TryGetValue(clip, out var list) && list.Length == clip.Curves.Count) return list;
-        list = new Binding[clip.Curves.Count];
+        list = new ClipBinding[clip.Curves.Count];
         for (var i = 0; i < list.Length; i++) list[i] = Bind(clip.Curves[i]);
         _bindings[clip] = list;
         return list;
     }
 
-    private Binding Bind(ClipCurve c)
+    private ClipBinding Bind(ClipCurve c)
     {
         var t = c.Path.Length == 0 ? Transform : Transform.Find(c.Path);
-        return new Binding(t, t?.Entity.GetComponent<SpriteRenderer>());
+        return new ClipBinding(t, t?.Entity.GetComponent<SpriteRenderer>());
     }
 
     // ---- set-up
 
     private void Build()
     {
-        _layers = Array.Empty<Playback>();
+        _layers = Array.Empty<AnimatorPlayback>();
         _floats = Array.Empty<float>();
         Sync();
     }
@@ -397,11 +397,11 @@ public sealed class Animator : Component
         if (c is null) return;
         if (_layers.Length < c.Layers.Count)
         {
-            var layers = new Playback[c.Layers.Count];
+            var layers = new AnimatorPlayback[c.Layers.Count];
             Array.Copy(_layers, layers, _layers.Length);
             for (var i = _layers.Length; i < layers.Length; i++)
             {
-                layers[i] = new Playback(c.Layers[i]);
+                layers[i] = new AnimatorPlayback(c.Layers[i]);
                 if (c.Layers[i].DefaultState is { } d) layers[i].Request(d, 0.0, 0f);
             }
             _layers = layers;
@@ -440,7 +440,7 @@ public sealed class Animator : Component
         }
     }
 
-    private bool TryLayer(int layer, out Playback playback)
+    private bool TryLayer(int layer, out AnimatorPlayback playback)
     {
         if (_controller is not null && _layers.Length != _controller.Layers.Count) Sync();
         if (layer >= 0 && layer < _layers.Length)
@@ -485,47 +485,5 @@ public sealed class Animator : Component
             return -1;
         }
         return i;
-    }
-
-    private readonly record struct Binding(Transform? Transform, SpriteRenderer? Renderer);
-
-    /// <summary>What one layer plays.</summary>
-    private sealed class Playback
-    {
-        public Playback(AnimatorLayer layer)
-        {
-            Layer = layer;
-        }
-
-        public readonly AnimatorLayer Layer;
-        public AnimatorState? State;
-        public double Time;
-        public AnimatorState? From;
-        public double FromTime;
-        public double FadeElapsed;
-        public double FadeLength;
-        public bool Fresh = true;
-        public AnimatorState? RequestState;
-        public double RequestTime;
-        public float RequestFade;
-
-        public bool HasRequest => RequestState is not null;
-
-        /// <summary>The state queries report: the requested one if any, else the current one.</summary>
-        public AnimatorState? Effective => RequestState ?? State;
-
-        public void Request(AnimatorState state, double time, float fade)
-        {
-            RequestState = state;
-            RequestTime = time;
-            RequestFade = fade;
-        }
-
-        public void ClearRequest()
-        {
-            RequestState = null;
-            RequestTime = 0;
-            RequestFade = 0f;
-        }
     }
 }

@@ -8,7 +8,7 @@ namespace Starbrawl.Engine;
 /// </summary>
 public sealed class Sequence : Tween
 {
-    private readonly List<Item> _items = new();
+    private readonly List<SequenceItem> _items = new();
     private double _length;
     private double _lastStart;
     private bool _backwards;
@@ -53,7 +53,7 @@ public sealed class Sequence : Tween
     public Sequence AppendCallback(Action callback)
     {
         if (!Open() || callback is null) return this;
-        _items.Add(new Item { At = _length, Callback = callback });
+        _items.Add(new SequenceItem { At = _length, Callback = callback });
         return this;
     }
 
@@ -61,7 +61,7 @@ public sealed class Sequence : Tween
     {
         if (!Open() || callback is null) return this;
         var at = Seconds(time);
-        _items.Add(new Item { At = at, Callback = callback });
+        _items.Add(new SequenceItem { At = at, Callback = callback });
         if (at > _length) _length = at;
         return this;
     }
@@ -105,7 +105,7 @@ public sealed class Sequence : Tween
 
     private void Place(Tween tween, double at)
     {
-        _items.Add(new Item { At = at, Tween = tween });
+        _items.Add(new SequenceItem { At = at, Tween = tween });
         var end = at + tween.FullLength;
         if (end > _length) _length = end;
     }
@@ -169,13 +169,5 @@ public sealed class Sequence : Tween
         item.Fired = true;
         _items[index] = item;
         Invoke(item.Callback, "sequence callback");
-    }
-
-    private struct Item
-    {
-        public double At;
-        public Tween? Tween;
-        public Action? Callback;
-        public bool Fired;
     }
 }

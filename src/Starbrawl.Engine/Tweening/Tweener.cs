@@ -7,9 +7,6 @@ namespace Starbrawl.Engine;
 /// </summary>
 public sealed class Tweener<T> : Tween where T : struct
 {
-    /// <summary>Shapes a value from (start, end, eased progress, raw progress); the helpers' shakes, punches and jumps.</summary>
-    internal delegate T Curve(T start, T end, float eased, float raw);
-
     private readonly Func<T> _getter;
     private readonly Action<T> _setter;
     private readonly double _duration;
@@ -24,7 +21,8 @@ public sealed class Tweener<T> : Tween where T : struct
         _duration = Seconds(duration);
     }
 
-    internal Curve? Shape;
+    /// <summary>Shapes a value from (start, end, eased progress, raw progress): the helpers' shakes, punches and jumps.</summary>
+    internal Func<T, T, float, float, T>? Shape;
 
     /// <summary>The value the shape ends on, when it is not the end value (shakes and punches end at the start).</summary>
     internal Func<T, T, T>? EndShape;

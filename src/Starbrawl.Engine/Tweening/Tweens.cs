@@ -33,14 +33,6 @@ public static class Tweens
         return s;
     }
 
-    /// <summary>Runs <paramref name="callback"/> after <paramref name="delay"/> seconds, as a tween (killable by id).</summary>
-    public static Sequence DelayedCall(float delay, Action callback)
-    {
-        var s = Sequence();
-        s.InsertCallback(Math.Max(0f, delay), callback);
-        return s;
-    }
-
     /// <summary>Stops every tween matched by <paramref name="key"/>; without completing, only kill callbacks run. The number stopped.</summary>
     public static int Kill(object? key, bool complete = false)
     {
@@ -54,17 +46,6 @@ public static class Tweens
     public static bool IsTweening(object? key) => key is not null && Module.ForMatching(key, null) > 0;
 
     public static void KillAll(bool complete = false) => Module.ForAll(complete ? CompleteOne : KillOne);
-
-    /// <summary>Live tweens, counting each sequence once.</summary>
-    public static int ActiveCount
-    {
-        get
-        {
-            var n = 0;
-            Module.ForAll(_ => n++);
-            return n;
-        }
-    }
 
     private static readonly Action<Tween> KillOne = t => t.Kill();
     private static readonly Action<Tween> CompleteOne = t => t.Complete();
