@@ -3,16 +3,19 @@ namespace Starbrawl.Engine;
 /// <summary>What a layer is playing: the state, its normalized time (cumulative: 1.3 is the second loop at 30 %), clip length and loop flag.</summary>
 public readonly struct AnimatorStateInfo
 {
+    private readonly string? _name;
+
     internal AnimatorStateInfo(AnimatorState state, double normalizedTime, float rate)
     {
-        Name = state.Name;
+        _name = state.Name;
         NormalizedTime = (float)normalizedTime;
         Length = state.Length;
         Loop = state.Loop;
         SpeedMultiplier = rate;
     }
 
-    public string Name { get; }
+    /// <summary>"" when the layer plays nothing.</summary>
+    public string Name => _name ?? "";
 
     public float NormalizedTime { get; }
 
@@ -26,5 +29,5 @@ public readonly struct AnimatorStateInfo
 
     public bool IsName(string name) => string.Equals(Name, name, StringComparison.Ordinal);
 
-    public override string ToString() => (Name ?? "") + "@" + NormalizedTime.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+    public override string ToString() => Name + "@" + NormalizedTime.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -117,8 +117,8 @@ public sealed class Sequence : Tween
         var backwards = LoopType == LoopType.Yoyo && (loop & 1) == 1;
         if (backwards != _backwards)
         {
+            // Turning round: each tween reopens once the playhead is back inside it.
             _backwards = backwards;
-            foreach (var item in _items) item.Tween?.Reopen();
         }
         else
         {
@@ -162,7 +162,14 @@ public sealed class Sequence : Tween
         var item = _items[index];
         if (item.Tween is { } tween)
         {
-            if (tween.IsActive) tween.Goto(position - item.At, tween.Loops);
+            if (tween.IsKilled) return;
+            var local = position - item.At;
+            if (tween.IsComplete)
+            {
+                if (local + Tolerance >= tween.FullLength) return;
+                tween.Reopen();
+            }
+            tween.Goto(local, tween.Loops);
             return;
         }
         if (item.Fired || position + Tolerance < item.At) return;

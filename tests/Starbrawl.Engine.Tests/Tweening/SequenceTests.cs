@@ -97,4 +97,26 @@ public class SequenceTests
         Assert.Equal(0.0, seq.Duration);
         Assert.True(cap.Contains(LogLevel.Error, "sequence"));
     }
+
+    [Fact]
+    public void AYoyoSequencePlaysItsTimelineBackwardsAndEndsAtTheStart()
+    {
+        using var s = new Scenario();
+        var v = 0f;
+        var ends = 0;
+        Tweens.Sequence()
+            .Append(Tweens.To(() => v, x => v = x, 1f, 0.5f).SetEase(Ease.Linear))
+            .Append(Tweens.To(() => v, x => v = x, 3f, 0.5f).SetEase(Ease.Linear))
+            .SetLoops(2, LoopType.Yoyo)
+            .OnComplete(() => ends++);
+        var expected = new[] { 0.5f, 1f, 2f, 3f, 2f, 1f, 0.5f, 0f };
+        foreach (var e in expected)
+        {
+            s.Loop.Step(0.25);
+            Assert.Equal(e, v, 5);
+        }
+        s.Loop.Step(0.25);
+        Assert.Equal(0f, v);
+        Assert.Equal(1, ends);
+    }
 }
