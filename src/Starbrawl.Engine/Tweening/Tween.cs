@@ -201,7 +201,7 @@ public abstract class Tween
 
     private protected virtual void OnLoop(int loop) { }
 
-    private protected bool TargetGone() => Target is SceneObject so && !SceneObject.Alive(so);
+    internal bool TargetGone() => Target is SceneObject so && !SceneObject.Alive(so);
 
     private protected void Fail(Exception e, string what)
     {

@@ -58,6 +58,12 @@ internal sealed class TweenModule : IEngineModule
         {
             var t = _tweens[i];
             if (t.Sequence is not null || !t.IsActive || !Matches(t, key)) continue;
+            if (t.TargetGone())
+            {
+                // Its target was destroyed since the last tween phase: it would stop there anyway.
+                t.KillQuietly();
+                continue;
+            }
             matched++;
             action?.Invoke(t);
         }

@@ -131,6 +131,7 @@ public class TweenCoreTests
         s.Step(10);
         SceneObject.Destroy(e);
         s.Step(1);
+        Assert.False(Tweens.IsTweening(transform));
         var after = transform.LocalPosition;
         s.Step(80);
         Assert.False(t.IsActive);
