@@ -21,6 +21,8 @@ public sealed class AudioOutput : IAudioOutput
     public static bool Attach(EngineLoop loop)
     {
         ArgumentNullException.ThrowIfNull(loop);
+        var mixer = loop.Module<AudioMixer>();
+        if (mixer.Output is AudioOutput) return true;
         if (loop.Settings.Headless)
         {
             Log.Info("headless: sound runs silent");
@@ -40,7 +42,7 @@ public sealed class AudioOutput : IAudioOutput
             Log.Info("no sound device, running silent (" + e.GetType().Name + ")");
             return false;
         }
-        loop.Module<AudioMixer>().Output = new AudioOutput();
+        mixer.Output = new AudioOutput();
         return true;
     }
 
