@@ -24,6 +24,7 @@ internal sealed class AssetStore
             new TextAsset(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file, Encoding.UTF8)));
         AddLoader(typeof(Texture), ImageExtensions, (file, path) => Texture.FromFile(file));
         GraphicsLoaders.AddTo(this);
+        AddLoader(typeof(AudioClip), AudioClip.FileExtensions, AudioClip.LoadFile);
     }
 
     public string ContentRoot => _root;
