@@ -3,7 +3,7 @@ using Starbrawl.Engine;
 
 namespace Starbrawl.Engine.Tests;
 
-public class SteadyStateTests
+public class AnimationSteadyStateTests
 {
     [Fact]
     public void RunningTweensAnimatorsAndVoicesAllocateNothingPerFrame()
