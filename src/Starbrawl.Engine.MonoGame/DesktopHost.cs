@@ -225,20 +225,8 @@ public sealed class DesktopHost : Game
         _loop.Resize(_reportedWidth, _reportedHeight);
     }
 
-    private void InitialiseSound()
-    {
-        try
-        {
-            // A two-sample silent effect proves a device is there.
-            using var probe = new SoundEffect(new byte[4], 44100, AudioChannels.Mono);
-            SoundAvailable = true;
-        }
-        catch (Exception e)
-        {
-            SoundAvailable = false;
-            Log.Info("no sound device, running silent (" + e.GetType().Name + ")");
-        }
-    }
+    // The mixer's output logs one line and runs silent when there is no device.
+    private void InitialiseSound() => SoundAvailable = AudioOutput.Attach(_loop);
 
     private void WriteScreenshot(string path)
     {
