@@ -21,6 +21,8 @@ public sealed class GameScenario : IDisposable
             Seed = seed,
             Clock = new FixedClock(new DateTime(2026, 12, 26, 12, 0, 0)),
         });
+        // Tables registered by an earlier test would shadow the shipped files.
+        LumoUtils.EasyCSV.CsvHelper.Clear();
         GameApp.Start(Host.Loop);
     }
 

@@ -22,6 +22,8 @@ public sealed class DataScenario : IDisposable
             InMemoryPreferences = true,
             Clock = Clock,
         });
+        // Tables registered by an earlier test would shadow the shipped files.
+        LumoUtils.EasyCSV.CsvHelper.Clear();
         GameSave.Reset();
     }
 
