@@ -226,11 +226,12 @@ internal static class ImageMesh
     {
         var rad = degrees * (MathF.PI / 180f);
         var d = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
+        // Rays along an edge the origin sits on (sin 180° is not quite 0 in floats) must not stop at once.
         var t = float.MaxValue;
-        if (d.X > 1e-7f) t = MathF.Min(t, (1f - o.X) / d.X);
-        else if (d.X < -1e-7f) t = MathF.Min(t, -o.X / d.X);
-        if (d.Y > 1e-7f) t = MathF.Min(t, (1f - o.Y) / d.Y);
-        else if (d.Y < -1e-7f) t = MathF.Min(t, -o.Y / d.Y);
+        if (d.X > 1e-5f) t = MathF.Min(t, (1f - o.X) / d.X);
+        else if (d.X < -1e-5f) t = MathF.Min(t, -o.X / d.X);
+        if (d.Y > 1e-5f) t = MathF.Min(t, (1f - o.Y) / d.Y);
+        else if (d.Y < -1e-5f) t = MathF.Min(t, -o.Y / d.Y);
         if (t == float.MaxValue || t < 0f) t = 0f;
         var p = o + d * t;
         return new Vector2(Mathf.Clamp01(p.X), Mathf.Clamp01(p.Y));
@@ -240,7 +241,7 @@ internal static class ImageMesh
     {
         var rad = degrees * (MathF.PI / 180f);
         var d = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
-        if (MathF.Abs(d.X) < 1e-7f) return;
+        if (MathF.Abs(d.X) < 1e-5f) return;
         var t = (x - o.X) / d.X;
         if (t <= 0f) return;
         var y = o.Y + d.Y * t;
