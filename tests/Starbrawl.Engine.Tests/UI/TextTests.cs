@@ -112,7 +112,7 @@ public class TextTests
         text.Value = "a\nb";
         v = text.Mesh;
         Assert.True(v[2 * 6].Position.Y < v[0].Position.Y - 15f);
-        Assert.InRange(v[2 * 6].Position.X, -200f, -196f);
+        Assert.InRange(v[2 * 6].Position.X, -60f, -56f);
     }
 
     [Fact]

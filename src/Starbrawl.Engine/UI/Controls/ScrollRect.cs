@@ -66,7 +66,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (eventData.Button != 0 || Content is null || View is not { } view || !IsActiveAndEnabled) return;
-        if (!Canvas.ScreenToLocal(view, eventData.Position, out _pointerStart)) return;
+        // From the press point, so the threshold distance is not lost.
+        if (!Canvas.ScreenToLocal(view, eventData.PressPosition, out _pointerStart)) return;
         _contentStart = Content.AnchoredPosition;
         _dragging = true;
         _velocity = Vector2.Zero;
