@@ -162,4 +162,18 @@ public class RectTransformTests
         Assert.Equal(rt.SizeDelta, copy.SizeDelta);
         Assert.Equal(rt.AnchoredPosition, copy.AnchoredPosition);
     }
+
+    [Fact]
+    public void A_new_rect_sits_on_its_anchors_whatever_the_parents_pivot()
+    {
+        using var ui = new UiScene();
+        var parent = ui.Rect("Parent", Vector2.Zero, new Vector2(400f, 200f));
+        parent.Pivot = new Vector2(0f, 1f);
+        var child = (RectTransform)Entity.Create<RectTransform>("Child", parent).Transform;
+        child.AnchorMin = new Vector2(0f, 1f);
+        child.AnchorMax = new Vector2(1f, 1f);
+
+        Assert.Equal(Vector2.Zero, child.AnchoredPosition);
+        Assert.Equal(new Vector3(200f, 0f, 0f), child.LocalPosition);
+    }
 }

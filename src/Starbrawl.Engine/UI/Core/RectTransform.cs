@@ -148,9 +148,18 @@ public sealed class RectTransform : Transform
         var lp = LocalPosition;
         if (!_placed)
         {
+            // A fresh rect sits on its anchors; a local position written before any rect setting is kept.
             _placed = true;
-            _anchored = new Vector2(lp.X, lp.Y) - AnchorReference();
-            _writtenLocal = new Vector2(lp.X, lp.Y);
+            if (lp.X == 0f && lp.Y == 0f)
+            {
+                _anchored = Vector2.Zero;
+                Apply();
+            }
+            else
+            {
+                _anchored = new Vector2(lp.X, lp.Y) - AnchorReference();
+                _writtenLocal = new Vector2(lp.X, lp.Y);
+            }
             return;
         }
         if (lp.X != _writtenLocal.X || lp.Y != _writtenLocal.Y)

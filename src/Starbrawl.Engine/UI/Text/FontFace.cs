@@ -37,15 +37,16 @@ internal sealed unsafe class FontFace : IDisposable
         }
     }
 
-    /// <summary>Ascent over the ascent-to-descent height: where the baseline sits in a line of size 1.</summary>
-    public float AscentRatio => _ascent / (float)(_ascent - _descent);
+    /// <summary>Baseline below the line's top, per unit of font size.</summary>
+    public float AscentRatio => _ascent * Scale(1f);
 
-    /// <summary>Line height over the font size.</summary>
-    public float LineRatio => (_ascent - _descent + _lineGap) / (float)(_ascent - _descent);
+    /// <summary>Line height per unit of font size.</summary>
+    public float LineRatio => (_ascent - _descent + _lineGap) * Scale(1f);
 
     public int GlyphIndex(int codepoint) => StbTrueType.stbtt_FindGlyphIndex(_info, codepoint);
 
-    public float Scale(float size) => StbTrueType.stbtt_ScaleForPixelHeight(_info, size);
+    /// <summary>The size is the em square, so the Latin and CJK faces draw at one size.</summary>
+    public float Scale(float size) => StbTrueType.stbtt_ScaleForMappingEmToPixels(_info, size);
 
     public float Advance(int glyph, float size)
     {
