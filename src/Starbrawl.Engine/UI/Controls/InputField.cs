@@ -14,6 +14,8 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     private bool _focused;
     private float _blink;
     private Image? _caret;
+    private string? _caretText;
+    private Vector2 _caretSize;
 
     public Text? TextComponent;
     public Graphic? Placeholder;
@@ -141,9 +143,13 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
             _caret.RaycastTarget = false;
         }
         var visible = _focused && _blink % BlinkPeriod < BlinkPeriod * 0.5f;
-        _caret.Enabled = visible;
+        if (_caret.Enabled != visible) _caret.Enabled = visible;
         if (!visible) return;
         _caret.Color = CaretColor;
+        // Placed again only when the text or the box changed.
+        if (ReferenceEquals(_caretText, _text) && _caretSize == tr.Size) return;
+        _caretText = _text;
+        _caretSize = tr.Size;
         var at = TextComponent.CaretAt(_text.Length);
         var rt = (RectTransform)_caret.Transform;
         rt.AnchorMin = new Vector2(0.5f, 0.5f);

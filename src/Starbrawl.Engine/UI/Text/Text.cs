@@ -30,6 +30,7 @@ public class Text : Graphic, ILayoutElement
     private int _prefHeightVersion = -1;
     private float _prefHeightWidth = float.NaN;
     private float _prefHeight;
+    private string? _caretProbe;
 
     public string Value
     {
@@ -196,12 +197,13 @@ public class Text : Graphic, ILayoutElement
         else
         {
             // An empty text (or one ending in a break): where the next character would start.
-            var probe = _text + " ";
+            var probe = _caretProbe is not null && _caretProbe.Length == _text.Length + 1 && _caretProbe.StartsWith(_text, StringComparison.Ordinal)
+                ? _caretProbe
+                : _caretProbe = _text + " ";
             _generator.Generate(probe, s, fonts);
             pen = _generator.PenAt(probe.Length - 1);
             line = _generator.LineAt(probe.Length - 1);
         }
-        _version++; // the shared generator no longer holds the mesh's layout
         return new Vector3(r.XMin + pen.X, r.YMax + pen.Y, _generator.LineHeight(line));
     }
 
