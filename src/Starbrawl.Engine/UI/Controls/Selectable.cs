@@ -45,18 +45,23 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         Tint();
     }
 
-    /// <summary>Applies the state colour to the target graphic (without touching its own colour).</summary>
-    protected void Tint()
+    /// <summary>Applies the state colour to the target graphic (without touching its own colour); also run once a frame.</summary>
+    protected internal void Tint()
     {
         if (TargetGraphic is null || !SceneObject.Alive(TargetGraphic)) return;
         TargetGraphic.Tint = !IsInteractable() ? DisabledColor : _down ? PressedColor : _hover ? HighlightedColor : NormalColor;
     }
 
-    internal override void EngineEnable() => Tint();
+    internal override void EngineEnable()
+    {
+        EngineLoop.Require().Module<UISystem>().Add(this);
+        Tint();
+    }
 
     internal override void EngineDisable()
     {
         _hover = false;
         _down = false;
+        EngineLoop.Current?.FindModule<UISystem>()?.Remove(this);
     }
 }

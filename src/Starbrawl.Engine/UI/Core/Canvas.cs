@@ -58,6 +58,9 @@ public sealed class Canvas : Component
 
     internal bool RootOrOverride => IsRoot || OverrideSorting;
 
+    /// <summary>Rebuilds every layout now, so code can read positions right after building a screen.</summary>
+    public static void ForceUpdateCanvases() => EngineLoop.Current?.FindModule<UISystem>()?.ForceRebuild();
+
     /// <summary>Screen point to a point in the local space of <paramref name="rect"/> (the plane z = 0 of it).</summary>
     public static bool ScreenToLocal(RectTransform rect, Vector2 screenPoint, out Vector2 local)
     {

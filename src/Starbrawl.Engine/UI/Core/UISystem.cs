@@ -22,6 +22,7 @@ public sealed class UISystem : IEngineModule
     private readonly List<UIHit> _hits = new();
     private readonly List<UIHit> _drawnHits = new();
     private readonly List<ScrollRect> _scrollRects = new();
+    private readonly List<Selectable> _selectables = new();
     private readonly List<Component> _layoutBuffer = new();
     private readonly Vector3[] _corners = new Vector3[4];
     private EngineLoop _loop = null!;
@@ -73,6 +74,13 @@ public sealed class UISystem : IEngineModule
     }
 
     internal void Remove(ScrollRect s) => _scrollRects.Remove(s);
+
+    internal void Add(Selectable s)
+    {
+        if (!_selectables.Contains(s)) _selectables.Add(s);
+    }
+
+    internal void Remove(Selectable s) => _selectables.Remove(s);
 
     internal bool IsPointerOver()
     {
@@ -133,6 +141,8 @@ public sealed class UISystem : IEngineModule
                     Log.Exception(e, "ScrollRect.Tick", s.Entity.Name);
                 }
             }
+            // Interactable flags and groups are plain settings: tints follow them here.
+            for (var i = 0; i < _selectables.Count; i++) _selectables[i].Tint();
         }
         ForceRebuild();
     }
