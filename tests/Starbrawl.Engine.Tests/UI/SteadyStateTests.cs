@@ -20,6 +20,15 @@ public class SteadyStateTests
         var ring = ui.Box("Ring", centre + new Vector2(400f, 0f), new Vector2(100f, 100f));
         ring.Type = ImageType.Filled;
         ring.FillAmount = 0.3f;
+        var fieldBack = ui.Box("Field", centre + new Vector2(0f, 300f), new Vector2(300f, 60f));
+        var field = fieldBack.Entity.AddComponent<InputField>();
+        field.TextComponent = ui.Rect("Text", Vector2.Zero, new Vector2(280f, 50f), (RectTransform)fieldBack.Transform).Entity.AddComponent<Text>();
+        field.Value = "typed";
+        field.ActivateInputField();
+        var view = ui.Box("View", centre + new Vector2(-500f, 0f), new Vector2(200f, 200f));
+        var scroll = view.Entity.AddComponent<ScrollRect>();
+        scroll.Content = ui.Rect("Content", Vector2.Zero, new Vector2(200f, 800f), (RectTransform)view.Transform);
+        scroll.Velocity = new Vector2(0f, 3000f);
 
         // Warm up: glyphs rasterised, buffers grown, pointer moving over the button.
         for (var i = 0; i < 10; i++)
@@ -34,6 +43,7 @@ public class SteadyStateTests
             ui.Step();
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(field.IsFocused);
 
         Assert.Equal(0, allocated);
     }

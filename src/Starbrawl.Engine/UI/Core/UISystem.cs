@@ -326,6 +326,7 @@ public sealed class UISystem : IEngineModule
         var texture = g.MainTexture;
         var tint = g.Tint;
         var id = g.Id;
+        var snap = g is Text && m.M12 == 0f && m.M21 == 0f && m.M13 == 0f && m.M23 == 0f;
         for (var q = 0; q + 5 < vs.Length; q += 6)
         {
             ref readonly var v0 = ref vs[q];
@@ -347,9 +348,17 @@ public sealed class UISystem : IEngineModule
                 var y0 = (int)MathF.Round(minY);
                 source = new RectInt(x0, y0, Math.Max(1, (int)MathF.Round(maxX) - x0), Math.Max(1, (int)MathF.Round(maxY) - y0));
             }
-            list.AddQuad(texture, source,
-                Project(v0.Position, m), Project(v3.Position, m), Project(v2.Position, m), Project(v1.Position, m),
-                color, BlendMode.Alpha, id);
+            Vector2 bl = Project(v0.Position, m), br = Project(v3.Position, m), tr = Project(v2.Position, m), tl = Project(v1.Position, m);
+            if (snap)
+            {
+                // Glyphs land on whole pixels when drawn (layout keeps the exact pen), so they stay crisp.
+                var shift = new Vector2(MathF.Round(tl.X), MathF.Round(tl.Y)) - tl;
+                bl += shift;
+                br += shift;
+                tr += shift;
+                tl += shift;
+            }
+            list.AddQuad(texture, source, bl, br, tr, tl, color, BlendMode.Alpha, id);
         }
     }
 
