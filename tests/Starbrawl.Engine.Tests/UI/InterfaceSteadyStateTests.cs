@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Starbrawl.Engine.Tests;
 
-public class SteadyStateTests
+public class InterfaceSteadyStateTests
 {
     [Fact]
     public void A_steady_interface_frame_allocates_nothing()
