@@ -1,0 +1,7 @@
+namespace Starbrawl.Engine;
+
+public enum RectAxis
+{
+    Horizontal,
+    Vertical,
+}

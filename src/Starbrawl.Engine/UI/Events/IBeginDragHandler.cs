@@ -1,0 +1,6 @@
+namespace Starbrawl.Engine;
+
+public interface IBeginDragHandler : IEventHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Starbrawl.Engine;
+
+public interface IDeselectHandler : IEventHandler
+{
+    void OnDeselect(PointerEventData eventData);
+}

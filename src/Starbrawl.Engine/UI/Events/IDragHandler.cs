@@ -1,0 +1,6 @@
+namespace Starbrawl.Engine;
+
+public interface IDragHandler : IEventHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

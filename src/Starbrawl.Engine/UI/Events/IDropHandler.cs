@@ -1,0 +1,6 @@
+namespace Starbrawl.Engine;
+
+public interface IDropHandler : IEventHandler
+{
+    void OnDrop(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Starbrawl.Engine;
+
+public interface IEndDragHandler : IEventHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

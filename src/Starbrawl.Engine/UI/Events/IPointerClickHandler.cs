@@ -1,0 +1,6 @@
+namespace Starbrawl.Engine;
+
+public interface IPointerClickHandler : IEventHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}

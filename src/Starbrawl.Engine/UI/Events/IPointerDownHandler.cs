@@ -1,0 +1,6 @@
+namespace Starbrawl.Engine;
+
+public interface IPointerDownHandler : IEventHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Starbrawl.Engine;
+
+public interface IPointerEnterHandler : IEventHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

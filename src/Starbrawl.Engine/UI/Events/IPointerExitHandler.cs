@@ -1,0 +1,6 @@
+namespace Starbrawl.Engine;
+
+public interface IPointerExitHandler : IEventHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

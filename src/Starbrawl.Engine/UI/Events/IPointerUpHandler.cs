@@ -1,0 +1,6 @@
+namespace Starbrawl.Engine;
+
+public interface IPointerUpHandler : IEventHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Starbrawl.Engine;
+
+public interface ISelectHandler : IEventHandler
+{
+    void OnSelect(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Starbrawl.Engine;
+
+public interface IUpdateSelectedHandler : IEventHandler
+{
+    void OnUpdateSelected(PointerEventData eventData);
+}

@@ -1,0 +1,8 @@
+namespace Starbrawl.Engine;
+
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}

@@ -1,0 +1,9 @@
+namespace Starbrawl.Engine;
+
+public enum GridCorner
+{
+    UpperLeft,
+    UpperRight,
+    LowerLeft,
+    LowerRight,
+}

@@ -1,0 +1,3 @@
+namespace Starbrawl.Engine;
+
+internal readonly record struct GlyphKey(int Face, int PixelSize, int Codepoint);

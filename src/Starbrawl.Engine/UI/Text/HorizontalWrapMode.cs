@@ -1,0 +1,7 @@
+namespace Starbrawl.Engine;
+
+public enum HorizontalWrapMode
+{
+    Wrap,
+    Overflow,
+}

@@ -1,0 +1,60 @@
+using System.Globalization;
+using Starbrawl.Engine;
+using Starbrawl.Engine.MonoGame;
+
+namespace Starbrawl.Gallery;
+
+/// <summary>Shows every interface control in a window: `--frames N` closes after N frames, `--screenshot FILE` writes the last one.</summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        int? frames = null;
+        string? screenshot = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0:
+                    frames = n;
+                    i++;
+                    break;
+                case "--screenshot" when i + 1 < args.Length:
+                    screenshot = args[++i];
+                    break;
+                default:
+                    Console.Error.WriteLine("usage: Starbrawl.Gallery [--frames N] [--screenshot FILE]");
+                    return 2;
+            }
+        }
+        var options = new DesktopHostOptions
+        {
+            Title = "Starbrawl interface gallery",
+            FrameLimit = frames ?? (screenshot is null ? null : 60),
+            ScreenshotPath = screenshot,
+        };
+        var data = Path.Combine(Path.GetTempPath(), "starbrawl-gallery");
+        Directory.CreateDirectory(data);
+        var loop = new EngineLoop(new EngineSettings
+        {
+            DataFolder = data,
+            InMemoryPreferences = true,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        });
+        try
+        {
+            using var host = new DesktopHost(loop, options);
+            GalleryScene.Build();
+            host.Run();
+            return host.ExitCode;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine(e);
+            return 1;
+        }
+    }
+}
