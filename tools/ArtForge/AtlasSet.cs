@@ -1,0 +1,40 @@
+using SkiaSharp;
+
+namespace Starbrawl.Tools.ArtForge;
+
+/// <summary>Every atlas of the game, in the order they are written.</summary>
+public static class AtlasSet
+{
+    public static List<(string Name, SKBitmap Page)> WriteAll(string sprites, ContentTables tables)
+    {
+        var pages = new List<(string, SKBitmap)>();
+        void Write(AtlasBuilder a, string folder, int maxWidth = 2048)
+        {
+            pages.Add((folder + "/" + a.Name, a.Write(Path.Combine(sprites, folder), maxWidth)));
+            Console.WriteLine($"atlas {folder}/{a.Name}: {a.Frames.Count} frames");
+        }
+
+        var styles = tables.SkinKeys.Select(SuitStyle.ForIndex).Concat(ContentTables.ExtraSkins.Select(SuitStyle.Special)).ToList();
+        var rig = new AtlasBuilder("rig");
+        foreach (var s in styles) RigArt.AddParts(rig, s);
+        Write(rig, "rig");
+        var poses = new AtlasBuilder("poses");
+        foreach (var s in styles) RigArt.AddPoses(poses, s);
+        Write(poses, "poses", 4096);
+        var guns = new AtlasBuilder("guns");
+        var icons = new AtlasBuilder("weapons");
+        foreach (var (key, type, rank) in tables.Weapons)
+        {
+            GunArt.AddHeld(guns, key, type, GunArt.Tier(rank));
+            GunArt.AddIcon(icons, key, type, GunArt.Tier(rank));
+        }
+        for (var g = 1; g <= 4; g++)
+        {
+            GunArt.AddHeld(guns, "grenade" + g, "grenade", (g - 1) * 5);
+            GunArt.AddIcon(icons, "grenade" + g, "grenade", (g - 1) * 5);
+        }
+        Write(guns, "guns");
+        Write(icons, "weapons");
+        return pages;
+    }
+}
