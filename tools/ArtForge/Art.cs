@@ -117,22 +117,52 @@ public static class Art
         c.DrawOval(cx, cy, rx, ry, p);
     }
 
-    /// <summary>Outlined text centred on (x, y baseline-centre), in the bold Latin face or the CJK face.</summary>
+    /// <summary>
+    /// Outlined text at (x, baseline y). The CJK face has no Latin glyphs, so mixed text is drawn in runs,
+    /// each in the face that has its characters.
+    /// </summary>
     public static void Text(SKCanvas c, string text, float x, float y, float size, SKColor fill, bool cjk = false, float outline = 0, SKTextAlign align = SKTextAlign.Center)
     {
-        using var font = new SKFont(cjk ? Cjk : Bold, size) { Edging = SKFontEdging.Antialias };
-        if (outline > 0)
+        var runs = Runs(text, cjk);
+        var width = runs.Sum(r => Measure(r.Text, size, r.Cjk));
+        var start = align switch { SKTextAlign.Center => x - width / 2, SKTextAlign.Right => x - width, _ => x };
+        for (var pass = outline > 0 ? 0 : 1; pass < 2; pass++)
         {
-            using var o = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = outline, Color = Ink, StrokeJoin = SKStrokeJoin.Round };
-            c.DrawText(text, x, y, align, font, o);
+            var pen = start;
+            foreach (var (run, face) in runs)
+            {
+                using var font = new SKFont(face ? Cjk : Bold, size) { Edging = SKFontEdging.Antialias };
+                using var p = pass == 0
+                    ? new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = outline, Color = Ink, StrokeJoin = SKStrokeJoin.Round }
+                    : new SKPaint { IsAntialias = true, Color = fill };
+                c.DrawText(run, pen, y, SKTextAlign.Left, font, p);
+                pen += font.MeasureText(run);
+            }
         }
-        using var p = new SKPaint { IsAntialias = true, Color = fill };
-        c.DrawText(text, x, y, align, font, p);
     }
 
-    public static float TextWidth(string text, float size, bool cjk = false)
+    public static float TextWidth(string text, float size, bool cjk = false) => Runs(text, cjk).Sum(r => Measure(r.Text, size, r.Cjk));
+
+    static float Measure(string text, float size, bool cjk)
     {
         using var font = new SKFont(cjk ? Cjk : Bold, size);
         return font.MeasureText(text);
+    }
+
+    static List<(string Text, bool Cjk)> Runs(string text, bool cjk)
+    {
+        var runs = new List<(string, bool)>();
+        if (!cjk) { runs.Add((text, false)); return runs; }
+        var sb = new System.Text.StringBuilder();
+        bool? current = null;
+        foreach (var ch in text)
+        {
+            var inCjk = ch > 0x2000 && Cjk.ContainsGlyph(ch);
+            if (current is { } cur && cur != inCjk) { runs.Add((sb.ToString(), cur)); sb.Clear(); }
+            current = inCjk;
+            sb.Append(ch);
+        }
+        if (current is { } last) runs.Add((sb.ToString(), last));
+        return runs;
     }
 }

@@ -56,7 +56,7 @@ public sealed class AtlasBuilder(string name)
     (int, int) Pack(int maxWidth)
     {
         var widest = frames.Count == 0 ? 1 : frames.Max(f => f.Bitmap.Width + 2 * Pad);
-        var width = Math.Max(widest, Math.Min(maxWidth, NextPow2((int)Math.Ceiling(Math.Sqrt(frames.Sum(f => (double)(f.Bitmap.Width + 2 * Pad) * (f.Bitmap.Height + 2 * Pad)) * 1.15)))));
+        var width = frames.Count == 1 ? widest : Math.Max(widest, Math.Min(maxWidth, NextPow2((int)Math.Ceiling(Math.Sqrt(frames.Sum(f => (double)(f.Bitmap.Width + 2 * Pad) * (f.Bitmap.Height + 2 * Pad)) * 1.15)))));
         // Tallest first keeps shelves tight; ties by name keep the layout stable between runs.
         var order = frames.OrderByDescending(f => f.Bitmap.Height).ThenBy(f => f.Name, StringComparer.Ordinal).ToList();
         int x = 0, y = 0, shelf = 0;

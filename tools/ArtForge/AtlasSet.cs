@@ -35,6 +35,38 @@ public static class AtlasSet
         }
         Write(guns, "guns");
         Write(icons, "weapons");
+        var bullets = new AtlasBuilder("bullets");
+        BulletArt.AddAll(bullets, tables.BulletTemplates);
+        Write(bullets, "bullets");
+        var particles = new AtlasBuilder("particles");
+        ParticleArt.AddAll(particles);
+        Write(particles, "particles");
+        var monsters = new AtlasBuilder("monsters");
+        MonsterArt.AddAll(monsters);
+        Write(monsters, "monsters");
+        var items = new AtlasBuilder("items");
+        ItemArt.AddAll(items);
+        Write(items, "items");
+        var objects = new AtlasBuilder("objects");
+        ObjectArt.AddAll(objects);
+        Write(objects, "objects");
+        var ship = new AtlasBuilder("ship");
+        ShipTiles.AddAll(ship);
+        Write(ship, "ship");
+        var planet = new AtlasBuilder("planet");
+        PlanetTiles.AddAll(planet);
+        Write(planet, "planet");
+        var ui = new AtlasBuilder("ui");
+        UiKit.AddAll(ui);
+        Write(ui, "ui");
+        var iconAtlas = new AtlasBuilder("icons");
+        IconArt.AddAll(iconAtlas, tables, styles);
+        Write(iconAtlas, "icons");
+        var modes = new AtlasBuilder("modes");
+        ModeArt.AddAll(modes);
+        Write(modes, "modes");
+        // Help pages are single pictures loaded by path ("help/help_mode2_zh").
+        foreach (var help in HelpArt.All()) Write(help, "help");
         return pages;
     }
 }
