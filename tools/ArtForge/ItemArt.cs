@@ -35,7 +35,7 @@ public static class ItemArt
 
     public static void Heart(SKCanvas c, float s)
     {
-        using var h = Art.Heart(s / 2, s / 2 + 2, s * 0.36f);
+        using var h = Art.Heart(s / 2, s / 2 + 2, s * 0.44f);
         Art.Shape(c, h, new SKColor(0xff, 0x4d, 0x6d), s / 20);
         Art.Gloss(c, new SKRect(s * 0.26f, s * 0.3f, s * 0.42f, s * 0.42f), 200);
     }

@@ -181,7 +181,7 @@ public static class RigArt
                 bob = MathF.Abs(MathF.Cos(a)) * 3; handSwing = -footL * 0.6f;
                 break;
             case "death":
-                tilt = frame switch { 0 => 18, 1 => 55, _ => 90 }; drop = frame switch { 0 => 2, 1 => 10, _ => 20 }; cracked = frame >= 1;
+                tilt = frame switch { 0 => 18, 1 => 55, _ => 90 }; drop = frame switch { 0 => 0, 1 => -4, _ => -10 }; cracked = frame >= 1;
                 break;
             case "attack": recoil = frame == 0 ? 0 : -4; break;
         }
@@ -190,7 +190,7 @@ public static class RigArt
         var whole = s.Alpha == 255 ? s : s with { Alpha = 255 };
         if (s.Alpha != 255) { using var lp = new SKPaint { Color = new SKColor(255, 255, 255, s.Alpha) }; c.SaveLayer(lp); }
         c.Save();
-        c.Translate(-tilt / 90 * 26, drop);
+        c.Translate(-tilt / 90 * 20, drop);
         c.RotateDegrees(tilt, 0, -30);
         void At(string part, float dx, float dy)
         {
@@ -228,12 +228,15 @@ public static class RigArt
     public static void DrawHead(SKCanvas c, SuitStyle s, float size)
     {
         var k = size / 100f;
+        if (s.Alpha != 255) { using var lp = new SKPaint { Color = new SKColor(255, 255, 255, s.Alpha) }; c.SaveLayer(lp); s = s with { Alpha = 255 }; }
+        else c.Save();
         c.Save();
         c.Scale(k);
         c.Translate(50, 58);
         c.Save(); c.Translate(-30, 18); c.Scale(1.1f); DrawPart(c, "backpack", s); c.Restore();
         c.Save(); c.Translate(0, 30); c.Scale(1.2f); DrawPart(c, "body", s); c.Restore();
         c.Save(); c.Translate(2, -10); c.Scale(1.15f); DrawPart(c, "helmet", s); c.Restore();
+        c.Restore();
         c.Restore();
     }
 }
