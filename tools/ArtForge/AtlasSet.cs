@@ -23,7 +23,7 @@ public static class AtlasSet
         Write(poses, "poses", 4096);
         var guns = new AtlasBuilder("guns");
         var icons = new AtlasBuilder("weapons");
-        foreach (var (key, type, rank) in tables.Weapons)
+        foreach (var (key, type, rank) in tables.Weapons.DistinctBy(w => w.Key))
         {
             GunArt.AddHeld(guns, key, type, GunArt.Tier(rank));
             GunArt.AddIcon(icons, key, type, GunArt.Tier(rank));
@@ -42,7 +42,7 @@ public static class AtlasSet
         ParticleArt.AddAll(particles);
         Write(particles, "particles");
         var monsters = new AtlasBuilder("monsters");
-        MonsterArt.AddAll(monsters);
+        MonsterArt.AddAll(monsters, tables.MonsterKeys);
         Write(monsters, "monsters");
         var items = new AtlasBuilder("items");
         ItemArt.AddAll(items);

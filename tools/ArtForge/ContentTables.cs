@@ -17,6 +17,7 @@ public sealed class ContentTables
     public List<string> PassiveIcons { get; } = [];
     public List<string> TalentIcons { get; } = [];
     public List<string> BulletTemplates { get; } = [];
+    public List<string> MonsterKeys { get; } = [];
 
     public static readonly string[] BuffKeys =
     [
@@ -51,10 +52,17 @@ public sealed class ContentTables
         var keys = Column(config, "CSVWeapon", "key");
         var types = Column(config, "CSVWeapon", "type");
         var ranks = Column(config, "CSVWeapon", "rank");
+        var iconColumn = Column(config, "CSVWeapon", "icon");
         if (keys.Count > 0)
         {
             for (var i = 0; i < keys.Count; i++)
-                t.Weapons.Add((keys[i], i < types.Count ? types[i] : "pistol", i < ranks.Count && int.TryParse(ranks[i], out var r) ? r : i + 1));
+            {
+                var type = i < types.Count ? types[i] : "pistol";
+                var rank = i < ranks.Count && int.TryParse(ranks[i], out var r) ? r : i + 1;
+                t.Weapons.Add((keys[i], type, rank));
+                // The held gun is looked up by icon, the readout by key: both names get the picture.
+                if (i < iconColumn.Count && iconColumn[i].Length > 0 && iconColumn[i] != keys[i]) t.Weapons.Add((iconColumn[i], type, rank));
+            }
         }
         else
         {
@@ -73,6 +81,7 @@ public sealed class ContentTables
         t.SkillIcons.AddRange(Named(Column(config, "CSVSkill", "icon"), SkillKeys.Select(k => "skill_" + k)));
         t.PassiveIcons.AddRange(Named(Column(config, "CSVPassive", "icon"), PassiveKeys.Select(k => "passive_" + k)));
         t.TalentIcons.AddRange(Named(Column(config, "CSVTalent", "icon"), Enumerable.Range(0, 12).Select(i => "talent" + i)));
+        t.MonsterKeys.AddRange(Named(Column(config, "CSVMonster", "key"), MonsterArt.Keys));
         t.BulletTemplates.AddRange(Named(Column(config, "CSVBullet", "template"), DefaultBulletTemplates));
         return t;
     }

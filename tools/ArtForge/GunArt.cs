@@ -37,9 +37,13 @@ public static class GunArt
     public static int Tier(int rank) => Math.Clamp((rank - 1) / 5, 0, 15);
 
     /// <summary>Adds the held-gun frame with its hand and muzzle points.</summary>
+    /// <summary>A weapon type the art knows; anything else is drawn as a shotgun, as the game treats it.</summary>
+    public static string Kind(string type) => Shapes.ContainsKey(type) ? type : "shotgun";
+
     public static void AddHeld(AtlasBuilder atlas, string key, string kind, int tier)
     {
-        var shape = Shapes.GetValueOrDefault(kind) ?? Shapes["pistol"];
+        kind = Kind(kind);
+        var shape = Shapes[kind];
         var s = Scale(tier);
         const float m = 6;
         var w = (int)MathF.Ceiling((shape.MaxX - shape.MinX) * s + 2 * m);
@@ -59,7 +63,8 @@ public static class GunArt
     /// <summary>Adds the icon frame (menus, pickups, merge board): the same gun fitted into a fixed box.</summary>
     public static void AddIcon(AtlasBuilder atlas, string key, string kind, int tier, int w = 160, int h = 112)
     {
-        var shape = Shapes.GetValueOrDefault(kind) ?? Shapes["pistol"];
+        kind = Kind(kind);
+        var shape = Shapes[kind];
         var gw = shape.MaxX - shape.MinX;
         var gh = shape.MaxY - shape.MinY;
         var fit = Math.Min((w - 16) / gw, (h - 16) / gh) * (0.82f + 0.18f * tier / 15f);

@@ -8,10 +8,10 @@ public static class MonsterArt
     public static readonly string[] Keys = ["flower", "jellyfish", "octopus", "mud", "variation"];
     public static readonly (string Pose, int Frames)[] Poses = [("idle", 2), ("walk", 4), ("attack", 2), ("death", 3), ("default", 1)];
 
-    public static void AddAll(AtlasBuilder a)
+    public static void AddAll(AtlasBuilder a, IEnumerable<string> keys)
     {
         const int size = 160;
-        foreach (var key in Keys)
+        foreach (var key in keys)
             foreach (var (pose, count) in Poses)
                 for (var f = 0; f < count; f++)
                 {

@@ -19,6 +19,10 @@ public static class OggFile
         Flush(stream, output, true);
         var state = ProcessingState.Create(info);
         const int chunk = 1024;
+        // The encoder keeps back its last block of input; feed one more block taken from the loop's start so the
+        // stream decodes to exactly the loop's length and its end still joins its beginning.
+        left = [.. left, .. left.AsSpan(0, Math.Min(chunk, left.Length))];
+        right = [.. right, .. right.AsSpan(0, Math.Min(chunk, right.Length))];
         for (var read = 0; read <= left.Length; read += chunk)
         {
             if (read == left.Length) state.WriteEndOfStream();

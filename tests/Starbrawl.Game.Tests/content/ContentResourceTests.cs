@@ -38,17 +38,20 @@ public sealed class ContentResourceTests
 
     /// <summary>Rows of the configuration tables, once they exist, need their pictures too.</summary>
     [Theory]
-    [InlineData("CSVWeapon", "key", "guns", "")]
-    [InlineData("CSVWeapon", "key", "weapons", "")]
-    [InlineData("CSVWeapon", "icon", "guns", "")]
-    [InlineData("CSVSkin", "key", "icons", "skin_")]
-    [InlineData("CSVSkin", "key", "rig", "body/")]
-    [InlineData("CSVBuff", "icon", "icons", "")]
-    [InlineData("CSVSkill", "icon", "icons", "")]
-    [InlineData("CSVPassive", "icon", "icons", "")]
-    public void Every_table_row_has_its_picture(string table, string column, string atlas, string prefix)
+    [InlineData("CSVWeapon", "key", "guns", "", "")]
+    [InlineData("CSVWeapon", "key", "weapons", "", "")]
+    [InlineData("CSVWeapon", "icon", "guns", "", "")]
+    [InlineData("CSVSkin", "key", "icons", "skin_", "")]
+    [InlineData("CSVSkin", "key", "rig", "body/", "")]
+    [InlineData("CSVSkin", "key", "poses", "", "/walk0")]
+    [InlineData("CSVBuff", "icon", "icons", "", "")]
+    [InlineData("CSVSkill", "icon", "icons", "", "")]
+    [InlineData("CSVPassive", "icon", "icons", "", "")]
+    [InlineData("CSVTalent", "icon", "icons", "", "")]
+    [InlineData("CSVMonster", "key", "monsters", "", "/idle0")]
+    public void Every_table_row_has_its_picture(string table, string column, string atlas, string prefix, string suffix)
     {
-        var missing = MissingFrames(atlas, ContentFiles.Column(table, column).Select(v => prefix + v));
+        var missing = MissingFrames(atlas, ContentFiles.Column(table, column).Select(v => prefix + v + suffix));
         Assert.True(missing.Count == 0, $"{table}.{column} rows without a frame in {atlas}: {string.Join(", ", missing)}");
     }
 
