@@ -121,7 +121,7 @@ public static class Art
     /// Outlined text at (x, baseline y). The CJK face has no Latin glyphs, so mixed text is drawn in runs,
     /// each in the face that has its characters.
     /// </summary>
-    public static void Text(SKCanvas c, string text, float x, float y, float size, SKColor fill, bool cjk = false, float outline = 0, SKTextAlign align = SKTextAlign.Center)
+    public static void Text(SKCanvas c, string text, float x, float y, float size, SKColor fill, bool cjk = false, float outline = 0, SKTextAlign align = SKTextAlign.Center, float embolden = 0)
     {
         var runs = Runs(text, cjk);
         var width = runs.Sum(r => Measure(r.Text, size, r.Cjk));
@@ -134,7 +134,7 @@ public static class Art
                 using var font = new SKFont(face ? Cjk : Bold, size) { Edging = SKFontEdging.Antialias };
                 using var p = pass == 0
                     ? new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = outline, Color = Ink, StrokeJoin = SKStrokeJoin.Round }
-                    : new SKPaint { IsAntialias = true, Color = fill };
+                    : new SKPaint { IsAntialias = true, Color = fill, Style = embolden > 0 ? SKPaintStyle.StrokeAndFill : SKPaintStyle.Fill, StrokeWidth = embolden, StrokeJoin = SKStrokeJoin.Round };
                 c.DrawText(run, pen, y, SKTextAlign.Left, font, p);
                 pen += font.MeasureText(run);
             }

@@ -65,6 +65,9 @@ public static class AtlasSet
         var modes = new AtlasBuilder("modes");
         ModeArt.AddAll(modes);
         Write(modes, "modes");
+        var title = new AtlasBuilder("title");
+        TitleArt.AddAll(title);
+        Write(title, "title");
         // Help pages are single pictures loaded by path ("help/help_mode2_zh").
         foreach (var help in HelpArt.All()) Write(help, "help");
         return pages;

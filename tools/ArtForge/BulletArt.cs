@@ -47,6 +47,7 @@ public static class BulletArt
         a.Add("laser_top", 40, 40, c => Ball(c, 20, 20, 12, new SKColor(0xff, 0x4a, 0x6a), "laser"));
         a.Add("laser_bottom", 48, 48, c => { using var b = Art.Circle(24, 24, 18); Art.Shape(c, b, new SKColor(0x5a, 0x60, 0x78)); Ball(c, 24, 24, 8, new SKColor(0xff, 0x4a, 0x6a), "laser"); });
         a.Add("laser_sight", 8, 64, c => { using var p = new SKPaint { Color = new SKColor(255, 60, 80, 170) }; c.DrawRect(2, 0, 4, 64, p); }, border: [0, 4, 0, 4]);
+        a.Add("summon-bait-shooter", 72, 80, c => Bait(c), 0.5f, 0.12f);
         a.Add("bullet_shadow", 40, 20, c => Art.Shadow(c, 20, 10, 18, 8, 90));
     }
 
@@ -102,6 +103,19 @@ public static class BulletArt
         c.DrawCircle(r, r, r - 2, fill);
         using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5, Color = Art.Lighten(color, 0.4f).WithAlpha(220) };
         c.DrawCircle(r, r, r - 5, ring);
+    }
+
+    // A decoy pod that stands where it lands and shoots: a squat capsule with an eye-like lens.
+    static void Bait(SKCanvas c)
+    {
+        Art.Shadow(c, 36, 70, 28, 7);
+        using var pod = Art.Round(10, 16, 62, 72, 20);
+        Art.Shape(c, pod, new SKColor(0x9b, 0x4d, 0xff), 4);
+        using var lens = Art.Circle(36, 40, 12);
+        Art.Shape(c, lens, new SKColor(0xff, 0x6a, 0xc8), 3);
+        Art.Gloss(c, new SKRect(28, 32, 36, 38), 220);
+        Art.Line(c, 36, 16, 36, 4, 4);
+        Art.Fill(c, Art.Circle(36, 4, 4), new SKColor(0xff, 0xe0, 0x4a));
     }
 
     static void LaserLine(SKCanvas c)

@@ -37,7 +37,7 @@ public static class HelpArt
         using var bg = Art.Round(4, 4, W - 4, H - 4, 30);
         Art.Shape(c, bg, new SKColor(0xf2, 0xf4, 0xfa), 6, false);
         var title = zh ? ModeArt.TitlesZh[mode] : ModeArt.TitlesEn[mode];
-        Art.Text(c, title, W / 2f, 70, zh ? 52 : 46, new SKColor(0xff, 0xc2, 0x2e), zh, 10);
+        Art.Text(c, title, W / 2f, 70, zh ? 52 : 46, new SKColor(0xff, 0xc2, 0x2e), zh, zh ? 12 : 10, embolden: zh ? 2 : 0);
         c.Save(); c.Translate(40, 120); ModeArt.Picture(c, mode, 400, 260); c.Restore();
         var y = 150f;
         for (var i = 0; i < steps.Length; i++)
@@ -63,7 +63,9 @@ public static class HelpArt
         var line = "";
         foreach (var u in units)
         {
-            if (line.Length > 0 && Art.TextWidth(line + u, size, cjk) > width) { lines.Add(line); line = u.TrimStart(); }
+            // Closing punctuation never starts a line: it may hang past the margin instead.
+            var closing = cjk && "，。！？、；：）".Contains(u, StringComparison.Ordinal);
+            if (line.Length > 0 && !closing && Art.TextWidth(line + u, size, cjk) > width) { lines.Add(line); line = u.TrimStart(); }
             else line += u;
         }
         if (line.Length > 0) lines.Add(line);

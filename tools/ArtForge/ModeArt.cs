@@ -89,6 +89,6 @@ public static class ModeArt
         var size = cjk ? 40f : 34f;
         while (Art.TextWidth(text, size, cjk) > 330) size -= 2;
         Art.Text(c, text, 180, 46, size, SKColors.White, cjk, 10);
-        Art.Text(c, text, 180, 46, size, Art.Lighten(col, 0.75f), cjk);
+        Art.Text(c, text, 180, 46, size, Art.Lighten(col, 0.75f), cjk, embolden: cjk ? 2 : 0);
     }
 }

@@ -56,7 +56,7 @@ public static class ContentNames
         ("frame", "monsters", [.. Monsters.SelectMany(m => new[] { "idle0", "walk0", "walk3", "attack0", "death0", "death2", "default0" }.Select(p => m + "/" + p))]),
         ("frame", "bullets", [
             "bullet-pistol", "bullet-pistol-poison", "bullet-jump-pink", "bullet-jump-poison", "dmg-bomb-big", "dmg-area-bomb", "dmg-invasion-wave",
-            "dmg-area-heal", "dmg-pink-wave", "dmg-poison-wave", "laser_line", "laser_top", "laser_bottom",
+            "dmg-area-heal", "dmg-pink-wave", "dmg-poison-wave", "summon-bait-shooter", "laser_line", "laser_top", "laser_bottom",
         ]),
         ("frame", "planet", [
             "0001", "0010", "0011", "0100", "0101", "0111", "1000", "1010", "1011", "1100", "1101", "1110", "1111", "1110b",
@@ -78,6 +78,7 @@ public static class ContentNames
         ]),
         ("frame", "particles", ["spark", "smoke0", "ring", "star", "confetti0", "glow"]),
         ("frame", "modes", [.. Range("mode", 0, 6)]),
+        ("frame", "title", [.. Range("title", 0, 2)]),
         ("picture", "help", [.. Range("help_mode", 2, 6).SelectMany(h => new[] { h + "_zh", h + "_en" })]),
     ];
 }
