@@ -100,17 +100,28 @@ public static class ShipTiles
         if (!e) Art.Line(c, Size - 4, n ? 0 : 4, Size - 4, Size, 4);
     }
 
+    // A sliding door in a wall run: "h" sits in a horizontal wall (walk through north–south), "v" is turned a quarter.
     static void Door(SKCanvas c, bool horizontal, int open)
     {
         c.Save();
-        if (!horizontal) { c.RotateDegrees(90, Size / 2f, Size / 2f); }
+        if (!horizontal) c.RotateDegrees(90, Size / 2f, Size / 2f);
         FloorTile(c, 0);
-        var gap = open == 1 ? 40 : 0;
-        using var l = Art.Rect(0, 30, 50 - gap, 70); Art.Shape(c, l, new SKColor(0xc8, 0xcc, 0xd8), 4, false);
-        using var r = Art.Rect(50 + gap, 30, Size, 70); Art.Shape(c, r, new SKColor(0xc8, 0xcc, 0xd8), 4, false);
-        using var light = new SKPaint { Color = open == 1 ? new SKColor(0x5a, 0xe8, 0x6a) : new SKColor(0xff, 0x4d, 0x4d) };
-        if (open == 0) c.DrawRect(44, 40, 12, 20, light);
-        else { c.DrawRect(2, 44, 6, 12, light); c.DrawRect(Size - 8, 44, 6, 12, light); }
+        using var track = Art.Rect(0, 40, Size, 60);
+        Art.Fill(c, track, new SKColor(0x3a, 0x42, 0x5e));
+        var gap = open == 1 ? 34f : 0f;
+        var panel = new SKColor(0xc8, 0xcc, 0xd8);
+        using (var l = Art.Round(12 - gap, 34, 51 - gap, 66, 4)) Art.Shape(c, l, panel, 3.5f);
+        using (var r = Art.Round(49 + gap, 34, 88 + gap, 66, 4)) Art.Shape(c, r, panel, 3.5f);
+        if (open == 0)
+            for (var x = 16; x < 84; x += 12) Art.Line(c, x, 44, x + 6, 56, 4, new SKColor(0xff, 0xc8, 0x2e));
+        // Posts at both ends hide the retracted panels.
+        foreach (var x in new[] { 0f, Size - 16f })
+        {
+            using var post = Art.Rect(x, 26, x + 16, 74);
+            Art.Shape(c, post, WallTop, 3.5f, false);
+            using var light = Art.Circle(x + 8, 50, 4);
+            Art.Fill(c, light, open == 1 ? new SKColor(0x5a, 0xe8, 0x6a) : new SKColor(0xff, 0x4d, 0x4d));
+        }
         c.Restore();
     }
 
