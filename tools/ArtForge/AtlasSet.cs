@@ -5,11 +5,15 @@ namespace Starbrawl.Tools.ArtForge;
 /// <summary>Every atlas of the game, in the order they are written.</summary>
 public static class AtlasSet
 {
+    /// <summary>The atlases written by the last <see cref="WriteAll"/>, by name, for previews.</summary>
+    public static Dictionary<string, AtlasBuilder> Built { get; } = [];
+
     public static List<(string Name, SKBitmap Page)> WriteAll(string sprites, ContentTables tables)
     {
         var pages = new List<(string, SKBitmap)>();
         void Write(AtlasBuilder a, string folder, int maxWidth = 2048)
         {
+            Built[a.Name] = a;
             pages.Add((folder + "/" + a.Name, a.Write(Path.Combine(sprites, folder), maxWidth)));
             Console.WriteLine($"atlas {folder}/{a.Name}: {a.Frames.Count} frames");
         }

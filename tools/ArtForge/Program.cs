@@ -9,6 +9,7 @@ Art.FontFolder = Path.Combine(content, "fonts");
 var pages = AtlasSet.WriteAll(Path.Combine(content, "sprites"), ContentTables.Load(content));
 var sheet = ContactSheet.Write(Path.Combine(root, "out", "contact-sheet.png"), pages);
 Console.WriteLine("wrote " + sheet);
+Console.WriteLine("wrote " + ScenePreview.Write(Path.Combine(root, "out", "scene-preview.png"), AtlasSet.Built));
 return 0;
 
 static string FindRepositoryRoot()
