@@ -127,5 +127,5 @@ public sealed class AtlasBuilder(string name)
         return sb.ToString();
     }
 
-    static string Num(float v) => MathF.Round(v, 3).ToString("0.###", CultureInfo.InvariantCulture);
+    static string Num(float v) => (MathF.Round(v, 3) + 0f).ToString("0.###", CultureInfo.InvariantCulture);
 }

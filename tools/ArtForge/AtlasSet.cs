@@ -22,6 +22,7 @@ public static class AtlasSet
         var rig = new AtlasBuilder("rig");
         foreach (var s in styles) RigArt.AddParts(rig, s);
         Write(rig, "rig");
+        RigArt.WriteClips(Path.Combine(sprites, "rig", "clips.json"));
         var poses = new AtlasBuilder("poses");
         foreach (var s in styles) RigArt.AddPoses(poses, s);
         Write(poses, "poses", 4096);

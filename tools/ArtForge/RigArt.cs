@@ -167,7 +167,10 @@ public static class RigArt
     }
 
     /// <summary>The whole figure: a pose frame (idle, walk, death, attack) at phase t.</summary>
-    public static void DrawFigure(SKCanvas c, SuitStyle s, string pose, int frame)
+    /// <summary>One pose frame: each part's shift from its rest place (canvas pixels, y down), and the figure's turn and drop.</summary>
+    public sealed record PoseFrame(Dictionary<string, SKPoint> Shift, float Tilt, float Drop, bool Cracked);
+
+    public static PoseFrame PoseAt(string pose, int frame)
     {
         float bob = 0, footL = 0, footR = 0, liftL = 0, liftR = 0, handSwing = 0, tilt = 0, drop = 0, recoil = 0;
         var cracked = false;
@@ -185,30 +188,72 @@ public static class RigArt
                 break;
             case "attack": recoil = frame == 0 ? 0 : -4; break;
         }
-        Art.Shadow(c, -tilt / 90 * 14, -2, 30 + tilt / 90 * 14, 8);
+        var shift = new Dictionary<string, SKPoint>
+        {
+            ["left-hand"] = new(-handSwing, -bob), ["left-foot"] = new(footL, -liftL), ["backpack"] = new(0, -bob), ["body"] = new(0, -bob),
+            ["right-foot"] = new(footR, -liftR), ["helmet"] = new(0, -bob * 1.2f), ["right-hand"] = new(handSwing + recoil, -bob),
+        };
+        return new PoseFrame(shift, tilt, drop, cracked);
+    }
+
+    // Back to front.
+    static readonly string[] DrawOrder = ["left-hand", "left-foot", "backpack", "body", "right-foot", "helmet", "right-hand"];
+
+    /// <summary>The whole figure in a pose frame (idle, walk, death, attack), root at the origin.</summary>
+    public static void DrawFigure(SKCanvas c, SuitStyle s, string pose, int frame)
+    {
+        var p = PoseAt(pose, frame);
+        Art.Shadow(c, -p.Tilt / 90 * 14, -2, 30 + p.Tilt / 90 * 14, 8);
         // A see-through suit is see-through as a whole: parts must not show through each other.
         var whole = s.Alpha == 255 ? s : s with { Alpha = 255 };
         if (s.Alpha != 255) { using var lp = new SKPaint { Color = new SKColor(255, 255, 255, s.Alpha) }; c.SaveLayer(lp); }
         c.Save();
-        c.Translate(-tilt / 90 * 20, drop);
-        c.RotateDegrees(tilt, 0, -30);
-        void At(string part, float dx, float dy)
+        c.Translate(-p.Tilt / 90 * 20, p.Drop);
+        c.RotateDegrees(p.Tilt, 0, -30);
+        foreach (var part in DrawOrder)
         {
             var o = Offsets[part];
+            var d = p.Shift[part];
             c.Save();
-            c.Translate(o.X + dx, o.Y + dy);
-            DrawPart(c, part, whole, cracked);
+            c.Translate(o.X + d.X, o.Y + d.Y);
+            DrawPart(c, part, whole, p.Cracked);
             c.Restore();
         }
-        At("left-hand", -handSwing, -bob);
-        At("left-foot", footL, -liftL);
-        At("backpack", 0, -bob);
-        At("body", 0, -bob);
-        At("right-foot", footR, -liftR);
-        At("helmet", 0, -bob * 1.2f);
-        At("right-hand", handSwing + recoil, -bob);
         c.Restore();
         if (s.Alpha != 255) c.Restore();
+    }
+
+    /// <summary>
+    /// The rig's clips as data for the animation builder: per frame, each part's local position from the root
+    /// (pixels, y up), the figure's rotation in degrees (counter-clockwise positive) about the waist pivot, applied
+    /// before the offset, and whether the visor is cracked (the "death" look).
+    /// </summary>
+    public static void WriteClips(string path)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var sb = new System.Text.StringBuilder();
+        sb.Append("{\n  \"framesPerSecond\": 8,\n  \"pivot\": [0, 30],\n  \"drawOrder\": [").Append(string.Join(", ", DrawOrder.Select(d => "\"" + d + "\""))).Append("],\n  \"clips\": {\n");
+        for (var i = 0; i < Poses.Length; i++)
+        {
+            var (pose, count) = Poses[i];
+            sb.Append("    \"").Append(pose).Append("\": [\n");
+            for (var f = 0; f < count; f++)
+            {
+                var p = PoseAt(pose, f);
+                var parts = DrawOrder.Select(part =>
+                {
+                    var o = Offsets[part]; var d = p.Shift[part];
+                    return string.Create(inv, $"\"{part}\": [{o.X + d.X + 0f:0.##}, {-(o.Y + d.Y) + 0f:0.##}]");
+                });
+                sb.Append("      { \"rotation\": ").Append((-p.Tilt + 0f).ToString("0.##", inv)).Append(", \"offset\": [")
+                  .Append((-p.Tilt / 90 * 20 + 0f).ToString("0.##", inv)).Append(", ").Append((-p.Drop + 0f).ToString("0.##", inv))
+                  .Append("], \"cracked\": ").Append(p.Cracked ? "true" : "false").Append(", \"parts\": { ").Append(string.Join(", ", parts)).Append(" } }")
+                  .Append(f + 1 < count ? ",\n" : "\n");
+            }
+            sb.Append("    ]").Append(i + 1 < Poses.Length ? ",\n" : "\n");
+        }
+        sb.Append("  }\n}\n");
+        File.WriteAllText(path, sb.ToString(), new System.Text.UTF8Encoding(false));
     }
 
     public static readonly (string Pose, int Frames)[] Poses = [("idle", 2), ("walk", 4), ("death", 3), ("attack", 2)];

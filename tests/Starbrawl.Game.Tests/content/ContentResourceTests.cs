@@ -79,8 +79,9 @@ public sealed class ContentResourceTests
     public static TheoryData<string> AtlasFiles()
     {
         var data = new TheoryData<string>();
+        // Atlas sidecars are the JSON files with a sprite list (the rig's clip data sits beside its atlas).
         foreach (var json in Directory.EnumerateFiles(Path.Combine(ContentFiles.Root, "sprites"), "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-            data.Add(Path.GetRelativePath(ContentFiles.Root, json));
+            if (File.ReadAllText(json).Contains("\"sprites\"", StringComparison.Ordinal)) data.Add(Path.GetRelativePath(ContentFiles.Root, json));
         return data;
     }
 
