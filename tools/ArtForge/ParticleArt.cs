@@ -35,7 +35,7 @@ public static class ParticleArt
                 using var p = new SKPaint { IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3) };
                 p.Color = new SKColor(255, 255, 255, 200);
                 var r = new Random(11 + k);
-                for (var j = 0; j < 5; j++) c.DrawCircle(22 + r.Next(20), 22 + r.Next(20), 10 + r.Next(8), p);
+                for (var j = 0; j < 5; j++) c.DrawCircle(24 + r.Next(16), 24 + r.Next(16), 9 + r.Next(6), p);
             });
         }
         a.Add("ring", 128, 128, c => { using var p = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6, Color = SKColors.White }; c.DrawCircle(64, 64, 60, p); });
