@@ -39,6 +39,7 @@ public static class AtlasSet
             GunArt.AddIcon(icons, "grenade" + g, "grenade", (g - 1) * 5);
         }
         Write(guns, "guns");
+        GunSkinList.Write(Path.Combine(sprites, "guns", "gun-skins.json"), guns, tables.Weapons.Select(w => w.Key).Concat(Enumerable.Range(1, 4).Select(g => "grenade" + g)));
         Write(icons, "weapons");
         var bullets = new AtlasBuilder("bullets");
         BulletArt.AddAll(bullets, tables.BulletTemplates);

@@ -76,6 +76,23 @@ public sealed class ContentResourceTests
         }
     }
 
+    [Fact]
+    public void The_gun_skin_list_has_an_entry_for_every_weapon_with_an_existing_sprite()
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentFiles.Root, "sprites", "guns", "gun-skins.json")));
+        var entries = doc.RootElement.GetProperty("entries").EnumerateArray().ToList();
+        var sprites = ContentFiles.ReadAtlas(ContentFiles.AtlasPath("guns")).Frames.Select(f => f.Name).ToHashSet(StringComparer.Ordinal);
+        var keys = ContentFiles.Column("CSVWeapon", "icon") is { Count: > 0 } icons ? icons : ContentNames.WeaponKeys.ToList();
+        var listed = entries.Select(e => e.GetProperty("key").GetString()).ToHashSet(StringComparer.Ordinal);
+        Assert.Empty(keys.Where(k => !listed.Contains(k)));
+        for (var i = 0; i < entries.Count; i++)
+        {
+            Assert.Equal(i, entries[i].GetProperty("id").GetInt32());
+            Assert.Contains(entries[i].GetProperty("sprite").GetString()!, sprites);
+            foreach (var point in new[] { "leftHand", "rightHand", "shootPos" }) Assert.Equal(2, entries[i].GetProperty(point).GetArrayLength());
+        }
+    }
+
     public static TheoryData<string> AtlasFiles()
     {
         var data = new TheoryData<string>();
