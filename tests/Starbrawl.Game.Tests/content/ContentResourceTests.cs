@@ -84,7 +84,7 @@ public sealed class ContentResourceTests
         var sprites = ContentFiles.ReadAtlas(ContentFiles.AtlasPath("guns")).Frames.Select(f => f.Name).ToHashSet(StringComparer.Ordinal);
         var keys = ContentFiles.Column("CSVWeapon", "icon") is { Count: > 0 } icons ? icons : ContentNames.WeaponKeys.ToList();
         var listed = entries.Select(e => e.GetProperty("key").GetString()).ToHashSet(StringComparer.Ordinal);
-        Assert.Empty(keys.Where(k => !listed.Contains(k)));
+        Assert.DoesNotContain(keys, k => !listed.Contains(k));
         for (var i = 0; i < entries.Count; i++)
         {
             Assert.Equal(i, entries[i].GetProperty("id").GetInt32());
