@@ -86,12 +86,12 @@ public sealed class AtlasBuilder(string name)
         int w = f.Bitmap.Width, h = f.Bitmap.Height;
         for (var py = -Pad; py < h + Pad; py++)
         {
-            var sy = Math.Clamp(py, 0, h - 1);
+            var sy = f.Wrap ? (py + h) % h : Math.Clamp(py, 0, h - 1);
             var ty = f.Y + py;
             if (ty < 0 || ty >= pageH) continue;
             for (var px = -Pad; px < w + Pad; px++)
             {
-                var sx = Math.Clamp(px, 0, w - 1);
+                var sx = f.Wrap ? (px + w) % w : Math.Clamp(px, 0, w - 1);
                 var tx = f.X + px;
                 if (tx < 0 || tx >= pageW) continue;
                 var s = (sy * w + sx) * 4;

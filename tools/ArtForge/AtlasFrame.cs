@@ -13,6 +13,8 @@ public sealed class AtlasFrame
     public int[] Border { get; init; } = [0, 0, 0, 0];
     /// <summary>Pixels from the pivot, y up.</summary>
     public Dictionary<string, SKPoint>? Points { get; init; }
+    /// <summary>A tiling picture: its extrusion repeats the opposite edge, so sampling across the seam stays seamless.</summary>
+    public bool Wrap { get; set; }
     public int X { get; set; }
     public int Y { get; set; }
 }

@@ -74,6 +74,7 @@ public static class AtlasSet
         var title = new AtlasBuilder("title");
         TitleArt.AddAll(title);
         Write(title, "title");
+        foreach (var backdrop in BackdropArt.All()) Write(backdrop, "backgrounds");
         // Help pages are single pictures loaded by path ("help/help_mode2_zh").
         foreach (var help in HelpArt.All()) Write(help, "help");
         return pages;

@@ -79,6 +79,7 @@ public static class ContentNames
         ("frame", "particles", ["spark", "smoke0", "ring", "star", "confetti0", "glow"]),
         ("frame", "modes", [.. Range("mode", 0, 6)]),
         ("frame", "title", [.. Range("title", 0, 2)]),
+        ("picture", "backgrounds", ["bg_stars", "bg_stripes", "bg_dots"]),
         ("picture", "help", [.. Range("help_mode", 2, 6).SelectMany(h => new[] { h + "_zh", h + "_en" })]),
     ];
 }
