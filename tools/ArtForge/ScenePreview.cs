@@ -14,10 +14,12 @@ public static class ScenePreview
         using var surface = SKSurface.Create(new SKImageInfo(1280, 720));
         var c = surface.Canvas;
         c.Clear(new SKColor(0x10, 0x14, 0x24));
-        SKBitmap Get(string atlas, string name) => atlases[atlas].Frames.First(f => f.Name == name).Bitmap;
+        SKBitmap? Get(string atlas, string name) => atlases[atlas].Frames.FirstOrDefault(f => f.Name == name)?.Bitmap;
         void Put(string atlas, string name, float x, float y, float scale = 1, bool flip = false)
         {
-            var f = atlases[atlas].Frames.First(fr => fr.Name == name);
+            // The preview follows whatever the tables named; a frame that is not there is left out.
+            var f = atlases[atlas].Frames.FirstOrDefault(fr => fr.Name == name);
+            if (f is null) return;
             var b = f.Bitmap;
             c.Save();
             c.Translate(x, y);
@@ -47,7 +49,11 @@ public static class ScenePreview
         Put("items", "ammo", 880, 600);
         Put("monsters", "octopus/walk1", 1040, 330);
         // Players with their guns in hand.
-        (string Skin, string Gun, float X, float Y, bool Flip)[] players = [("skin0", "rifle5", 560, 430, false), ("skin13", "shotgun9", 760, 470, true), ("skin27", "snipe14", 300, 300, false)];
+        var skins = atlases["poses"].Frames.Where(f => f.Name.EndsWith("/idle0", StringComparison.Ordinal)).Select(f => f.Name[..^6]).ToList();
+        var guns = atlases["guns"].Frames.Select(f => f.Name).Where(n => !n.StartsWith("grenade", StringComparison.Ordinal)).ToList();
+        string Pick(List<string> names, int i) => names.Count == 0 ? "" : names[i % names.Count];
+        (string Skin, string Gun, float X, float Y, bool Flip)[] players =
+            [(Pick(skins, 0), Pick(guns, 24), 560, 430, false), (Pick(skins, 13), Pick(guns, 42), 760, 470, true), (Pick(skins, 27), Pick(guns, 69), 300, 300, false)];
         foreach (var (skin, gun, x, y, flip) in players)
         {
             Put("poses", skin + "/idle0", x, y);
@@ -60,6 +66,7 @@ public static class ScenePreview
         void Ui(string atlas, string name, float x, float y, float s = 1)
         {
             var b = Get(atlas, name);
+            if (b is null) return;
             using var img = SKImage.FromBitmap(b);
             c.DrawImage(img, new SKRect(x, y, x + b.Width * ui * s, y + b.Height * ui * s), new SKSamplingOptions(SKFilterMode.Linear));
         }
@@ -69,7 +76,7 @@ public static class ScenePreview
         Ui("ui", "btn_change_weapon", 1040, 600, 0.7f);
         Ui("icons", "coin", 20, 20, 0.6f);
         Ui("icons", "gem", 160, 20, 0.6f);
-        Ui("icons", "skin_skin0", 1180, 20, 0.9f);
+        Ui("icons", "skin_" + Pick(skins, 0), 1180, 20, 0.9f);
         Art.Text(c, "1:30", 640, 50, 36, SKColors.White, outline: 6);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         using var image = surface.Snapshot();

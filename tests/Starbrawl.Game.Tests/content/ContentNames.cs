@@ -10,7 +10,8 @@ public static class ContentNames
     static IEnumerable<string> Range(string prefix, int from, int to) => Enumerable.Range(from, to - from + 1).Select(i => prefix + i);
 
     public static readonly string[] WeaponKinds = ["pistol", "smg", "shotgun", "rifle", "snipe"];
-    public static readonly string[] SkinKeys = [.. Range("skin", 0, 48)];
+    /// <summary>The skin keys of the shipped skin table (the art follows the table).</summary>
+    public static readonly string[] SkinKeys = [.. TableColumn("CSVSkin", "key")];
     public static readonly string[] ExtraSkinLabels = ["virus", "yellow", "green", "ghost"];
     public static readonly string[] RigParts = ["body", "helmet", "backpack", "left-hand", "right-hand", "left-foot", "right-foot"];
     public static readonly string[] Monsters = ["flower", "jellyfish", "octopus", "mud", "variation"];
@@ -23,6 +24,14 @@ public static class ContentNames
 
     /// <summary>The default weapon keys: rank r is kind (r − 1) mod 5, numbered within its kind.</summary>
     public static IEnumerable<string> WeaponKeys => Enumerable.Range(1, 80).Select(r => WeaponKinds[(r - 1) % 5] + ((r - 1) / 5 + 1));
+
+    /// <summary>One column of a shipped table, data rows only (row 0 names, row 1 types).</summary>
+    static IEnumerable<string> TableColumn(string table, string column)
+    {
+        var lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "content", "config", table + ".csv"));
+        var index = Array.IndexOf(lines[0].TrimStart('\uFEFF').Split(','), column);
+        return lines.Skip(2).Where(l => l.Length > 0).Select(l => l.Split(',')[index]);
+    }
 
     static IEnumerable<string> AllSkinLabels => SkinKeys.Concat(ExtraSkinLabels);
 

@@ -37,10 +37,25 @@ public class SceneFlowTests
         Assert.Equal("Loader", SceneManager.ActiveScene.Name);
         game.Step();
         var items = game.Loop.DrawList.Items.ToArray();
-        var quad = Assert.Single(items, i => i.Kind == DrawItemKind.Quad);
-        Assert.Equal("emblem", quad.Texture!.Name);
+        Assert.Single(items, i => i.Kind == DrawItemKind.Quad && i.Texture?.Name == "emblem");
         var text = Assert.Single(items, i => i.Kind == DrawItemKind.Text);
         Assert.Equal("Starbrawl 星际乱斗", text.Text);
         Assert.NotNull(game.Loop.DrawList.Passes[0].ClearColor);
+    }
+
+    [Fact]
+    public void TheLoaderEntranceFadesTheTitleInAndTheEmblemPulses()
+    {
+        using var game = new GameScenario();
+        game.Step(2);
+        var title = SceneManager.FindEntity("Title")!.GetComponent<WorldText>()!;
+        var emblem = SceneManager.FindEntity("Emblem")!;
+        Assert.True(title.Color.A < 0.2f);
+        var scale = emblem.Transform.LocalScale.X;
+        game.Step(60);
+        Assert.True(title.Color.A > 0.6f);
+        Assert.NotEqual(scale, emblem.Transform.LocalScale.X);
+        Assert.Equal("idle", emblem.GetComponent<Animator>()!.GetCurrentStateInfo().Name);
+        Assert.Contains(SceneManager.FindAll<ParticleSystem>(), p => p.IsPlaying);
     }
 }
