@@ -4,6 +4,7 @@ using Starbrawl.Tools.ArtForge;
 var content = args.Length > 0 ? args[0] : Path.Combine(FindRepositoryRoot(), "content");
 var written = Emblem.Write(Path.Combine(content, "sprites", "loader"));
 Console.WriteLine("wrote " + written);
+Console.WriteLine("wrote " + TilesetSample.Write(Path.Combine(content, "sprites", "tiles")));
 return 0;
 
 static string FindRepositoryRoot()

@@ -78,12 +78,27 @@ public sealed class TiledMap
         }
         var slash = resourcePath.LastIndexOf('/');
         var folder = slash < 0 ? "" : resourcePath[..slash];
-        return Parse(text.Text, resourcePath, folder, path => Assets.Load<TextAsset>(path)?.Text);
+        return Parse(text.Text, resourcePath, folder, ReadContentFile);
+    }
+
+    /// <summary>A file under the content folder by its path with extension (tilesets share stems with maps).</summary>
+    private static string? ReadContentFile(string path)
+    {
+        var file = Path.Combine(Assets.ContentRoot, path.Replace('/', Path.DirectorySeparatorChar));
+        try
+        {
+            return File.Exists(file) ? File.ReadAllText(file) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("cannot read " + path + ": " + e.Message);
+            return null;
+        }
     }
 
     /// <summary>
     /// Reads map JSON. <paramref name="folder"/> is the map's content folder; <paramref name="readFile"/> gives
-    /// the text of a content path without extension (external tilesets), or null.
+    /// the text of a content file by its path with extension (external tilesets), or null.
     /// </summary>
     public static TiledMap? Parse(string json, string name, string folder, Func<string, string?>? readFile = null) =>
         TiledReader.Read(json, name, folder, readFile);

@@ -55,7 +55,7 @@ internal static class TiledReader
         {
             if (s.TryGetProperty("source", out var src))
             {
-                var path = StripExtension(Combine(folder, src.GetString() ?? ""));
+                var path = Combine(folder, src.GetString() ?? "");
                 var text = readFile?.Invoke(path) ?? throw new InvalidDataException("tileset " + src.GetString() + " not found");
                 external = JsonDocument.Parse(text);
                 e = external.RootElement;
