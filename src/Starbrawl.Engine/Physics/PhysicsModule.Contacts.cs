@@ -67,7 +67,7 @@ public sealed partial class PhysicsModule
         if (d.OnDynamicBody && d.Id < self.Id) return true;
         if (!Layers.Collide(self.Entity.Layer, d.Entity.Layer)) return true;
         other.Body.GetTransform(out ATransform xf);
-        if (!Collision.TestOverlap(_pairFixture.Shape, 0, other.Shape, 0, ref _pairXf, ref xf)) return true;
+        if (!ShapeOverlap.Test(_pairFixture.Shape, _pairXf, other.Shape, xf)) return true;
         Record(self, d, _pairFixture, other);
         return true;
     }

@@ -20,14 +20,14 @@ public sealed partial class PhysicsModule
         var c = a.Distance.CompareTo(b.Distance);
         return c != 0 ? c : a.Collider!.Id.CompareTo(b.Collider!.Id);
     };
-    private static readonly IComparer<RaycastHit2D> DistanceComparer = Comparer<RaycastHit2D>.Create(ByDistance);
 
     private readonly CircleShape _queryCircle = new(1f, 0f);
     private readonly PolygonShape _queryBox = new(PolygonTools.CreateRectangle(0.5f, 0.5f), 0f);
     private Vector2 _queryBoxSize = Vector2.One;
     private QueryReportFixtureDelegate _overlapCandidate = null!;
     private QueryReportFixtureDelegate _pointCandidate = null!;
-    private RayCastReportFixtureDelegate _rayCandidate = null!;
+    private QueryReportFixtureDelegate _rayCandidate = null!;
+    private RayCastInput _rayInput;
     private Shape _queryShape = null!;
     private ATransform _queryXf;
     private AVector2 _queryPoint;
@@ -90,7 +90,7 @@ public sealed partial class PhysicsModule
         var c = (Collider2D)f.Tag;
         if (!Accepts(c, _queryMask) || _overlapOut.Contains(c)) return true;
         f.Body.GetTransform(out ATransform xf);
-        if (Collision.TestOverlap(_queryShape, 0, f.Shape, 0, ref _queryXf, ref xf)) _overlapOut.Add(c);
+        if (ShapeOverlap.Test(_queryShape, _queryXf, f.Shape, xf)) _overlapOut.Add(c);
         return true;
     }
 
@@ -141,9 +141,14 @@ public sealed partial class PhysicsModule
         _queryMask = mask;
         _rayLength = distance;
         var start = results.Count;
-        _world.RayCast(_rayCandidate, AetherMath.ToAether(origin), AetherMath.ToAether(origin + unitDirection * distance));
+        // Our own trace over the ray's box: Aether's ray cast makes garbage on every call.
+        var p1 = AetherMath.ToAether(origin);
+        var p2 = AetherMath.ToAether(origin + unitDirection * distance);
+        _rayInput = new RayCastInput { Point1 = p1, Point2 = p2, MaxFraction = 1f };
+        var box = new AABB(new AVector2(MathF.Min(p1.X, p2.X), MathF.Min(p1.Y, p2.Y)), new AVector2(MathF.Max(p1.X, p2.X), MathF.Max(p1.Y, p2.Y)));
+        _world.QueryAABB(_rayCandidate, ref box);
         _rayOut = null!;
-        results.Sort(start, results.Count - start, DistanceComparer);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results)[start..].Sort(ByDistance);
         // One hit per collider: its nearest.
         var write = start;
         for (var i = start; i < results.Count; i++)
@@ -157,12 +162,16 @@ public sealed partial class PhysicsModule
         if (!all && results.Count > start + 1) results.RemoveRange(start + 1, results.Count - start - 1);
     }
 
-    private float RayCandidate(Fixture f, AVector2 point, AVector2 normal, float fraction)
+    private bool RayCandidate(Fixture f)
     {
         var c = (Collider2D)f.Tag;
-        if (Accepts(c, _queryMask))
-            _rayOut.Add(new RaycastHit2D(c, AetherMath.ToNumerics(point), AetherMath.ToNumerics(normal), fraction * _rayLength, fraction));
-        // Keep tracing the whole ray; ordering is ours, not the tree's.
-        return 1f;
+        if (!Accepts(c, _queryMask)) return true;
+        f.Body.GetTransform(out ATransform xf);
+        if (!f.Shape.RayCast(out var output, ref _rayInput, ref xf, 0)) return true;
+        var fraction = output.Fraction;
+        var point = _rayInput.Point1 + (_rayInput.Point2 - _rayInput.Point1) * fraction;
+        _rayOut.Add(new RaycastHit2D(c, AetherMath.ToNumerics(point), AetherMath.ToNumerics(output.Normal), fraction * _rayLength, fraction));
+        // Every candidate is traced; the order is ours, not the tree's.
+        return true;
     }
 }
