@@ -10,6 +10,7 @@ var pages = AtlasSet.WriteAll(Path.Combine(content, "sprites"), ContentTables.Lo
 var sheet = ContactSheet.Write(Path.Combine(root, "out", "contact-sheet.png"), pages);
 Console.WriteLine("wrote " + sheet);
 Console.WriteLine("wrote " + ScenePreview.Write(Path.Combine(root, "out", "scene-preview.png"), AtlasSet.Built));
+Console.WriteLine("wrote " + TilesetSample.Write(Path.Combine(content, "sprites", "tiles")));
 return 0;
 
 static string FindRepositoryRoot()

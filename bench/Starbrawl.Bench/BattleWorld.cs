@@ -1,0 +1,120 @@
+using System.Numerics;
+using Starbrawl.Engine;
+
+namespace Starbrawl.Bench;
+
+/// <summary>A headless engine with a 60 × 40 walled map, 30 actors with hit boxes and 300 bullets in flight.</summary>
+public sealed class BattleWorld : IDisposable
+{
+    public const int Actors = 30;
+    public const int Bullets = 300;
+    private const int MapWidth = 60;
+    private const int MapHeight = 40;
+
+    private readonly string _folder;
+    private readonly HeadlessHost _host;
+    private readonly List<Rigidbody2D> _actors = new();
+    private readonly List<Rigidbody2D> _bullets = new();
+    private readonly Pcg32 _random = new(42);
+
+    public BattleWorld()
+    {
+        _folder = Path.Combine(Path.GetTempPath(), "starbrawl-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_folder);
+        Log.ToConsole = false;
+        _host = new HeadlessHost(new EngineSettings
+        {
+            DataFolder = _folder,
+            ContentRoot = Path.Combine(_folder, "content"),
+            Headless = true,
+            InMemoryPreferences = true,
+        });
+        BuildWalls();
+        for (var i = 0; i < Actors; i++) _actors.Add(MakeActor(i));
+        for (var i = 0; i < Bullets; i++) _bullets.Add(MakeBullet(i));
+        // Settle: contacts exist, lists have grown to their working size.
+        for (var i = 0; i < 100; i++) Step();
+    }
+
+    public EngineLoop Loop => _host.Loop;
+
+    /// <summary>One fixed step as the game runs it: actors steer by MovePosition, stray bullets re-enter, then the step.</summary>
+    public void Step()
+    {
+        for (var i = 0; i < _actors.Count; i++)
+        {
+            var rb = _actors[i];
+            var p = rb.Position;
+            var heading = new Vector2(MathF.Cos(i + p.Y * 0.1f), MathF.Sin(i + p.X * 0.1f));
+            rb.MovePosition(p + heading * (4f * Time.FixedStep));
+        }
+        for (var i = 0; i < _bullets.Count; i++)
+        {
+            var rb = _bullets[i];
+            var p = rb.Position;
+            if (p.X < 1f || p.X > MapWidth - 1 || p.Y < 1f || p.Y > MapHeight - 1)
+                rb.Position = new Vector2(MapWidth * 0.5f + (i % 20) - 10f, MapHeight * 0.5f + (i / 20) - 7f);
+        }
+        _host.Loop.StepFixed();
+    }
+
+    private void BuildWalls()
+    {
+        var root = Entity.Create("Map");
+        var walls = Entity.Create("Walls", root.Transform);
+        var map = walls.AddComponent<Tilemap>();
+        var wall = new Tile("wall");
+        for (var x = 0; x < MapWidth; x++)
+            for (var y = 0; y < MapHeight; y++)
+            {
+                var border = x == 0 || y == 0 || x == MapWidth - 1 || y == MapHeight - 1;
+                var inner = (x % 12 == 6 && y % 10 < 6) || (y % 10 == 5 && x % 12 < 4);
+                if (border || inner) map.SetTile(x, y, wall);
+            }
+        var colliders = Entity.Create("WallColliders", root.Transform);
+        colliders.Layer = Layers.Wall;
+        TilemapWalls.Apply(colliders.AddComponent<TilemapCollider2D>(), new[] { map });
+    }
+
+    private Rigidbody2D MakeActor(int i)
+    {
+        var e = Entity.Create("actor" + i);
+        e.Layer = Layers.Enemy;
+        e.Transform.Position = new Vector3(3f + (i % 10) * 5.5f, 3f + (i / 10) * 12f, 0f);
+        var rb = e.AddComponent<Rigidbody2D>(b => b.FreezeRotation = true);
+        e.AddComponent<CircleCollider2D>(c => c.Radius = 0.35f);
+        var hit = Entity.Create("HitBox", e.Transform);
+        hit.Tag = "HitBody";
+        hit.Layer = Layers.Enemy;
+        hit.AddComponent<BoxCollider2D>(c =>
+        {
+            c.Size = new Vector2(0.6f, 0.9f);
+            c.IsTrigger = true;
+        });
+        hit.AddComponent<HitCounter>();
+        return rb;
+    }
+
+    private Rigidbody2D MakeBullet(int i)
+    {
+        var e = Entity.Create("bullet" + i);
+        e.Layer = Layers.PlayerBullet;
+        e.Transform.Position = new Vector3(MapWidth * 0.5f + (i % 20) - 10f, MapHeight * 0.5f + (i / 20) - 7f, 0f);
+        var rb = e.AddComponent<Rigidbody2D>();
+        e.AddComponent<CircleCollider2D>(c =>
+        {
+            c.Radius = 0.1f;
+            c.IsTrigger = true;
+        });
+        e.AddComponent<HitCounter>();
+        var angle = _random.Range(0f, MathF.Tau);
+        rb.Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * _random.Range(6f, 14f);
+        return rb;
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        try { Directory.Delete(_folder, true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using System.Globalization;
+using BenchmarkDotNet.Running;
+using Starbrawl.Bench;
+
+// Full runs: dotnet run -c Release --project bench/Starbrawl.Bench
+// Smoke check: dotnet run -c Release --project bench/Starbrawl.Bench -- --quick
+if (args.Contains("--quick"))
+{
+    Quick();
+    return 0;
+}
+BenchmarkSwitcher.FromAssembly(typeof(EngineBenchmarks).Assembly).Run(args);
+return 0;
+
+static void Quick()
+{
+    using (var battle = new BattleWorld())
+    {
+        const int steps = 300;
+        for (var i = 0; i < 50; i++) battle.Step();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < steps; i++) battle.Step();
+        clock.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Print("fixed step (30 actors, 300 bullets, 60x40 walls)", clock.Elapsed.TotalMilliseconds * 1000.0 / steps, (double)bytes / steps);
+    }
+
+    var paths = new PathWorld();
+    for (var round = 0; round < 3; round++)
+    {
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        var found = paths.Run();
+        clock.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Print("path query (100x100 grid, " + found + "/" + PathWorld.Queries + " found)", clock.Elapsed.TotalMilliseconds * 1000.0 / PathWorld.Queries,
+            (double)bytes / PathWorld.Queries);
+    }
+}
+
+static void Print(string what, double microseconds, double bytes) =>
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}: {microseconds:0.0} us, {bytes:0} B allocated each"));

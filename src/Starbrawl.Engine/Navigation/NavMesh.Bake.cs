@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Starbrawl.Engine;
+
+public sealed partial class NavMesh
+{
+    public const float DefaultAgentRadius = 0.3f;
+    public const float DefaultCellSize = 0.25f;
+
+    [ThreadStatic] private static List<Collider2D>? _bakeHits;
+
+    /// <summary>
+    /// Bakes the ground inside <paramref name="bounds"/>: a cell is walkable when its centre is floor, no
+    /// solid collider on <paramref name="obstacleMask"/> covers it, and nothing blocked (or outside the
+    /// bounds) lies closer than <paramref name="agentRadius"/> to its centre.
+    /// </summary>
+    public static NavMesh Bake(Rect bounds, Func<Vector2, bool> isFloor, float agentRadius = DefaultAgentRadius,
+        float cellSize = DefaultCellSize, int obstacleMask = 0)
+    {
+        if (!(cellSize > 0f) || !float.IsFinite(cellSize))
+        {
+            Log.Error("navigation bake: cell size must be positive, using " + DefaultCellSize.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            cellSize = DefaultCellSize;
+        }
+        if (!(agentRadius >= 0f)) agentRadius = 0f;
+        var w = Math.Max(0, (int)MathF.Ceiling(bounds.Width / cellSize - 1e-4f));
+        var h = Math.Max(0, (int)MathF.Ceiling(bounds.Height / cellSize - 1e-4f));
+        var origin = bounds.Min;
+        var blocked = new bool[w * h];
+        PhysicsModule? physics = obstacleMask != 0 ? EngineLoop.Current?.Module<PhysicsModule>() : null;
+        var hits = _bakeHits ??= new List<Collider2D>();
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var centre = origin + new Vector2((x + 0.5f) * cellSize, (y + 0.5f) * cellSize);
+                var b = !isFloor(centre);
+                if (!b && physics is not null)
+                {
+                    physics.OverlapBox(centre, new Vector2(cellSize * 0.98f), 0f, obstacleMask, hits);
+                    foreach (var c in hits)
+                        if (!c.IsTrigger) { b = true; break; }
+                    hits.Clear();
+                }
+                blocked[y * w + x] = b;
+            }
+        }
+
+        var walkable = new bool[w * h];
+        var reach = (int)MathF.Ceiling(agentRadius / cellSize);
+        var r2 = agentRadius * agentRadius;
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                if (blocked[y * w + x]) continue;
+                var ok = true;
+                for (var ny = y - reach; ny <= y + reach && ok; ny++)
+                {
+                    for (var nx = x - reach; nx <= x + reach; nx++)
+                    {
+                        var outside = nx < 0 || ny < 0 || nx >= w || ny >= h;
+                        if (!outside && !blocked[ny * w + nx]) continue;
+                        // Distance from this centre to that cell's square, in cells.
+                        var ddx = MathF.Max(0f, MathF.Abs(nx - x) - 0.5f) * cellSize;
+                        var ddy = MathF.Max(0f, MathF.Abs(ny - y) - 0.5f) * cellSize;
+                        if (ddx * ddx + ddy * ddy < r2 - 1e-9f) { ok = false; break; }
+                    }
+                }
+                walkable[y * w + x] = ok;
+            }
+        }
+        var grid = new bool[w, h];
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++) grid[x, y] = walkable[y * w + x];
+        return FromGrid(grid, origin, cellSize);
+    }
+}

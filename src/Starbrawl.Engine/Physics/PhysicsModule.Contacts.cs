@@ -1,0 +1,245 @@
+using System.Numerics;
+using Vector2 = System.Numerics.Vector2;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Starbrawl.Engine;
+
+public sealed partial class PhysicsModule
+{
+    private readonly Dictionary<long, ContactPair> _pairs = new();
+    private readonly List<long> _ended = new();
+    private readonly List<ContactEvent> _events = new();
+    private readonly List<Component> _receivers = new();
+    private readonly List<RaycastHit2D> _sweepHits = new();
+    private readonly Collision2D _collisionA = new();
+    private readonly Collision2D _collisionB = new();
+    private QueryReportFixtureDelegate _pairCandidate = null!;
+    private long _stamp;
+    private Collider2D _pairSelf = null!;
+    private Fixture _pairFixture = null!;
+    private ATransform _pairXf;
+
+    private void InitContacts() => _pairCandidate = PairCandidate;
+
+    /// <summary>Every pair touching after this step, compared with the last step's: begins, stays and exits.</summary>
+    private void CollectContacts()
+    {
+        _stamp++;
+        _events.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            // Contacts need a dynamic body on one side, as Aether's solid ones do.
+            if (!c.OnDynamicBody || !c.Participates) continue;
+            _pairSelf = c;
+            for (var k = 0; k < c.Fixtures.Count; k++)
+            {
+                var f = c.Fixtures[k];
+                _pairFixture = f;
+                f.Body.GetTransform(out _pairXf);
+                f.Shape.ComputeAABB(out AABB box, ref _pairXf, 0);
+                _world.QueryAABB(_pairCandidate, ref box);
+            }
+        }
+        SweepContinuous();
+
+        foreach (var (key, pair) in _pairs)
+        {
+            if (pair.Stamp == _stamp) continue;
+            _ended.Add(key);
+            AddExit(pair);
+        }
+        foreach (var key in _ended) _pairs.Remove(key);
+        _ended.Clear();
+        _events.Sort(ContactEvent.Order);
+    }
+
+    private bool PairCandidate(Fixture other)
+    {
+        var self = _pairSelf;
+        var d = (Collider2D)other.Tag;
+        if (d == self || other.Body == _pairFixture.Body || !d.Participates) return true;
+        // Two dynamic sides: the one with the lower id records the pair.
+        if (d.OnDynamicBody && d.Id < self.Id) return true;
+        if (!Layers.Collide(self.Entity.Layer, d.Entity.Layer)) return true;
+        other.Body.GetTransform(out ATransform xf);
+        if (!ShapeOverlap.Test(_pairFixture.Shape, _pairXf, other.Shape, xf)) return true;
+        Record(self, d, _pairFixture, other);
+        return true;
+    }
+
+    private void Record(Collider2D x, Collider2D y, Fixture? fx, Fixture? fy)
+    {
+        Collider2D a = x, b = y;
+        Fixture? fa = fx, fb = fy;
+        if (y.Id < x.Id)
+        {
+            a = y; b = x; fa = fy; fb = fx;
+        }
+        var key = ((long)a.Id << 32) | (uint)b.Id;
+        var trigger = a.IsTrigger || b.IsTrigger;
+        if (_pairs.TryGetValue(key, out var old))
+        {
+            if (old.Stamp == _stamp) return;
+            if (old.EpochA == a.Epoch && old.EpochB == b.Epoch && old.Trigger == trigger)
+            {
+                old.Stamp = _stamp;
+                _pairs[key] = old;
+                AddEvent(ContactKind.Stay, a, b, trigger, fa, fb);
+                return;
+            }
+            // One side was re-armed since: the old touch ends for the side that stayed, and a new one begins.
+            AddExit(old);
+        }
+        _pairs[key] = new ContactPair { A = a, B = b, EpochA = a.Epoch, EpochB = b.Epoch, Trigger = trigger, Stamp = _stamp };
+        AddEvent(ContactKind.Begin, a, b, trigger, fa, fb);
+    }
+
+    private void AddExit(in ContactPair pair)
+    {
+        var e = new ContactEvent
+        {
+            Kind = ContactKind.Exit,
+            A = pair.A,
+            B = pair.B,
+            Trigger = pair.Trigger,
+            ToA = pair.A.Participates && pair.A.Epoch == pair.EpochA,
+            ToB = pair.B.Participates && pair.B.Epoch == pair.EpochB,
+        };
+        if (!e.ToA && !e.ToB) return;
+        if (!pair.Trigger) e.Data.RelativeVelocity = VelocityOf(pair.B) - VelocityOf(pair.A);
+        _events.Add(e);
+    }
+
+    private void AddEvent(ContactKind kind, Collider2D a, Collider2D b, bool trigger, Fixture? fa, Fixture? fb)
+    {
+        var e = new ContactEvent { Kind = kind, A = a, B = b, Trigger = trigger, ToA = true, ToB = true };
+        if (!trigger && fa is not null && fb is not null) e.Data = Measure(a, b, fa, fb);
+        _events.Add(e);
+    }
+
+    private static Vector2 VelocityOf(Collider2D c) =>
+        c.Owner?.Body is { } body ? AetherMath.ToNumerics(body.LinearVelocity) : Vector2.Zero;
+
+    /// <summary>Contact points from Aether's solver when it has them, else the nearest points of the shapes.</summary>
+    private static ContactData Measure(Collider2D a, Collider2D b, Fixture fa, Fixture fb)
+    {
+        var data = new ContactData { RelativeVelocity = VelocityOf(b) - VelocityOf(a) };
+        for (var edge = fa.Body.ContactList; edge is not null; edge = edge.Next)
+        {
+            var contact = edge.Contact;
+            if (!contact.IsTouching) continue;
+            var flip = contact.FixtureA == fb && contact.FixtureB == fa;
+            if (!flip && !(contact.FixtureA == fa && contact.FixtureB == fb)) continue;
+            var count = contact.Manifold.PointCount;
+            if (count == 0) break;
+            contact.GetWorldManifold(out var normal, out FixedArray2<AVector2> points);
+            // Aether's normal runs from its fixture A to B; ours runs from B towards A.
+            var n = AetherMath.ToNumerics(normal);
+            data.Normal = flip ? n : -n;
+            data.Count = count;
+            data.P0 = AetherMath.ToNumerics(points[0]);
+            data.P1 = count > 1 ? AetherMath.ToNumerics(points[1]) : data.P0;
+            return data;
+        }
+        var ca = AetherMath.ToNumerics(ColliderGeometry.Centre(fa));
+        var pb = ColliderGeometry.ClosestPoint(fb, ca);
+        var pa = ColliderGeometry.ClosestPoint(fa, pb);
+        data.Count = 1;
+        data.P0 = data.P1 = (pa + pb) * 0.5f;
+        var d = ca - AetherMath.ToNumerics(ColliderGeometry.Centre(fb));
+        data.Normal = d.LengthSquared() > 1e-12f ? Vector2.Normalize(d) : Vector2.UnitY;
+        return data;
+    }
+
+    /// <summary>Fast sensors count every collider their centre crossed during the step.</summary>
+    private void SweepContinuous()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb.Continuous || !rb.Simulated || rb.BodyType != RigidbodyType2D.Dynamic) continue;
+            var now = AetherMath.ToNumerics(rb.Body!.Position);
+            var move = now - rb.PreviousCentre;
+            var length = move.Length();
+            if (length < 1e-5f) continue;
+            for (var k = 0; k < _colliders.Count; k++)
+            {
+                var c = _colliders[k];
+                if (c.Owner != rb || !c.IsTrigger || !c.Participates || c.Fixtures.Count == 0) continue;
+                var centre = AetherMath.ToNumerics(ColliderGeometry.Centre(c.Fixtures[0]));
+                _sweepHits.Clear();
+                RaycastInto(centre - move, move / length, length, Layers.CollisionMask(c.Entity.Layer), _sweepHits, all: true);
+                foreach (var hit in _sweepHits)
+                {
+                    var d = hit.Collider!;
+                    if (d.Owner == rb) continue;
+                    Record(c, d, null, null);
+                }
+            }
+        }
+        _sweepHits.Clear();
+    }
+
+    /// <summary>Delivers the snapshot: every notice is checked against its receivers as it is delivered.</summary>
+    private void Dispatch()
+    {
+        for (var i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            if (e.ToA) Deliver(e, e.A, e.B, true);
+            if (e.ToB) Deliver(e, e.B, e.A, false);
+        }
+        _events.Clear();
+    }
+
+    private void Deliver(in ContactEvent e, Collider2D self, Collider2D other, bool sideA)
+    {
+        if (self.IsDestroyed) return;
+        if (e.Kind != ContactKind.Exit && !self.Registered) return;
+        _receivers.Clear();
+        Collect(self.Entity);
+        var owner = self.Owner;
+        if (owner is not null && owner.Entity != self.Entity && !owner.IsDestroyed) Collect(owner.Entity);
+        if (_receivers.Count == 0) return;
+
+        Collision2D? collision = null;
+        if (!e.Trigger)
+        {
+            collision = sideA ? _collisionA : _collisionB;
+            var n = sideA ? e.Data.Normal : -e.Data.Normal;
+            var rv = sideA ? e.Data.RelativeVelocity : -e.Data.RelativeVelocity;
+            collision.Set(self, other, rv, e.Data.Count, new ContactPoint2D(e.Data.P0, n), new ContactPoint2D(e.Data.P1, n));
+        }
+        for (var i = 0; i < _receivers.Count; i++)
+        {
+            var r = _receivers[i];
+            if (!r.Awoken || !r.IsActiveAndEnabled) continue;
+            switch (e.Kind)
+            {
+                case ContactKind.Begin:
+                    if (collision is null) r.RunTriggerEnter2D(other); else r.RunCollisionEnter2D(collision);
+                    break;
+                case ContactKind.Stay:
+                    if (collision is null) r.RunTriggerStay2D(other); else r.RunCollisionStay2D(collision);
+                    break;
+                default:
+                    if (collision is null) r.RunTriggerExit2D(other); else r.RunCollisionExit2D(collision);
+                    break;
+            }
+        }
+        _receivers.Clear();
+    }
+
+    private void Collect(Entity e)
+    {
+        if (e.IsDestroyed) return;
+        var list = e.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is not Transform) _receivers.Add(list[i]);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Starbrawl.Engine;
+
+public enum TiledLayerKind
+{
+    Tiles,
+    Objects,
+    Image,
+}

@@ -1,0 +1,12 @@
+namespace Starbrawl.Engine;
+
+public enum TiledObjectShape
+{
+    Rectangle,
+    Point,
+    Ellipse,
+    Polygon,
+    Polyline,
+    Tile,
+    Text,
+}
