@@ -8,10 +8,14 @@ public class SceneFlowTests
     {
         using var game = new GameScenario(seed: 7);
         using var log = Log.Capture();
+        var keys = new InputSimulator();
+        Input.Source = keys;
         for (var frame = 1; frame <= 600; frame++)
         {
-            if (frame == 200) SceneManager.LoadScene("Home");
-            if (frame == 400) SceneManager.LoadSceneAsync("Game");
+            if (frame == 170) Assert.Equal("Loader", SceneManager.ActiveScene.Name);
+            if (frame == 300) Assert.Equal("Home", SceneManager.ActiveScene.Name);
+            if (frame == 400) keys.Press(KeyCode.Return);
+            if (frame == 401) keys.Release(KeyCode.Return);
             game.Step();
         }
         Assert.Equal("Game", SceneManager.ActiveScene.Name);
