@@ -8,7 +8,7 @@ public class DragRaycastManager : Component
     public static DragRaycastManager? Instance;
 
     /// <summary>Set by whoever owns the 2D scene queries; without one no drag hits anything.</summary>
-    public static IDragPointQuery? PointQuery;
+    public static IDragPointQuery? PointQuery = new PhysicsPointQuery();
 
     public void OnRaycastHit(DragRaycastHit hit) { }
 }

@@ -4,11 +4,11 @@ using Starbrawl.Engine;
 namespace Lumo.DragRaycast;
 
 /// <summary>
-/// Drags an icon over the interface and tells the receiver under it. The interface's drag handlers
-/// call <see cref="OnBeginDrag"/>, <see cref="OnDrag"/> and <see cref="OnEndDrag"/> with the pointer
-/// in screen pixels; what lies under the icon is found with <see cref="DragRaycastManager.PointQuery"/>.
+/// Drags an icon over the interface and tells the receiver under it. The interface's drag events
+/// arrive with the pointer in screen pixels; what lies under the icon is found with
+/// <see cref="DragRaycastManager.PointQuery"/> (the physics world by default).
 /// </summary>
-public class UIDragRaycast : Component
+public class UIDragRaycast : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public Entity? mIcon;
     public Vector2 offset;
@@ -19,6 +19,12 @@ public class UIDragRaycast : Component
     {
         if (mIcon is null) mIcon = Entity.Create("Icon", Transform);
     }
+
+    public void OnBeginDrag(PointerEventData eventData) => OnBeginDrag(eventData.Position);
+
+    public void OnDrag(PointerEventData eventData) => OnDrag(eventData.Position);
+
+    public void OnEndDrag(PointerEventData eventData) => OnEndDrag(eventData.Position);
 
     public void OnBeginDrag(Vector2 pointer) => isDragging = true;
 
