@@ -73,9 +73,17 @@ public static class ParticleEffects
                 case "texture":
                     if (v.ValueKind == JsonValueKind.String && Assets.Load<Texture>(v.GetString()!) is { } t) ps.Sprite = Sprite.FromTexture(t);
                     break;
+                case "sprite":
+                    // A frame of the particle atlas, by name.
+                    if (v.ValueKind == JsonValueKind.String)
+                        ps.Sprite = Assets.Load<SpriteAtlas>(ParticleAtlasPath)?.GetSprite(v.GetString()!) ?? ps.Sprite;
+                    break;
             }
         }
     }
+
+    /// <summary>The atlas that "sprite" names a frame of.</summary>
+    public const string ParticleAtlasPath = "sprites/particles/particles";
 
     private static Entity Build(string name, JsonElement d, Transform? parent)
     {
