@@ -61,7 +61,7 @@ public class PresetTween : Component
     // The two fades tween the alpha of the element's interface graphic; they arrive with the interface toolkit.
     private Tween? StartFade(float d, float p)
     {
-        Log.Once("preset-tween-fade", LogLevel.Warning, "PresetTween " + type + " needs an interface graphic; nothing played");
+        Log.Once("preset-tween-" + type, LogLevel.Warning, "PresetTween " + type + " needs an interface graphic; nothing played");
         return null;
     }
 }
