@@ -71,6 +71,22 @@ public class ParticleBehaviourTests : IDisposable
     }
 
     [Fact]
+    public void An_effect_put_back_early_is_not_handed_back_again_by_its_old_lifetime()
+    {
+        using var engine = new CoreEngine();
+        var recycler = new Recycler();
+        BhvParticlesCtrl.Recycler = recycler;
+        var effect = MakeEffect("aura");
+        effect.SetLifeTime(1f);
+        engine.Step(30);
+        // The pool deactivates what it takes back and activates it when it is taken again.
+        effect.Entity.SetActive(false);
+        effect.Entity.SetActive(true);
+        engine.Step(90);
+        Assert.Empty(recycler.Returned);
+    }
+
+    [Fact]
     public void Nothing_is_handed_back_without_recycling_or_a_living_manager()
     {
         using var engine = new CoreEngine();

@@ -50,7 +50,7 @@ public class BhvParticlesCtrl : Component
         if (lifetime != 0f)
         {
             if (particle is not null) particle.StopAction = ParticleStopAction.None;
-            if (Entity.ActiveInHierarchy) _lifeTime = StartRoutine(StopAfter(lifetime));
+            _lifeTime = StartRoutine(StopAfter(lifetime));
         }
         else if (particle is not null)
         {

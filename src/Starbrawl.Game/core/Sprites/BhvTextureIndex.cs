@@ -27,12 +27,11 @@ public class BhvTextureIndex : Component
         if (textures is null || textures.Length == 0) return;
         var renderer = GetComponent<Renderer>();
         if (renderer is null || (uint)_index >= (uint)textures.Length || textures[_index] is not { } texture) return;
-        var shared = renderer.SharedMaterial;
-        if (shared is null)
+        if (renderer.SharedMaterial is not { } shared)
         {
-            // A renderer on the default material gets a material of its own to carry the texture.
-            shared = new Material(Material.DefaultShader);
-            renderer.SharedMaterial = shared;
+            // The default material is everyone's: it is not ours to change.
+            Log.Once("texture-index-" + Entity.Name, LogLevel.Warning, Entity.Name + ": BhvTextureIndex needs a material on its renderer");
+            return;
         }
         shared.MainTexture = texture;
     }
