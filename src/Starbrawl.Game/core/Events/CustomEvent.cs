@@ -1,4 +1,5 @@
 using System.Numerics;
+using Starbrawl.Game.Hud;
 
 namespace LumoEvents;
 
@@ -13,6 +14,15 @@ public static class CustomEvent
 
     public static void PopDamage(Vector3 pos, int power, string type, bool isCritical) =>
         GlobalEvent.Dispatcher(GlobalEvents.OnPopDamage, pos, power, type, isCritical);
+
+    public static void AddPopText(GlobalEvent.GlobalDelegate<Vector3, string, UIDamageText.TextStyle, float> callback) =>
+        GlobalEvent.Addlistener(GlobalEvents.OnPopText, callback);
+
+    public static void RemovePopText(GlobalEvent.GlobalDelegate<Vector3, string, UIDamageText.TextStyle, float> callback) =>
+        GlobalEvent.Removelistener(GlobalEvents.OnPopText, callback);
+
+    public static void PopText(Vector3 worldPos, string str, UIDamageText.TextStyle style = UIDamageText.TextStyle.Default, float scale = 1f) =>
+        GlobalEvent.Dispatcher(GlobalEvents.OnPopText, worldPos, str, style, scale);
 
     public static void AddCameraShake(GlobalEvent.GlobalDelegate<Vector2, float, bool> callback) =>
         GlobalEvent.Addlistener(GlobalEvents.OnCameraShake, callback);

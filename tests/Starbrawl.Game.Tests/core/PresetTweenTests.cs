@@ -1,0 +1,81 @@
+using System.Numerics;
+using LumoUtils;
+using Starbrawl.Engine;
+
+namespace Starbrawl.Game.Tests.Core;
+
+public class PresetTweenTests
+{
+    [Fact]
+    public void A_punch_plays_once_at_a_time_and_springs_back_to_rest()
+    {
+        using var engine = new CoreEngine();
+        var button = Entity.Create("button");
+        button.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        var preset = button.AddComponent<PresetTween>(p => p.power = 3f);
+        engine.Step();
+        Assert.Equal(new Vector3(2f, 2f, 2f), preset._scale);
+
+        preset.RunTween();
+        engine.Step(4);
+        Assert.NotEqual(new Vector3(2f, 2f, 2f), button.Transform.LocalScale);
+        preset.RunTween();
+        Assert.True(preset.isTween);
+
+        // 0.3 s after the first call nothing runs any more: the second call started nothing.
+        engine.Step(15);
+        Assert.False(preset.isTween);
+        Assert.False(Tweens.IsTweening(button));
+        Assert.Equal(new Vector3(2f, 2f, 2f), button.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_rotation_punch_turns_about_z_and_a_killed_tween_frees_the_preset()
+    {
+        using var engine = new CoreEngine();
+        var tip = Entity.Create("tip");
+        var preset = tip.AddComponent<PresetTween>(p => p.type = PresetTween.TweenType.PunchRotate);
+        engine.Step();
+        preset.RunTween();
+        engine.Step(3);
+        var e = tip.Transform.LocalEulerAngles;
+        Assert.Equal(0f, e.X, 3);
+        Assert.NotEqual(0f, e.Z);
+
+        Tweens.Kill(tip);
+        Assert.False(preset.isTween);
+        preset.RunTween();
+        Assert.True(preset.isTween);
+    }
+
+    [Fact]
+    public void Destroying_the_element_stops_its_tweens_without_completing_them()
+    {
+        using var engine = new CoreEngine();
+        var element = Entity.Create("hint");
+        var preset = element.AddComponent<PresetTween>();
+        var completed = false;
+        Tweens.To(() => 0f, _ => { }, 1f, 5f).SetId(element).OnComplete(() => completed = true);
+        engine.Step();
+        preset.RunTween();
+        SceneObject.Destroy(element);
+        engine.Step();
+        Assert.False(Tweens.IsTweening(element));
+        engine.Host.Loop.Step(6.0);
+        Assert.False(completed);
+    }
+
+    [Theory]
+    [InlineData(PresetTween.TweenType.FadeInOut)]
+    [InlineData(PresetTween.TweenType.FadeWave)]
+    public void Fades_wait_for_an_interface_graphic(PresetTween.TweenType type)
+    {
+        using var engine = new CoreEngine();
+        var preset = Entity.Create("panel").AddComponent<PresetTween>(p => p.type = type);
+        engine.Step();
+        preset.RunTween();
+        Assert.False(preset.isTween);
+        Assert.False(Tweens.IsTweening(preset.Entity));
+        Assert.Equal(Vector3.One, preset.Transform.LocalScale);
+    }
+}
