@@ -68,7 +68,7 @@ public class PresetTweenTests
     [Theory]
     [InlineData(PresetTween.TweenType.FadeInOut)]
     [InlineData(PresetTween.TweenType.FadeWave)]
-    public void Fades_wait_for_an_interface_graphic(PresetTween.TweenType type)
+    public void Fades_without_an_interface_graphic_play_nothing(PresetTween.TweenType type)
     {
         using var engine = new CoreEngine();
         var preset = Entity.Create("panel").AddComponent<PresetTween>(p => p.type = type);
@@ -77,5 +77,41 @@ public class PresetTweenTests
         Assert.False(preset.isTween);
         Assert.False(Tweens.IsTweening(preset.Entity));
         Assert.Equal(Vector3.One, preset.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_fade_in_out_dips_to_one_minus_power_and_returns()
+    {
+        using var engine = new CoreEngine();
+        var canvas = Entity.Create<RectTransform>("canvas");
+        canvas.AddComponent<Canvas>();
+        var panel = Entity.Create<RectTransform>("panel", canvas.Transform);
+        var image = panel.AddComponent<Image>();
+        var preset = panel.AddComponent<PresetTween>(p => { p.type = PresetTween.TweenType.FadeInOut; p.power = 0.6f; p.duration = 1f; });
+        engine.Step();
+        preset.RunTween();
+        preset.RunTween(); // a second call while playing is ignored
+        engine.Host.Step(30);
+        Assert.Equal(0.4f, image.Color.A, 1);
+        engine.Host.Step(40);
+        Assert.Equal(1f, image.Color.A, 3);
+        Assert.False(preset.isTween);
+    }
+
+    [Fact]
+    public void A_fade_wave_grows_from_zero_to_power_plus_one_and_fades_out()
+    {
+        using var engine = new CoreEngine();
+        var canvas = Entity.Create<RectTransform>("canvas");
+        canvas.AddComponent<Canvas>();
+        var panel = Entity.Create<RectTransform>("panel", canvas.Transform);
+        var image = panel.AddComponent<Image>();
+        var preset = panel.AddComponent<PresetTween>(p => { p.type = PresetTween.TweenType.FadeWave; p.power = 1f; p.duration = 0.5f; });
+        engine.Step();
+        preset.RunTween();
+        Assert.Equal(Vector3.Zero, panel.Transform.LocalScale);
+        engine.Host.Step(40);
+        Assert.Equal(0f, image.Color.A, 3);
+        Assert.Equal(2f, panel.Transform.LocalScale.X, 3);
     }
 }

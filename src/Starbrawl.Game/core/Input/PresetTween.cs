@@ -59,9 +59,27 @@ public class PresetTween : Component
     }
 
     // The two fades tween the alpha of the element's interface graphic; they arrive with the interface toolkit.
+    /// <summary>
+    /// FadeInOut: alpha to clamp(1 − p) and back over d. FadeWave: from zero scale, alpha up then down
+    /// while the scale grows to p + 1 over d. Both act on the element's interface graphic.
+    /// </summary>
     private Tween? StartFade(float d, float p)
     {
-        Log.Once("preset-tween-" + type, LogLevel.Warning, "PresetTween " + type + " needs an interface graphic; nothing played");
-        return null;
+        var graphic = GetComponent<Graphic>();
+        if (graphic is null)
+        {
+            Log.Once("preset-tween-" + type, LogLevel.Warning, "PresetTween " + type + " needs an interface graphic; nothing played");
+            return null;
+        }
+        var sequence = Tweens.Sequence();
+        if (type == TweenType.FadeInOut)
+        {
+            sequence.Append(graphic.TweenFade(Mathf.Clamp(1f - p, 0f, 1f), d / 2f)).Append(graphic.TweenFade(1f, d / 2f));
+            return sequence;
+        }
+        Transform.LocalScale = Vector3.Zero;
+        sequence.Append(graphic.TweenFade(1f, d / 2f)).Append(graphic.TweenFade(0f, d / 2f))
+            .Insert(0f, Transform.TweenScale(new Vector3(p + 1f), d));
+        return sequence;
     }
 }
