@@ -4,7 +4,7 @@ using Starbrawl.Engine;
 namespace LumoUtils.I18n;
 
 /// <summary>Shows the sprite of the current language on the interface image beside it, sized by <see cref="sizeMode"/>.</summary>
-public class I18NImage : Component
+public class I18NImage : I18NSwapper
 {
     public enum SIZE_MODE
     {
@@ -15,42 +15,23 @@ public class I18NImage : Component
     }
 
     private Image? _img;
-    private bool _initialized;
 
     public Sprite? _defaultImage;
     public List<I18NSprites>? _images = new();
     public SIZE_MODE sizeMode = SIZE_MODE.NONE;
 
-    protected override void OnEnable()
-    {
-        if (!_initialized) Initialize();
-        Apply();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_initialized) I18N.OnLanguageChanged -= OnLanguageChanged;
-    }
-
-    private void Initialize()
+    protected override bool FindTarget()
     {
         _img = GetComponent<Image>();
-        if (_img is null) return;
+        if (_img is null) return false;
         _defaultImage ??= _img.Sprite;
-        _initialized = true;
-        I18N.OnLanguageChanged += OnLanguageChanged;
+        return true;
     }
 
-    private void OnLanguageChanged(LanguageCode code)
-    {
-        if (Alive(this)) Apply();
-    }
-
-    private void Apply()
+    protected override void Apply(LanguageCode language)
     {
         if (_img is null || _images is null || _images.Count == 0) return;
-        var lang = I18N.Instance?.gameLang ?? LanguageCode.EN;
-        var entry = _images.Find(s => s.language == lang);
+        var entry = _images.Find(s => s is not null && s.language == language);
         _img.Sprite = entry is not null ? entry.image : _defaultImage;
         Resize();
     }

@@ -3,44 +3,25 @@ using Starbrawl.Engine;
 namespace LumoUtils.I18n;
 
 /// <summary>Shows the sprite of the current language on the sprite renderer beside it, or its default sprite.</summary>
-public class I18NSprite : Component
+public class I18NSprite : I18NSwapper
 {
     private SpriteRenderer? _spriteRenderer;
-    private bool _initialized;
 
     public Sprite? _defaultSprite;
     public List<I18NSprites>? _sprites = new();
 
-    protected override void OnEnable()
-    {
-        if (!_initialized) Initialize();
-        Apply();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_initialized) I18N.OnLanguageChanged -= OnLanguageChanged;
-    }
-
-    private void Initialize()
+    protected override bool FindTarget()
     {
         _spriteRenderer = GetComponent<SpriteRenderer>();
-        if (_spriteRenderer is null) return;
+        if (_spriteRenderer is null) return false;
         _defaultSprite ??= _spriteRenderer.Sprite;
-        _initialized = true;
-        I18N.OnLanguageChanged += OnLanguageChanged;
+        return true;
     }
 
-    private void OnLanguageChanged(LanguageCode code)
-    {
-        if (Alive(this)) Apply();
-    }
-
-    private void Apply()
+    protected override void Apply(LanguageCode language)
     {
         if (_spriteRenderer is null || _sprites is null || _sprites.Count == 0) return;
-        var lang = I18N.Instance?.gameLang ?? LanguageCode.EN;
-        var entry = _sprites.Find(s => s.language == lang);
+        var entry = _sprites.Find(s => s is not null && s.language == language);
         _spriteRenderer.Sprite = entry is not null ? entry.image : _defaultSprite;
     }
 }
