@@ -19,9 +19,9 @@ public class DrawOrderTests
         SortingLayers.Add("Ground", "Actors", "Effects");
         Camera();
         var names = new Dictionary<int, string>();
-        foreach (var spec in setup.Split(' '))
+        foreach (var item in setup.Split(' '))
         {
-            var p = spec.Split(':');
+            var p = item.Split(':');
             var r = SpriteAt(p[0], Square(4), new Vector3(0, 0, float.Parse(p[3], System.Globalization.CultureInfo.InvariantCulture)));
             r.SortingLayerName = p[1];
             r.SortingOrder = int.Parse(p[2], System.Globalization.CultureInfo.InvariantCulture);
