@@ -6,32 +6,16 @@ namespace Starbrawl.Engine;
 /// A ribbon through a list of points, in world space or the entity's local space. Width and colour
 /// run from start to end along the line's length (or follow a curve and a gradient over 0..1).
 /// </summary>
-public class LineRenderer : Renderer
+public class LineRenderer : RibbonRenderer
 {
     private readonly List<Vector3> _positions = new();
+
+    public LineRenderer() : base(0.1f) { }
 
     public bool UseWorldSpace { get; set; } = true;
 
     /// <summary>Joins the last point back to the first.</summary>
     public bool Loop { get; set; }
-
-    public float StartWidth { get; set; } = 0.1f;
-
-    public float EndWidth { get; set; } = 0.1f;
-
-    public ValueCurve? WidthCurve { get; set; }
-
-    public float WidthMultiplier { get; set; } = 1f;
-
-    public Color StartColor { get; set; } = Color.White;
-
-    public Color EndColor { get; set; } = Color.White;
-
-    public ColorGradient? ColorGradient { get; set; }
-
-    public Texture? Texture { get; set; }
-
-    public BlendMode Blend { get; set; } = BlendMode.Alpha;
 
     /// <summary>Setting it drops points past the count or adds points at the origin.</summary>
     public int PositionCount
@@ -71,15 +55,6 @@ public class LineRenderer : Renderer
         _positions.AddRange(s._positions);
         UseWorldSpace = s.UseWorldSpace;
         Loop = s.Loop;
-        StartWidth = s.StartWidth;
-        EndWidth = s.EndWidth;
-        WidthCurve = s.WidthCurve?.Clone();
-        WidthMultiplier = s.WidthMultiplier;
-        StartColor = s.StartColor;
-        EndColor = s.EndColor;
-        ColorGradient = s.ColorGradient?.Clone();
-        Texture = s.Texture;
-        Blend = s.Blend;
     }
 
     internal override bool TryGetBounds(out Vector2 min, out Vector2 max)
@@ -124,9 +99,8 @@ public class LineRenderer : Renderer
         {
             var t = total > 0f ? StripBuffers.Us[i] / total : i / (float)(n - 1);
             StripBuffers.Us[i] = t;
-            var width = WidthCurve is { } curve ? curve.Evaluate(t) : StartWidth + (EndWidth - StartWidth) * t;
-            StripBuffers.Widths[i] = MathF.Max(0f, width * WidthMultiplier * ppu);
-            StripBuffers.Colors[i] = ColorGradient is { } g ? g.Evaluate(t) : Color.LerpUnclamped(StartColor, EndColor, t);
+            StripBuffers.Widths[i] = WidthAt(t, ppu);
+            StripBuffers.Colors[i] = ColorAt(t);
         }
         StripBuilder.Add(list, SharedMaterial, Texture, Blend, Id, StripBuffers.Points.AsSpan(0, n), StripBuffers.Widths.AsSpan(0, n),
             StripBuffers.Colors.AsSpan(0, n), StripBuffers.Us.AsSpan(0, n));

@@ -7,39 +7,20 @@ namespace Starbrawl.Engine;
 /// <see cref="MinVertexDistance"/>, and points older than <see cref="Time"/> seconds fall away. Width
 /// and colour follow the point's age: 0 at the head, 1 at the tail. Records only while active and enabled.
 /// </summary>
-public class TrailRenderer : Renderer
+public class TrailRenderer : RibbonRenderer
 {
     private readonly List<(Vector3 Position, double Time)> _points = new();
     private double _now;
+
+    public TrailRenderer() : base(1f) { }
 
     /// <summary>Seconds a point lives.</summary>
     public float Time { get; set; } = 5f;
 
     public float MinVertexDistance { get; set; } = 0.1f;
 
-    public float StartWidth { get; set; } = 1f;
-
-    public float EndWidth { get; set; } = 1f;
-
-    /// <summary>Width over age (0 head, 1 tail); when null, start to end width.</summary>
-    public ValueCurve? WidthCurve { get; set; }
-
-    public float WidthMultiplier { get; set; } = 1f;
-
-    public Color StartColor { get; set; } = Color.White;
-
-    public Color EndColor { get; set; } = Color.White;
-
-    /// <summary>Colour over age (0 head, 1 tail); when null, start to end colour.</summary>
-    public ColorGradient? ColorGradient { get; set; }
-
     /// <summary>Whether new points are recorded; old ones still fall away.</summary>
     public bool Emitting { get; set; } = true;
-
-    /// <summary>Stretched along the trail; null draws it plain.</summary>
-    public Texture? Texture { get; set; }
-
-    public BlendMode Blend { get; set; } = BlendMode.Alpha;
 
     /// <summary>Recorded points, the oldest first.</summary>
     public int PositionCount => _points.Count;
@@ -69,16 +50,7 @@ public class TrailRenderer : Renderer
         var s = (TrailRenderer)source;
         Time = s.Time;
         MinVertexDistance = s.MinVertexDistance;
-        StartWidth = s.StartWidth;
-        EndWidth = s.EndWidth;
-        WidthCurve = s.WidthCurve?.Clone();
-        WidthMultiplier = s.WidthMultiplier;
-        StartColor = s.StartColor;
-        EndColor = s.EndColor;
-        ColorGradient = s.ColorGradient?.Clone();
         Emitting = s.Emitting;
-        Texture = s.Texture;
-        Blend = s.Blend;
     }
 
     internal void Record(double now)
@@ -113,9 +85,8 @@ public class TrailRenderer : Renderer
     private void Fill(int k, Vector2 at, float age, float ppu)
     {
         StripBuffers.Points[k] = at;
-        var w = WidthCurve is { } curve ? curve.Evaluate(age) : StartWidth + (EndWidth - StartWidth) * age;
-        StripBuffers.Widths[k] = MathF.Max(0f, w * WidthMultiplier * ppu);
-        StripBuffers.Colors[k] = ColorGradient is { } g ? g.Evaluate(age) : Color.LerpUnclamped(StartColor, EndColor, age);
+        StripBuffers.Widths[k] = WidthAt(age, ppu);
+        StripBuffers.Colors[k] = ColorAt(age);
         StripBuffers.Us[k] = age;
     }
 }
