@@ -16,6 +16,9 @@ public sealed class BattleWorld : IDisposable
     private readonly List<Rigidbody2D> _actors = new();
     private readonly List<Rigidbody2D> _bullets = new();
     private readonly Pcg32 _random = new(42);
+    private int _wallLayer;
+    private int _actorLayer;
+    private int _bulletLayer;
 
     public BattleWorld()
     {
@@ -29,6 +32,7 @@ public sealed class BattleWorld : IDisposable
             Headless = true,
             InMemoryPreferences = true,
         });
+        DefineLayers();
         BuildWalls();
         for (var i = 0; i < Actors; i++) _actors.Add(MakeActor(i));
         for (var i = 0; i < Bullets; i++) _bullets.Add(MakeBullet(i));
@@ -58,6 +62,19 @@ public sealed class BattleWorld : IDisposable
         _host.Loop.StepFixed();
     }
 
+    /// <summary>The game's layers these bodies use, with the pairs the game lets touch among them.</summary>
+    private void DefineLayers()
+    {
+        Layers.Configure(new[] { "Default", "Wall", "Enemy", "PlayerBullet" }, new[]
+        {
+            ("Default", "Default"), ("Default", "Wall"), ("Default", "Enemy"), ("Default", "PlayerBullet"),
+            ("Wall", "Enemy"), ("Wall", "PlayerBullet"), ("Enemy", "Enemy"), ("Enemy", "PlayerBullet"),
+        });
+        _wallLayer = Layers.NameToLayer("Wall");
+        _actorLayer = Layers.NameToLayer("Enemy");
+        _bulletLayer = Layers.NameToLayer("PlayerBullet");
+    }
+
     private void BuildWalls()
     {
         var root = Entity.Create("Map");
@@ -72,20 +89,20 @@ public sealed class BattleWorld : IDisposable
                 if (border || inner) map.SetTile(x, y, wall);
             }
         var colliders = Entity.Create("WallColliders", root.Transform);
-        colliders.Layer = Layers.Wall;
+        colliders.Layer = _wallLayer;
         TilemapWalls.Apply(colliders.AddComponent<TilemapCollider2D>(), new[] { map });
     }
 
     private Rigidbody2D MakeActor(int i)
     {
         var e = Entity.Create("actor" + i);
-        e.Layer = Layers.Enemy;
+        e.Layer = _actorLayer;
         e.Transform.Position = new Vector3(3f + (i % 10) * 5.5f, 3f + (i / 10) * 12f, 0f);
         var rb = e.AddComponent<Rigidbody2D>(b => b.FreezeRotation = true);
         e.AddComponent<CircleCollider2D>(c => c.Radius = 0.35f);
         var hit = Entity.Create("HitBox", e.Transform);
         hit.Tag = "HitBody";
-        hit.Layer = Layers.Enemy;
+        hit.Layer = _actorLayer;
         hit.AddComponent<BoxCollider2D>(c =>
         {
             c.Size = new Vector2(0.6f, 0.9f);
@@ -98,7 +115,7 @@ public sealed class BattleWorld : IDisposable
     private Rigidbody2D MakeBullet(int i)
     {
         var e = Entity.Create("bullet" + i);
-        e.Layer = Layers.PlayerBullet;
+        e.Layer = _bulletLayer;
         e.Transform.Position = new Vector3(MapWidth * 0.5f + (i % 20) - 10f, MapHeight * 0.5f + (i / 20) - 7f, 0f);
         var rb = e.AddComponent<Rigidbody2D>();
         e.AddComponent<CircleCollider2D>(c =>

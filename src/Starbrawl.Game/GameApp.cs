@@ -9,6 +9,7 @@ public static class GameApp
     /// <summary>Called once by the executable (or a test) after it created the loop.</summary>
     public static void Start(EngineLoop loop)
     {
+        GameLayers.Load();
         SceneManager.Register(LoaderScene.Name, LoaderScene.Build);
         SceneManager.Register(HomeScene.Name, HomeScene.Build);
         SceneManager.Register(GameScene.Name, GameScene.Build);

@@ -1,58 +1,57 @@
 namespace Starbrawl.Engine;
 
 /// <summary>
-/// The physics layers by name and the matrix of which layers touch. Both are content: the game's
-/// layers never change while it runs. An entity's <see cref="Entity.Layer"/> is one of these indices.
+/// The physics layers of the running loop, by name and index, and which of them touch. The engine
+/// knows only <see cref="Default"/>; the game defines the rest at start (<see cref="Configure(LayerTable)"/>),
+/// before it builds a scene. An entity's <see cref="Entity.Layer"/> is one of these indices.
 /// </summary>
 public static class Layers
 {
     public const int Default = 0;
-    public const int Wall = 1;
-    public const int DefenseTower = 2;
-    public const int Player = 3;
-    public const int Enemy = 4;
-    public const int Object = 5;
-    public const int Monster = 6;
-    public const int Item = 7;
-    public const int Caster = 8;
-    public const int PlayerBullet = 9;
-    public const int EnemyBullet = 10;
-    public const int MonsterBullet = 11;
-    public const int GlobalBullet = 12;
-    public const int Area = 13;
-
-    private static readonly string[] Names =
-    {
-        "Default", "Wall", "DefenseTower", "Player", "Enemy", "Object", "Monster", "Item", "Caster",
-        "PlayerBullet", "EnemyBullet", "MonsterBullet", "GlobalBullet", "Area",
-    };
-
-    // Row = layer, bits = the layers it touches. Symmetric; filled once below.
-    private static readonly int[] Matrix = BuildMatrix();
 
     /// <summary>Every mask bit set: all layers.</summary>
     public const int AllLayers = -1;
 
-    public static int Count => Names.Length;
+    /// <summary>The running loop's table; <see cref="LayerTable.DefaultOnly"/> when no loop runs.</summary>
+    public static LayerTable Table => EngineLoop.Current?.LayerTable ?? LayerTable.DefaultOnly;
 
-    /// <summary>The index of a named layer, or -1 for an unknown name.</summary>
-    public static int NameToLayer(string name)
+    public static int Count => Table.Count;
+
+    /// <summary>Makes <paramref name="table"/> the running loop's layers (physics and sorting).</summary>
+    public static void Configure(LayerTable table) => EngineLoop.Require().LayerTable = table;
+
+    /// <summary>
+    /// Defines the running loop's physics layers (index order, "Default" first) and the pairs that touch,
+    /// keeping its sorting layers. A definition that does not hold together logs one error, leaves
+    /// only "Default" and returns false.
+    /// </summary>
+    public static bool Configure(IReadOnlyList<string> names, IEnumerable<(string A, string B)> pairs)
     {
-        for (var i = 0; i < Names.Length; i++)
-            if (string.Equals(Names[i], name, StringComparison.Ordinal)) return i;
-        return -1;
+        var table = LayerTable.Create(names, pairs, Table.SortingLayers, out var problem);
+        if (table is null)
+        {
+            Log.Error("physics layers cannot be defined (" + problem + "); only the Default layer is defined");
+            Configure(LayerTable.DefaultOnly.WithSortingLayers(Table.SortingLayers));
+            return false;
+        }
+        Configure(table);
+        return true;
     }
 
+    /// <summary>The index of a named layer, or -1 for an unknown name.</summary>
+    public static int NameToLayer(string name) => Table.NameToLayer(name);
+
     /// <summary>The name of a layer index, or "" when none is defined there.</summary>
-    public static string LayerToName(int layer) => layer >= 0 && layer < Names.Length ? Names[layer] : "";
+    public static string LayerToName(int layer) => Table.LayerToName(layer);
 
     /// <summary>A mask of the named layers; an unknown name warns once and adds nothing.</summary>
     public static int Mask(params string[] names)
     {
+        var table = Table;
         var mask = 0;
         foreach (var n in names)
         {
-            var i = NameToLayer(n);
+            var i = table.NameToLayer(n);
             if (i < 0) Log.Once("layer-mask-" + n, LogLevel.Warning, "unknown physics layer " + n);
             else mask |= 1 << i;
         }
@@ -60,37 +59,8 @@ public static class Layers
     }
 
     /// <summary>Whether colliders on the two layers touch (contacts and solid collisions).</summary>
-    public static bool Collide(int a, int b) =>
-        (uint)a < 32u && (uint)b < 32u && (Matrix[a] & (1 << b)) != 0;
+    public static bool Collide(int a, int b) => Table.Collide(a, b);
 
     /// <summary>The layers that touch <paramref name="layer"/>, as a mask.</summary>
-    public static int CollisionMask(int layer) => (uint)layer < 32u ? Matrix[layer] : 0;
-
-    /// <summary>
-    /// The authored matrix. Bullets meet walls, towers and the bodies of the other sides, never each
-    /// other nor their own side; pickups and zones meet only actors; walls block everything that moves.
-    /// Computer players share "Enemy", so their bullets meet "Enemy" too (free-for-all modes).
-    /// </summary>
-    private static int[] BuildMatrix()
-    {
-        var m = new int[32];
-        void Pair(int a, params int[] others)
-        {
-            foreach (var b in others)
-            {
-                m[a] |= 1 << b;
-                m[b] |= 1 << a;
-            }
-        }
-
-        // Default meets every layer (untagged scenery, tests).
-        for (var i = 0; i < Names.Length; i++) Pair(Default, i);
-        Pair(Wall, DefenseTower, Player, Enemy, Object, Monster, PlayerBullet, EnemyBullet, MonsterBullet, GlobalBullet);
-        Pair(DefenseTower, Player, Enemy, Object, Monster, PlayerBullet, EnemyBullet, MonsterBullet, GlobalBullet);
-        Pair(Player, Player, Enemy, Object, Monster, Item, Caster, Area, EnemyBullet, MonsterBullet, GlobalBullet);
-        Pair(Enemy, Enemy, Object, Monster, Item, Caster, Area, PlayerBullet, EnemyBullet, MonsterBullet, GlobalBullet);
-        Pair(Monster, Monster, Object, Area, PlayerBullet, EnemyBullet, GlobalBullet);
-        Pair(Object, Object, PlayerBullet, EnemyBullet, MonsterBullet);
-        return m;
-    }
+    public static int CollisionMask(int layer) => Table.CollisionMask(layer);
 }

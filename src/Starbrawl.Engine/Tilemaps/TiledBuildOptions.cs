@@ -6,6 +6,9 @@ public sealed class TiledBuildOptions
     /// <summary>Tile layers with one of these names (ordinal) make walls; a layer's bool property "wall" does too.</summary>
     public string[] WallLayerNames { get; set; } = { "Wall", "Walls" };
 
+    /// <summary>Physics layer of the merged wall colliders; the game names its own wall layer.</summary>
+    public int WallPhysicsLayer { get; set; } = Layers.Default;
+
     /// <summary>Sorting layer of the tile renderers (a layer's "sortingLayer" property wins).</summary>
     public string SortingLayer { get; set; } = "Default";
 

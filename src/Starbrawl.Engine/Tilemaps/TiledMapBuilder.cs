@@ -4,8 +4,8 @@ namespace Starbrawl.Engine;
 
 /// <summary>
 /// Makes a loaded Tiled map into scene objects: a root entity, a <see cref="Tilemap"/> and
-/// <see cref="TilemapRenderer"/> per tile layer, merged wall colliders on layer "Wall" from the wall
-/// layers, and the navigation mesh from the floor minus the walls. Objects stay data for the game.
+/// <see cref="TilemapRenderer"/> per tile layer, merged wall colliders on the options' wall physics layer
+/// from the wall layers, and the navigation mesh from the floor minus the walls. Objects stay data for the game.
 /// </summary>
 public static class TiledMapBuilder
 {
@@ -51,7 +51,7 @@ public static class TiledMapBuilder
         if (walls.Count > 0)
         {
             var wallEntity = Entity.Create("WallColliders", root.Transform);
-            wallEntity.Layer = Layers.Wall;
+            wallEntity.Layer = options.WallPhysicsLayer;
             var collider = wallEntity.AddComponent<TilemapCollider2D>();
             TilemapWalls.Apply(collider, walls);
             built.Walls = collider;

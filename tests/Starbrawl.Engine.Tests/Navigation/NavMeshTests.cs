@@ -147,8 +147,9 @@ public class NavMeshTests
     public void Solid_colliders_on_the_obstacle_mask_block_the_bake()
     {
         using var s = new Scenario();
+        TestLayers.Use();
         var e = Entity.Create("crate");
-        e.Layer = Layers.Object;
+        e.Layer = TestLayers.Object;
         e.Transform.Position = new Vector3(2f, 2f, 0f);
         e.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(1f, 1f));
         var mesh = NavMesh.Bake(new Rect(0f, 0f, 4f, 4f), _ => true, 0f, 0.25f, Layers.Mask("Object"));

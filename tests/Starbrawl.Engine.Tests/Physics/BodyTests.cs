@@ -24,8 +24,9 @@ public class BodyTests
     public void MovePosition_into_a_wall_stops_short()
     {
         using var s = new Scenario();
-        Box("wall", new Vector2(1f, 0f), new Vector2(0.2f, 4f), null, false, Layers.Wall);
-        var e = Circle("a", Vector2.Zero, 0.3f, RigidbodyType2D.Dynamic, false, Layers.Player);
+        TestLayers.Use();
+        Box("wall", new Vector2(1f, 0f), new Vector2(0.2f, 4f), null, false, TestLayers.Wall);
+        var e = Circle("a", Vector2.Zero, 0.3f, RigidbodyType2D.Dynamic, false, TestLayers.Player);
         var rb = e.GetComponent<Rigidbody2D>()!;
         for (var i = 0; i < 10; i++)
         {
@@ -42,8 +43,9 @@ public class BodyTests
     public void A_fast_body_does_not_pass_a_thin_wall(float speed)
     {
         using var s = new Scenario();
-        Box("wall", new Vector2(3f, 0f), new Vector2(0.2f, 4f), null, false, Layers.Wall);
-        var e = Circle("a", Vector2.Zero, 0.2f, RigidbodyType2D.Dynamic, false, Layers.Player);
+        TestLayers.Use();
+        Box("wall", new Vector2(3f, 0f), new Vector2(0.2f, 4f), null, false, TestLayers.Wall);
+        var e = Circle("a", Vector2.Zero, 0.2f, RigidbodyType2D.Dynamic, false, TestLayers.Player);
         e.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(speed, 0f);
         Steps(s, 50);
         Assert.True(e.Transform.Position.X < 3f, "passed to " + e.Transform.Position.X);

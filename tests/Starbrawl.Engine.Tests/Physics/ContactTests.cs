@@ -43,9 +43,10 @@ public class ContactTests
     public void Enter_then_stay_every_step_then_exit_on_separation()
     {
         using var s = new Scenario();
+        TestLayers.Use();
         var journal = new List<string>();
         var bullet = Circle("bullet", Vector2.Zero, 0.2f, RigidbodyType2D.Dynamic, true, journal: journal);
-        Box("wall", new Vector2(0.5f, 0f), new Vector2(1f, 1f), null, false, Layers.Wall, journal);
+        Box("wall", new Vector2(0.5f, 0f), new Vector2(1f, 1f), null, false, TestLayers.Wall, journal);
         Steps(s, 1);
         Assert.Equal(new[] { "bullet.TriggerEnter:wall", "wall.TriggerEnter:bullet" }, journal);
         journal.Clear();
@@ -72,9 +73,10 @@ public class ContactTests
     public void Every_way_a_contact_ends_sends_one_exit_to_the_survivor(Ending how, bool endedSideHearsToo)
     {
         using var s = new Scenario();
+        TestLayers.Use();
         var journal = new List<string>();
-        var mover = Circle("mover", Vector2.Zero, 0.5f, RigidbodyType2D.Dynamic, true, Layers.PlayerBullet, journal);
-        Circle("zone", new Vector2(0.5f, 0f), 0.5f, null, true, Layers.Monster, journal);
+        var mover = Circle("mover", Vector2.Zero, 0.5f, RigidbodyType2D.Dynamic, true, TestLayers.PlayerBullet, journal);
+        Circle("zone", new Vector2(0.5f, 0f), 0.5f, null, true, TestLayers.Monster, journal);
         Steps(s, 2);
         journal.Clear();
         switch (how)
@@ -83,7 +85,7 @@ public class ContactTests
             case Ending.Deactivate: mover.SetActive(false); break;
             case Ending.Destroy: SceneObject.DestroyImmediate(mover); break;
             case Ending.SimulationOff: mover.GetComponent<Rigidbody2D>()!.Simulated = false; break;
-            case Ending.LayerChange: mover.Layer = Layers.MonsterBullet; break;
+            case Ending.LayerChange: mover.Layer = TestLayers.MonsterBullet; break;
             case Ending.Teleport: mover.Transform.Position = new Vector3(10f, 0f, 0f); break;
         }
         Steps(s, 1);
@@ -100,10 +102,11 @@ public class ContactTests
     public void A_bullet_that_pools_itself_in_its_begin_still_reaches_the_hit_box()
     {
         using var s = new Scenario();
+        TestLayers.Use();
         var journal = new List<string>();
-        var bullet = Circle("bullet", Vector2.Zero, 0.2f, RigidbodyType2D.Dynamic, true, Layers.PlayerBullet, journal);
+        var bullet = Circle("bullet", Vector2.Zero, 0.2f, RigidbodyType2D.Dynamic, true, TestLayers.PlayerBullet, journal);
         bullet.GetComponent<ContactLog>()!.OnEnter = (log, _) => log.Entity.SetActive(false);
-        Circle("hitbox", new Vector2(0.3f, 0f), 0.5f, RigidbodyType2D.Kinematic, true, Layers.Enemy, journal);
+        Circle("hitbox", new Vector2(0.3f, 0f), 0.5f, RigidbodyType2D.Kinematic, true, TestLayers.Enemy, journal);
         Steps(s, 1);
         Assert.Equal(new[] { "bullet.TriggerEnter:hitbox", "hitbox.TriggerEnter:bullet" }, journal);
         journal.Clear();
@@ -161,19 +164,20 @@ public class ContactTests
     }
 
     [Theory]
-    [InlineData(Layers.PlayerBullet, Layers.Player, false)]
-    [InlineData(Layers.PlayerBullet, Layers.Enemy, true)]
-    [InlineData(Layers.PlayerBullet, Layers.EnemyBullet, false)]
-    [InlineData(Layers.PlayerBullet, Layers.Wall, true)]
-    [InlineData(Layers.EnemyBullet, Layers.Enemy, true)]
-    [InlineData(Layers.MonsterBullet, Layers.Monster, false)]
-    [InlineData(Layers.GlobalBullet, Layers.Object, false)]
-    [InlineData(Layers.Player, Layers.Item, true)]
-    [InlineData(Layers.Monster, Layers.Item, false)]
-    [InlineData(Layers.Player, Layers.Caster, true)]
+    [InlineData(TestLayers.PlayerBullet, TestLayers.Player, false)]
+    [InlineData(TestLayers.PlayerBullet, TestLayers.Enemy, true)]
+    [InlineData(TestLayers.PlayerBullet, TestLayers.EnemyBullet, false)]
+    [InlineData(TestLayers.PlayerBullet, TestLayers.Wall, true)]
+    [InlineData(TestLayers.EnemyBullet, TestLayers.Enemy, true)]
+    [InlineData(TestLayers.MonsterBullet, TestLayers.Monster, false)]
+    [InlineData(TestLayers.GlobalBullet, TestLayers.Object, false)]
+    [InlineData(TestLayers.Player, TestLayers.Item, true)]
+    [InlineData(TestLayers.Monster, TestLayers.Item, false)]
+    [InlineData(TestLayers.Player, TestLayers.Caster, true)]
     public void The_layer_matrix_filters_contacts(int moving, int still, bool touches)
     {
         using var s = new Scenario();
+        TestLayers.Use();
         var journal = new List<string>();
         Circle("m", Vector2.Zero, 0.5f, RigidbodyType2D.Dynamic, true, moving, journal);
         Circle("s", new Vector2(0.5f, 0f), 0.5f, null, true, still);
@@ -211,9 +215,10 @@ public class ContactTests
     public void Solid_collisions_report_points_and_a_normal_from_the_other_side()
     {
         using var s = new Scenario();
+        TestLayers.Use();
         var journal = new List<string>();
         var ball = Circle("ball", new Vector2(-1f, 0f), 0.5f, RigidbodyType2D.Dynamic, false, journal: journal);
-        Box("wall", new Vector2(0.5f, 0f), new Vector2(1f, 4f), null, false, Layers.Wall);
+        Box("wall", new Vector2(0.5f, 0f), new Vector2(1f, 4f), null, false, TestLayers.Wall);
         ball.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(5f, 0f);
         Steps(s, 30);
         var log = ball.GetComponent<ContactLog>()!;

@@ -21,13 +21,14 @@ public class QueryTests
     public void Overlaps_honour_masks_and_skip_disabled_inactive_and_unsimulated_colliders()
     {
         using var s = new Scenario();
-        var wall = Box("wall", Vector2.Zero, Vector2.One, null, false, Layers.Wall);
-        var item = Circle("item", new Vector2(0.2f, 0f), 0.3f, null, true, Layers.Item);
-        var off = Circle("off", Vector2.Zero, 0.3f, null, true, Layers.Item);
+        TestLayers.Use();
+        var wall = Box("wall", Vector2.Zero, Vector2.One, null, false, TestLayers.Wall);
+        var item = Circle("item", new Vector2(0.2f, 0f), 0.3f, null, true, TestLayers.Item);
+        var off = Circle("off", Vector2.Zero, 0.3f, null, true, TestLayers.Item);
         off.GetComponent<CircleCollider2D>()!.Enabled = false;
-        var hidden = Circle("hidden", Vector2.Zero, 0.3f, null, true, Layers.Item);
+        var hidden = Circle("hidden", Vector2.Zero, 0.3f, null, true, TestLayers.Item);
         hidden.SetActive(false);
-        var dead = Circle("dead", Vector2.Zero, 0.3f, RigidbodyType2D.Dynamic, false, Layers.Item);
+        var dead = Circle("dead", Vector2.Zero, 0.3f, RigidbodyType2D.Dynamic, false, TestLayers.Item);
         dead.GetComponent<Rigidbody2D>()!.Simulated = false;
 
         Assert.Equal(new[] { "wall", "item" }, Names(Physics2D.OverlapCircleAll(Vector2.Zero, 1f)));
@@ -68,8 +69,9 @@ public class QueryTests
     public void Rays_give_the_nearest_hit_with_its_normal_and_all_hits_by_distance()
     {
         using var s = new Scenario();
-        Box("box", new Vector2(3f, 0f), new Vector2(2f, 2f), null, false, Layers.Wall);
-        Circle("ball", new Vector2(8f, 0f), 1f, null, true, Layers.Item);
+        TestLayers.Use();
+        Box("box", new Vector2(3f, 0f), new Vector2(2f, 2f), null, false, TestLayers.Wall);
+        Circle("ball", new Vector2(8f, 0f), 1f, null, true, TestLayers.Item);
 
         var hit = Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 20f, Layers.Mask("Wall"));
         Assert.True(hit);
@@ -94,7 +96,8 @@ public class QueryTests
     public void A_ray_starting_inside_a_box_does_not_report_that_box()
     {
         using var s = new Scenario();
-        Box("wall", Vector2.Zero, new Vector2(2f, 2f), null, false, Layers.Wall);
+        TestLayers.Use();
+        Box("wall", Vector2.Zero, new Vector2(2f, 2f), null, false, TestLayers.Wall);
         Assert.False(Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 5f, Layers.Mask("Wall")));
     }
 
@@ -102,7 +105,8 @@ public class QueryTests
     public void A_linecast_to_an_item_behind_a_wall_is_blocked()
     {
         using var s = new Scenario();
-        Box("wall", new Vector2(2f, 0f), new Vector2(0.5f, 3f), null, false, Layers.Wall);
+        TestLayers.Use();
+        Box("wall", new Vector2(2f, 0f), new Vector2(0.5f, 3f), null, false, TestLayers.Wall);
         var wallMask = Layers.Mask("Wall");
         Assert.True(Physics2D.Linecast(Vector2.Zero, new Vector2(4f, 0f), wallMask));
         Assert.False(Physics2D.Linecast(Vector2.Zero, new Vector2(4f, 4f), wallMask));
@@ -129,9 +133,10 @@ public class QueryTests
     public void Changing_a_layer_refilters_queries_at_once()
     {
         using var s = new Scenario();
-        var e = Circle("e", Vector2.Zero, 0.5f, null, true, Layers.Item);
+        TestLayers.Use();
+        var e = Circle("e", Vector2.Zero, 0.5f, null, true, TestLayers.Item);
         Assert.NotNull(Physics2D.OverlapPoint(Vector2.Zero, Layers.Mask("Item")));
-        e.Layer = Layers.Caster;
+        e.Layer = TestLayers.Caster;
         Assert.Null(Physics2D.OverlapPoint(Vector2.Zero, Layers.Mask("Item")));
         Assert.NotNull(Physics2D.OverlapPoint(Vector2.Zero, Layers.Mask("Caster")));
     }

@@ -19,10 +19,11 @@ public class SampleMapTests
     public void The_sample_map_builds_with_its_tileset_walls_mesh_and_birth_points()
     {
         using var s = new Scenario(RepositoryContent);
+        TestLayers.Use();
         using var cap = Log.Capture();
         var map = TiledMap.Load("map/sample");
         Assert.NotNull(map);
-        var built = TiledMapBuilder.Build(map!);
+        var built = TiledMapBuilder.Build(map!, options: new TiledBuildOptions { WallPhysicsLayer = TestLayers.Wall });
         Assert.DoesNotContain(cap.Entries, e => e.Level >= LogLevel.Warning);
 
         var floor = built.Tilemap("Floor")!;

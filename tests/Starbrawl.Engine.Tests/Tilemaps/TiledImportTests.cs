@@ -52,8 +52,9 @@ public class TiledImportTests
     public void The_builder_makes_tile_maps_merged_walls_a_mesh_and_keeps_objects()
     {
         using var s = new Scenario(Fixtures);
+        TestLayers.Use();
         var map = TiledMap.Load("tilemaps/small")!;
-        var built = TiledMapBuilder.Build(map, options: new TiledBuildOptions { AgentRadius = 0f, NavCellSize = 0.5f });
+        var built = TiledMapBuilder.Build(map, options: new TiledBuildOptions { AgentRadius = 0f, NavCellSize = 0.5f, WallPhysicsLayer = TestLayers.Wall });
         var floor = built.Tilemap("Floor")!;
         Assert.Equal("grass", floor.GetTileName(0, 0));
         Assert.Equal("sand", floor.GetTileName(2, 2));
@@ -61,7 +62,7 @@ public class TiledImportTests
         Assert.Equal("wall", built.Tilemap("Wall")!.GetTileName(0, 2));
         Assert.NotNull(built.Root.GetComponentInChildren<TilemapRenderer>());
 
-        Assert.Equal(Layers.Wall, built.Walls!.Entity.Layer);
+        Assert.Equal(TestLayers.Wall, built.Walls!.Entity.Layer);
         Assert.Equal(2, built.Walls.Rects.Count);
         Assert.NotNull(Physics2D.OverlapPoint(new Vector2(1.5f, 2.5f), Layers.Mask("Wall")));
         Assert.True(Physics2D.Raycast(new Vector2(1.5f, 0.5f), Vector2.UnitY, 5f, Layers.Mask("Wall")));
