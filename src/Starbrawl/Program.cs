@@ -15,6 +15,7 @@ internal static class Program
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
 
         var options = CommandLine.Parse(args, out var error);
+#pragma warning disable RS0030 // The usage text is the program's own output, not a log line.
         if (options is null)
         {
             Console.Error.WriteLine("Starbrawl: " + error);
@@ -27,6 +28,7 @@ internal static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+#pragma warning restore RS0030
 
         var dataFolder = DataPaths.Prepare(options.DataDir);
         return options.Headless ? RunHeadless(options, dataFolder) : RunWindow(options, dataFolder);
@@ -73,8 +75,7 @@ internal static class Program
         }
         catch (Exception e)
         {
-            Log.Error("the window failed: " + e.GetType().Name + ": " + e.Message);
-            Console.Error.WriteLine(e);
+            Log.Error("the window failed: " + e.GetType().Name + ": " + e.Message + Environment.NewLine + e.StackTrace);
             return 1;
         }
     }

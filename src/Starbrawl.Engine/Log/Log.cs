@@ -55,8 +55,10 @@ public static class Log
             {
                 if (ToConsole)
                 {
+#pragma warning disable RS0030 // The log's own console writer.
                     if (level == LogLevel.Info) Console.Out.WriteLine(line);
                     else Console.Error.WriteLine(line);
+#pragma warning restore RS0030
                 }
                 _file?.WriteLine(line);
             }
@@ -101,7 +103,7 @@ public static class Log
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 _file = null;
-                Console.Error.WriteLine("[warn] cannot open the log file: " + e.Message);
+                Write(LogLevel.Warning, "cannot open the log file: " + e.Message);
             }
         }
     }

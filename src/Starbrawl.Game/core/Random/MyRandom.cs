@@ -201,5 +201,5 @@ public class MyRandom : Singleton<MyRandom>
     }
 
     private static Pcg32 ClockSeeded() =>
-        new(unchecked((ulong)Stopwatch.GetTimestamp() ^ ((ulong)DateTime.UtcNow.Ticks << 7) ^ (ulong)Interlocked.Increment(ref _clockSeeds)));
+        new(unchecked((ulong)Stopwatch.GetTimestamp() ^ ((ulong)(EngineLoop.Current?.Settings.Clock ?? SystemClock.Instance).UtcNow.Ticks << 7) ^ (ulong)Interlocked.Increment(ref _clockSeeds)));
 }
