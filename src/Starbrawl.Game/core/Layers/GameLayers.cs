@@ -1,3 +1,4 @@
+using System.Globalization;
 using Starbrawl.Engine;
 
 namespace Starbrawl.Game;
@@ -44,7 +45,7 @@ public static class GameLayers
         for (var i = 0; i < Names.Count; i++)
         {
             if (string.Equals(table.LayerToName(i), Names[i], StringComparison.Ordinal)) continue;
-            Log.Error("layer table " + ConfigPath + ": layer " + i.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            Log.Error("layer table " + ConfigPath + ": layer " + i.ToString(CultureInfo.InvariantCulture)
                 + " is \"" + table.LayerToName(i) + "\" where the game expects \"" + Names[i] + "\"");
             break;
         }
