@@ -2,8 +2,6 @@ namespace Starbrawl.Engine;
 
 public sealed partial class EngineLoop
 {
-    private const double Tolerance = 1e-9;
-
     /// <summary>
     /// One frame, always in this order:
     ///  1. clock; 2. input sampled, main-thread queue drained; 3. interface pointer events;
@@ -23,7 +21,7 @@ public sealed partial class EngineLoop
 
         _accumulator += scaled;
         var steps = 0;
-        while (_accumulator + Tolerance >= Time.FixedStep)
+        while (Durations.Reached(_accumulator, Time.FixedStepExact))
         {
             if (steps == MaxFixedStepsPerFrame)
             {
@@ -31,7 +29,7 @@ public sealed partial class EngineLoop
                 _accumulator = 0;
                 break;
             }
-            _accumulator -= Time.FixedStep;
+            _accumulator -= Time.FixedStepExact;
             FixedStep();
             steps++;
         }
@@ -63,7 +61,7 @@ public sealed partial class EngineLoop
         RunSystems(FramePhase.Physics);
         World.Scheduler.RunFixedStep();
         RunSystems(FramePhase.Agents);
-        Time.FixedTimeExact += Time.FixedStep;
+        Time.FixedTimeExact += Time.FixedStepExact;
     }
 
     partial void BeginFrameInput();
