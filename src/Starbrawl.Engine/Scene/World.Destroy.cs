@@ -83,7 +83,11 @@ internal sealed partial class World
         var all = RentList();
         var entities = new List<Entity>();
         foreach (var r in roots) CollectSubtree(r, entities, all);
-        foreach (var e in entities) e.IsDestroyPending = true;
+        foreach (var e in entities)
+        {
+            e.IsDestroyPending = true;
+            e.BeingDestroyed = true;
+        }
         foreach (var e in entities)
         {
             e.ActiveInHierarchy = false;
