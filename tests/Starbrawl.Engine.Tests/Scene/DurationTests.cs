@@ -81,6 +81,39 @@ public class DurationTests
     }
 
     [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.1f)]
+    [InlineData(0.15f)]
+    [InlineData(0.2f)]
+    [InlineData(0.25f)]
+    [InlineData(0.3f)]
+    [InlineData(0.6f)]
+    [InlineData(1.2f)]
+    public void ACrossFadeLastsAsManyFramesAsATweenOfTheSameLength(float seconds)
+    {
+        using var s = new Scenario();
+        var controller = new AnimatorController("c");
+        controller.AddState("a");
+        controller.AddState("b");
+        var animator = Entity.Create("animated").AddComponent<Animator>();
+        animator.Controller = controller;
+        s.Step();
+        animator.CrossFade("b", seconds);
+        s.Step(); // the fade begins in this frame's animation phase
+        var tweenEnd = -1;
+        Tweens.To(() => 0f, _ => { }, 1f, seconds).OnComplete(() => tweenEnd = Time.FrameCount);
+        var fadeEnd = -1;
+        for (var i = 0; i < 100 && fadeEnd < 0; i++)
+        {
+            s.Step();
+            if (!animator.IsInTransition()) fadeEnd = Time.FrameCount;
+        }
+        s.Step(5);
+        Assert.True(tweenEnd > 0);
+        Assert.Equal(tweenEnd, fadeEnd);
+    }
+
+    [Theory]
     [InlineData(0.1f, 0.5f)]
     [InlineData(0.3f, 2f)]
     [InlineData(0.15f, 0.25f)]
