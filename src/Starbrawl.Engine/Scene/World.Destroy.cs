@@ -111,6 +111,12 @@ internal sealed partial class World
             e.IsDestroyed = true;
             e.IsDestroyPending = false;
         }
+        // Children that the pass's own callbacks made under a dying entity die with it.
+        List<Entity>? late = null;
+        foreach (var e in entities)
+            foreach (var child in e.Transform.ChildList)
+                if (!child.Entity.IsDestroyed) (late ??= new List<Entity>()).Add(child.Entity);
+        if (late is not null) DestroyEntities(late, detach: false);
         if (detach)
         {
             foreach (var r in roots)

@@ -16,6 +16,7 @@ public class SceneTeardownTests
     private sealed class SpawnsOnTeardown : Component
     {
         public bool InDisable;
+        public bool UnderSelf;
         public Action<Counter>? Spawned;
 
         protected override void OnDisable()
@@ -30,7 +31,7 @@ public class SceneTeardownTests
 
         private void Spawn()
         {
-            var e = Entity.Create("spawned");
+            var e = Entity.Create("spawned", UnderSelf ? Transform : null);
             Spawned?.Invoke(e.AddComponent<Counter>());
         }
     }
@@ -79,5 +80,33 @@ public class SceneTeardownTests
         s.Step(3);
         Assert.Equal(updates, spawned.Updates);
         Assert.Null(SceneManager.FindEntity("spawned"));
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void AChildMadeUnderAnEntityBeingDestroyedIsDestroyedWithIt(bool inDisable, bool bySceneLoad)
+    {
+        using var s = new Scenario();
+        Counter? spawned = null;
+        SceneManager.Register("Loader", _ => { });
+        SceneManager.Register("Home", _ => { });
+        SceneManager.LoadScene("Loader");
+        s.Step();
+        var spawner = Entity.Create("spawner").AddComponent<SpawnsOnTeardown>(x =>
+        {
+            x.InDisable = inDisable;
+            x.UnderSelf = true;
+            x.Spawned = c => spawned = c;
+        });
+        if (bySceneLoad) SceneManager.LoadScene("Home");
+        else SceneObject.Destroy(spawner.Entity);
+        s.Step();
+        Assert.NotNull(spawned);
+        Assert.False(SceneObject.Alive(spawner));
+        Assert.False(SceneObject.Alive(spawned!.Entity));
+        Assert.False(SceneObject.Alive(spawned));
     }
 }
