@@ -5,7 +5,8 @@ public sealed partial class EngineLoop
     /// <summary>
     /// One frame, always in this order:
     ///  1. clock (and the due reports of repeated exceptions); 2. input sampled, main-thread queue
-    ///  drained; 3. interface pointer events; 4. Start flush; 5. fixed steps of 0.02 s while the accumulator allows (at most 8):
+    ///  drained; 3. interface pointer events; 4. Start flush; 5. fixed steps of 0.02 s while the
+    ///  accumulator allows (at most 8):
     ///     FixedUpdate, physics and contacts, fixed-step routines, navigation agents;
     ///  6. Start flush; 7. Update; 8. due routines and delayed calls; 9. animation; 10. tweens;
     ///  11. particles; 12. layouts; 13. LateUpdate (cameras, default, screen items);
