@@ -163,7 +163,7 @@ public sealed class Animator : Component
             {
                 p.FromTime = Advance(from, p.FromTime, dt);
                 p.FadeElapsed += dt;
-                if (p.FadeElapsed + 1e-9 >= p.FadeLength) p.From = null;
+                if (Durations.Reached(p.FadeElapsed, p.FadeLength)) p.From = null;
             }
             TryTransitions(p, before);
         }
@@ -202,7 +202,7 @@ public sealed class Animator : Component
             p.From = old;
             p.FromTime = oldTime;
             p.FadeElapsed = 0;
-            p.FadeLength = fade;
+            p.FadeLength = Durations.Read(fade);
         }
         else
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Starbrawl.Engine;
@@ -12,6 +13,12 @@ public static class Log
     private static readonly object Gate = new();
     private static readonly List<LogCapture> Captures = new();
     private static readonly HashSet<string> OnceKeys = new(StringComparer.Ordinal);
+    private static readonly Dictionary<RepeatKey, RepeatedError> Repeats = new();
+    // Reports go in the order the kinds were first seen, never in hash order.
+    private static readonly List<RepeatedError> RepeatOrder = new();
+    private const double RepeatWindow = 1.0;
+    private const int MaxRepeatKinds = 4096;
+    private static int _pendingRepeats;
     private static StreamWriter? _file;
 
     /// <summary>Write lines to the console (on by default; tests and the simulator may turn it off).</summary>
@@ -36,11 +43,86 @@ public static class Log
         Write(level, text);
     }
 
-    /// <summary>An exception that escaped a callback: names its type, the callback and the entity.</summary>
+    /// <summary>
+    /// An exception that escaped a callback, named by its type, the callback and the entity. The first one
+    /// of a kind (type, callback, owner, throw site) is logged whole, stack trace included; repeats are
+    /// only counted and reported at most once a second of engine time (<see cref="ReportRepeats"/>).
+    /// </summary>
     public static void Exception(Exception exception, string callback, string? owner)
     {
-        var where = owner is null ? callback : callback + " of " + owner;
-        Write(LogLevel.Error, exception.GetType().Name + " in " + where + ": " + exception.Message);
+        var key = new RepeatKey(exception.GetType(), callback, owner, ThrowSite(exception, out var offset), offset);
+        var now = Time.UnscaledTimeExact;
+        string what;
+        lock (Gate)
+        {
+            if (Repeats.TryGetValue(key, out var known))
+            {
+                // A repeat after a quiet spell opens a fresh window.
+                if (known.Count == 0 && Durations.Reached(now, known.WindowStart + RepeatWindow)) known.WindowStart = now;
+                if (known.Count++ == 0) _pendingRepeats++;
+                return;
+            }
+            what = exception.GetType().Name + " in " + (owner is null ? callback : callback + " of " + owner);
+            // Past the cap (owners with endless distinct names) new kinds are logged whole and not tracked.
+            if (Repeats.Count < MaxRepeatKinds)
+            {
+                var entry = new RepeatedError(what, now);
+                Repeats.Add(key, entry);
+                RepeatOrder.Add(entry);
+            }
+        }
+        Write(LogLevel.Error, what + ": " + exception.Message + Environment.NewLine + exception);
+    }
+
+    private static System.Reflection.MethodBase? ThrowSite(Exception exception, out int offset)
+    {
+        offset = -1;
+        try
+        {
+            var frame = new System.Diagnostics.StackTrace(exception, false).GetFrame(0);
+            if (frame is null) return null;
+            offset = frame.GetILOffset();
+            return frame.GetMethod();
+        }
+        catch (NotSupportedException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// One line per kind of exception that repeated and whose window of a second (unscaled engine time) is
+    /// over; with <paramref name="final"/> (shutdown) every count not reported yet, whatever its window.
+    /// </summary>
+    internal static void ReportRepeats(double now, bool final = false)
+    {
+        if (_pendingRepeats == 0) return;
+        lock (Gate)
+        {
+            for (var i = 0; i < RepeatOrder.Count && _pendingRepeats > 0; i++)
+            {
+                var r = RepeatOrder[i];
+                if (r.Count == 0) continue;
+                if (!final && !Durations.Reached(now, r.WindowStart + RepeatWindow)) continue;
+                var times = r.Count == 1 ? " 1 time" : " " + r.Count.ToString(CultureInfo.InvariantCulture) + " times";
+                var text = r.What + " repeated" + times + (final ? " more before shutdown" : " in the last second");
+                r.Count = 0;
+                r.WindowStart = now;
+                _pendingRepeats--;
+                Write(LogLevel.Error, text);
+            }
+        }
+    }
+
+    /// <summary>Forgets every kind of exception seen (a new engine loop begins).</summary>
+    internal static void ResetRepeats()
+    {
+        lock (Gate)
+        {
+            Repeats.Clear();
+            RepeatOrder.Clear();
+            _pendingRepeats = 0;
+        }
     }
 
     public static void Write(LogLevel level, string text)

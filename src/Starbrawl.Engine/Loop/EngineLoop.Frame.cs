@@ -2,12 +2,11 @@ namespace Starbrawl.Engine;
 
 public sealed partial class EngineLoop
 {
-    private const double Tolerance = 1e-9;
-
     /// <summary>
     /// One frame, always in this order:
-    ///  1. clock; 2. input sampled, main-thread queue drained; 3. interface pointer events;
-    ///  4. Start flush; 5. fixed steps of 0.02 s while the accumulator allows (at most 8):
+    ///  1. clock (and the due reports of repeated exceptions); 2. input sampled, main-thread queue
+    ///  drained; 3. interface pointer events; 4. Start flush; 5. fixed steps of 0.02 s while the
+    ///  accumulator allows (at most 8):
     ///     FixedUpdate, physics and contacts, fixed-step routines, navigation agents;
     ///  6. Start flush; 7. Update; 8. due routines and delayed calls; 9. animation; 10. tweens;
     ///  11. particles; 12. layouts; 13. LateUpdate (cameras, default, screen items);
@@ -17,13 +16,14 @@ public sealed partial class EngineLoop
     {
         if (_shutDown) return;
         var scaled = Time.BeginFrame(dt);
+        Log.ReportRepeats(Time.UnscaledTimeExact);
         BeginFrameInput();
         RunSystems(FramePhase.PointerEvents);
         World.FlushStarts();
 
         _accumulator += scaled;
         var steps = 0;
-        while (_accumulator + Tolerance >= Time.FixedStep)
+        while (Durations.Reached(_accumulator, Time.FixedStepExact))
         {
             if (steps == MaxFixedStepsPerFrame)
             {
@@ -31,7 +31,7 @@ public sealed partial class EngineLoop
                 _accumulator = 0;
                 break;
             }
-            _accumulator -= Time.FixedStep;
+            _accumulator -= Time.FixedStepExact;
             FixedStep();
             steps++;
         }
@@ -63,7 +63,7 @@ public sealed partial class EngineLoop
         RunSystems(FramePhase.Physics);
         World.Scheduler.RunFixedStep();
         RunSystems(FramePhase.Agents);
-        Time.FixedTimeExact += Time.FixedStep;
+        Time.FixedTimeExact += Time.FixedStepExact;
     }
 
     partial void BeginFrameInput();

@@ -20,6 +20,7 @@ public sealed partial class EngineLoop
         Settings = settings;
         Current = this;
         Time.Reset();
+        Log.ResetRepeats();
         World = new World();
         AssetStore = new AssetStore(settings.ContentRoot);
         _systems = new List<Action>[Enum.GetValues<FramePhase>().Length];
@@ -82,6 +83,8 @@ public sealed partial class EngineLoop
         OnQuitting();
         World.TearDownAll();
         DetachModules();
+        // Repeats of escaped exceptions not reported yet get their line before the log closes.
+        Log.ReportRepeats(Time.UnscaledTimeExact, final: true);
         if (Settings.LogToFile) Log.CloseFile();
     }
 

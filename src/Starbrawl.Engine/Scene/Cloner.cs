@@ -12,13 +12,14 @@ internal static class Cloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
-    public static Entity Instantiate(Entity original, Transform? parent, bool setWorld, Vector3 position,
+    /// <summary>The copy; null (after one logged error) when the original is null or destroyed.</summary>
+    public static Entity? Instantiate(Entity? original, Transform? parent, bool setWorld, Vector3 position,
         Quaternion rotation, bool activate, bool keepLocal)
     {
         if (!SceneObject.Alive(original))
         {
-            Log.Error("Instantiate of a destroyed entity");
-            return Entity.Create("(missing)");
+            Log.Error(original is null ? "Instantiate of null" : "Instantiate of destroyed entity " + original.Name);
+            return null;
         }
         var loop = EngineLoop.Require();
         var world = loop.World;
@@ -27,9 +28,9 @@ internal static class Cloner
         Entity copy;
         try
         {
-            copy = CopyTree(original, map, isRoot: true);
+            copy = CopyTree(original!, map, isRoot: true);
             if (!activate) copy.ActiveSelf = false;
-            foreach (var (orig, dup) in Pairs(original, copy)) CopyFields(orig, dup, map);
+            foreach (var (orig, dup) in Pairs(original!, copy)) CopyFields(orig, dup, map);
             world.PlaceClone(copy, parent);
             if (setWorld)
             {
@@ -38,7 +39,7 @@ internal static class Cloner
             }
             else if (!keepLocal)
             {
-                copy.Transform.Position = original.Transform.Position;
+                copy.Transform.Position = original!.Transform.Position;
             }
         }
         finally

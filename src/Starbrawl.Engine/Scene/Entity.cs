@@ -43,6 +43,9 @@ public sealed partial class Entity : SceneObject
 
     internal Scene? RootScene { get; set; }
 
+    /// <summary>Set while a destroy is carried out: its callbacks may no longer activate the entity.</summary>
+    internal bool BeingDestroyed { get; set; }
+
     internal override bool IsAliveCore => !IsDestroyed;
 
     public IReadOnlyList<Component> Components => ComponentList;

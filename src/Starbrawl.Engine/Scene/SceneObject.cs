@@ -51,15 +51,19 @@ public abstract class SceneObject
         foreach (var child in entity.Transform.ChildList) CancelPendingWork(child.Entity);
     }
 
+    // Every Instantiate returns null (after one logged error) when the original is null or destroyed;
+    // the return type stays non-null because a live original always gives a copy.
+
+    /// <summary>A copy at the active scene's root, named after the original plus "(Clone)".</summary>
     public static Entity Instantiate(Entity original, bool activate = true) =>
-        Cloner.Instantiate(original, null, false, default, default, activate, keepLocal: true);
+        Cloner.Instantiate(original, null, false, default, default, activate, keepLocal: true)!;
 
     public static Entity Instantiate(Entity original, Transform? parent, bool activate = true) =>
-        Cloner.Instantiate(original, parent, false, default, default, activate, keepLocal: true);
+        Cloner.Instantiate(original, parent, false, default, default, activate, keepLocal: true)!;
 
     public static Entity Instantiate(Entity original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation,
         Transform? parent = null, bool activate = true) =>
-        Cloner.Instantiate(original, parent, true, position, rotation, activate, keepLocal: false);
+        Cloner.Instantiate(original, parent, true, position, rotation, activate, keepLocal: false)!;
 
     public static Entity Instantiate(Template template, bool activate = true) =>
         Instantiate(template.Prototype, activate);
@@ -74,6 +78,11 @@ public abstract class SceneObject
     /// <summary>Instantiates the entity a component sits on and returns the copy's component of the same place.</summary>
     public static T Instantiate<T>(T original, Transform? parent = null, bool activate = true) where T : Component
     {
+        if (!Alive(original))
+        {
+            Log.Error(original is null ? "Instantiate of null" : "Instantiate of destroyed " + original.GetType().Name);
+            return null!;
+        }
         var copy = Instantiate(original.Entity, parent, activate);
         return Cloner.Counterpart(original, copy);
     }

@@ -2,7 +2,6 @@ namespace Starbrawl.Engine;
 
 internal sealed partial class World
 {
-    private const double Tolerance = 1e-9;
     private readonly List<(SceneObject Target, double Due)> _destroys = new();
     private readonly List<SceneObject> _dueNow = new();
 
@@ -13,16 +12,17 @@ internal sealed partial class World
             Log.Error("a transform cannot be destroyed on its own; destroy its entity");
             return;
         }
-        var due = Time.GameTimeExact + Math.Max(0f, seconds);
+        var delay = Durations.Read(seconds);
+        var due = Time.GameTimeExact + delay;
         for (var i = 0; i < _destroys.Count; i++)
         {
             if (_destroys[i].Target != target) continue;
             if (due < _destroys[i].Due) _destroys[i] = (target, due);
-            if (seconds <= 0f) target.IsDestroyPending = true;
+            if (delay <= 0) target.IsDestroyPending = true;
             return;
         }
         _destroys.Add((target, due));
-        if (seconds <= 0f) target.IsDestroyPending = true;
+        if (delay <= 0) target.IsDestroyPending = true;
     }
 
     /// <summary>Carries out every destroy that is due; destroys requested meanwhile join the pass.</summary>
@@ -31,10 +31,10 @@ internal sealed partial class World
         while (true)
         {
             _dueNow.Clear();
-            var now = Time.GameTimeExact + Tolerance;
+            var now = Time.GameTimeExact;
             for (var i = _destroys.Count - 1; i >= 0; i--)
             {
-                if (_destroys[i].Due > now) continue;
+                if (!Durations.Reached(now, _destroys[i].Due)) continue;
                 _dueNow.Add(_destroys[i].Target);
                 _destroys.RemoveAt(i);
             }
@@ -83,7 +83,11 @@ internal sealed partial class World
         var all = RentList();
         var entities = new List<Entity>();
         foreach (var r in roots) CollectSubtree(r, entities, all);
-        foreach (var e in entities) e.IsDestroyPending = true;
+        foreach (var e in entities)
+        {
+            e.IsDestroyPending = true;
+            e.BeingDestroyed = true;
+        }
         foreach (var e in entities)
         {
             e.ActiveInHierarchy = false;
@@ -107,6 +111,12 @@ internal sealed partial class World
             e.IsDestroyed = true;
             e.IsDestroyPending = false;
         }
+        // Children that the pass's own callbacks made under a dying entity die with it.
+        List<Entity>? late = null;
+        foreach (var e in entities)
+            foreach (var child in e.Transform.ChildList)
+                if (!child.Entity.IsDestroyed) (late ??= new List<Entity>()).Add(child.Entity);
+        if (late is not null) DestroyEntities(late, detach: false);
         if (detach)
         {
             foreach (var r in roots)

@@ -22,6 +22,8 @@ internal sealed partial class World
         var parentActive = parent is null ? entity.Scene != Holding : parent.Entity.ActiveInHierarchy;
         var wasActive = entity.ActiveInHierarchy;
         entity.ActiveSelf = value;
+        // A destroy being carried out is not undone by its own OnDisable callbacks.
+        if (entity.BeingDestroyed) return;
         var nowActive = value && parentActive;
         if (wasActive == nowActive) return;
         RefreshHierarchyFlags(entity, parentActive);
@@ -30,12 +32,20 @@ internal sealed partial class World
         else DeactivatePass(entity);
     }
 
+    /// <summary>
+    /// A live component switched off is disabled now, also while its entity's deactivation is still
+    /// running (it would get OnDisable from that pass anyway, and a re-activation must not find it live).
+    /// </summary>
     public void SetEnabled(Component c, bool value)
     {
         c.EnabledFlag = value;
-        if (_holdDepth > 0 || !c.Awoken || !c.Entity.ActiveInHierarchy) return;
-        if (value && !c.Live) Enable(c);
-        else if (!value && c.Live) Disable(c);
+        if (!value)
+        {
+            if (c.Live) Disable(c);
+            return;
+        }
+        if (_holdDepth > 0 || !c.Awoken || c.Live || !c.Entity.ActiveInHierarchy || c.Entity.BeingDestroyed) return;
+        Enable(c);
     }
 
     /// <summary>
@@ -106,13 +116,17 @@ internal sealed partial class World
         c.RunOnDisable();
     }
 
-    /// <summary>An entity left the active hierarchy: OnDisable down the subtree (parent first); its routines end.</summary>
+    /// <summary>
+    /// An entity left the active hierarchy: OnDisable down the subtree (parent first); its routines end.
+    /// A callback of the pass may activate part of the subtree again (that runs at once, as its own batch);
+    /// the pass then leaves alone whatever is active again, so nothing ends disabled on an active entity.
+    /// </summary>
     public void DeactivatePass(Entity root)
     {
         var list = RentList();
         CollectLive(root, list, stopRoutines: true);
         foreach (var c in list)
-            if (c.Live) Disable(c);
+            if (c.Live && !c.Entity.ActiveInHierarchy) Disable(c);
         ReturnList(list);
     }
 

@@ -72,9 +72,11 @@ internal sealed partial class World
 
     private void SwapTo(SceneDefinition def)
     {
-        UnloadActive();
+        var survivors = UnloadActive();
         var scene = new Scene(def.Name, def.BuildIndex) { IsLoaded = true };
         ActiveScene = scene;
+        // Entities that the old scene's OnDisable/OnDestroy callbacks made belong to the scene that follows.
+        foreach (var e in survivors) AddRoot(scene, e);
         Log.Info("scene " + def.Name + " loaded");
         BuildScene(scene, def.Build);
         try
@@ -106,18 +108,29 @@ internal sealed partial class World
         ActivateBatch(null, scene.RootList.ToArray());
     }
 
-    /// <summary>OnDisable for everything in the scene before any OnDestroy; routines and delayed calls end.</summary>
-    private void UnloadActive()
+    /// <summary>
+    /// OnDisable for everything in the scene before any OnDestroy; routines and delayed calls end. Returns
+    /// the roots that the teardown's own callbacks created meanwhile, which outlive it.
+    /// </summary>
+    private List<Entity> UnloadActive()
     {
         var old = ActiveScene;
         var roots = old.RootList.ToArray();
         if (old != Limbo && Limbo.RootList.Count > 0) roots = roots.Concat(Limbo.RootList).ToArray();
         DestroyEntities(roots, detach: false);
+        var survivors = new List<Entity>();
+        foreach (var e in old.RootList)
+            if (!e.IsDestroyed) survivors.Add(e);
+        if (old != Limbo)
+            foreach (var e in Limbo.RootList)
+                if (!e.IsDestroyed) survivors.Add(e);
         old.RootList.Clear();
         Limbo.RootList.Clear();
+        foreach (var e in survivors) e.RootScene = null;
         old.IsLoaded = false;
         // Destroys still queued for objects of the old scene are moot.
         _destroys.RemoveAll(d => !SceneObject.Alive(d.Target));
+        return survivors;
     }
 
     /// <summary>Quit: every scene and the persistent set torn down, disables before destroys.</summary>

@@ -118,7 +118,7 @@ internal sealed partial class World
 
         var parentActive = parent is null ? entity.Scene != Holding : parent.Entity.ActiveInHierarchy;
         var nowActive = entity.ActiveSelf && parentActive;
-        if (nowActive == wasActive) return;
+        if (nowActive == wasActive || entity.BeingDestroyed) return;
         RefreshHierarchyFlags(entity, parentActive);
         if (nowActive) ActivateBatch(entity);
         else DeactivatePass(entity);

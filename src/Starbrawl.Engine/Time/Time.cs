@@ -9,6 +9,9 @@ public static class Time
 {
     public const float FixedStep = 0.02f;
 
+    /// <summary>The fixed step as the engine counts it (exactly 0.02).</summary>
+    internal static readonly double FixedStepExact = Durations.Read(FixedStep);
+
     private static float _timeScale = 1f;
 
     /// <summary>The frame's time in seconds, times <see cref="TimeScale"/>.</summary>

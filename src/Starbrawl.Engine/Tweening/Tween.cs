@@ -7,7 +7,7 @@ namespace Starbrawl.Engine;
 /// </summary>
 public abstract class Tween
 {
-    internal const double Tolerance = 1e-9;
+    internal const double Tolerance = Durations.Tolerance;
 
     private bool _killed;
     private bool _completed;
@@ -181,12 +181,8 @@ public abstract class Tween
         Write(0, 0f);
     }
 
-    /// <summary>
-    /// Seconds given as float, read as the decimal the author wrote (0.1f is 0.1, not 0.100000001), so a
-    /// 0.1 s tween ends on the sixth frame of 1/60 s.
-    /// </summary>
-    internal static double Seconds(float value) =>
-        float.IsFinite(value) && value > 0f ? value < 1e9f ? (double)(decimal)value : value : 0.0;
+    /// <summary>Seconds given as float, read as every engine duration is (<see cref="Durations.Read"/>).</summary>
+    internal static double Seconds(float value) => Durations.Read(value);
 
     internal void KillQuietly() => _killed = true;
 

@@ -8,7 +8,6 @@ namespace Starbrawl.Engine;
 /// </summary>
 internal sealed class Scheduler
 {
-    private const double Tolerance = 1e-9;
     private readonly List<ScheduledItem> _queue = new();
     private readonly List<ScheduledItem> _endOfFrame = new();
     private readonly List<ScheduledItem> _fixedStep = new();
@@ -31,7 +30,7 @@ internal sealed class Scheduler
         item.Method = method;
         item.Action = action;
         item.Frame = Time.FrameCountLong;
-        item.DueTime = Time.GameTimeExact + Math.Max(0.0, seconds);
+        item.DueTime = Time.GameTimeExact + Durations.Read(seconds);
         item.Realtime = false;
         _queue.Add(item);
         return item;
@@ -73,15 +72,15 @@ internal sealed class Scheduler
 
     private bool IsDue(ScheduledItem item)
     {
-        if (item.Kind == ScheduledKind.DelayedCall) return Time.GameTimeExact + Tolerance >= item.DueTime;
+        if (item.Kind == ScheduledKind.DelayedCall) return Durations.Reached(Time.GameTimeExact, item.DueTime);
         switch (item.Wait)
         {
             case null:
                 return true;
             case WaitSeconds:
-                return Time.GameTimeExact + Tolerance >= item.DueTime;
+                return Durations.Reached(Time.GameTimeExact, item.DueTime);
             case WaitRealtime:
-                return Time.UnscaledTimeExact + Tolerance >= item.DueTime;
+                return Durations.Reached(Time.UnscaledTimeExact, item.DueTime);
             case WaitUntil until:
                 return Check(until.Condition, item, true);
             case WaitWhile whilst:
@@ -189,10 +188,10 @@ internal sealed class Scheduler
                 _fixedStep.Add(item);
                 return;
             case WaitSeconds s:
-                item.DueTime = Time.GameTimeExact + s.Seconds;
+                item.DueTime = Time.GameTimeExact + Durations.Read(s.Seconds);
                 break;
             case WaitRealtime r:
-                item.DueTime = Time.UnscaledTimeExact + r.Seconds;
+                item.DueTime = Time.UnscaledTimeExact + Durations.Read(r.Seconds);
                 break;
             case null or WaitUntil or WaitWhile or IWaitable:
                 break;
