@@ -25,9 +25,9 @@ public class BhvEasyPool : Component
     protected override void Awake()
     {
         TakeFirstChildAsTemplate();
-        if (cloneObject is null) return;
+        if (!Alive(cloneObject)) return;
         if (Transform.ChildCount <= initCacheSize && initCacheSize >= 1)
-            for (var i = 0; i < initCacheSize; i++) Put(Instantiate(cloneObject, Transform));
+            for (var i = 0; i < initCacheSize; i++) Put(Instantiate(cloneObject!, Transform));
     }
 
     public void Init(Entity? template, int initCacheSize = 5)
@@ -35,14 +35,14 @@ public class BhvEasyPool : Component
         cloneObject = template;
         TakeFirstChildAsTemplate();
         this.initCacheSize = initCacheSize;
-        if (cloneObject is null)
+        if (!Alive(cloneObject))
         {
             Log.Error("BhvEasyPool " + Name + ": no template and no child to copy");
             return;
         }
         for (var i = 0; i < initCacheSize; i++)
         {
-            var copy = Instantiate(cloneObject, Transform);
+            var copy = Instantiate(cloneObject!, Transform);
             copy.Name = copy.Name.Replace(CloneSuffix, "");
             Put(copy);
         }

@@ -13,11 +13,11 @@ public class Pool
 
     public Pool(string poolName, Entity? template, Entity? rootPoolObj, int initialCount, PoolInflationType type)
     {
-        if (template is null) return;
+        if (!SceneObject.Alive(template)) return;
         this.poolName = poolName;
         inflationType = type;
         rootObj = Entity.Create(poolName + "Pool", rootPoolObj?.Transform);
-        var copy = SceneObject.Instantiate(template, rootObj.Transform);
+        var copy = SceneObject.Instantiate(template!, rootObj.Transform);
         var po = copy.GetComponent<PoolObject>() ?? copy.AddComponent<PoolObject>();
         po.poolName = poolName;
         AddObjectToPool(po);

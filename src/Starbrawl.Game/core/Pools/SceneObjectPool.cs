@@ -22,8 +22,8 @@ public class SceneObjectPool
             cloneObject = parent.GetChild(0).Entity;
             cloneObject.SetActive(false);
         }
-        if (cloneObject is null) return;
-        for (var i = 0; i < cacheCount; i++) Put(SceneObject.Instantiate(cloneObject, parent));
+        if (!SceneObject.Alive(cloneObject)) return;
+        for (var i = 0; i < cacheCount; i++) Put(SceneObject.Instantiate(cloneObject!, parent));
     }
 
     public Entity? Get()
