@@ -28,16 +28,25 @@ public static class DataPaths
     }
 
     /// <summary>
-    /// Resolves the data folder and creates it. When it cannot be created, an error is logged and a
-    /// folder under the system temp directory is used instead, so the game still runs.
+    /// Resolves the data folder and creates it. When it cannot be created, an error is logged (to the
+    /// console now, and to the log file once that opens) and a folder under the system temp directory
+    /// is used instead, so the game still runs.
     /// </summary>
-    public static string Prepare(string? explicitFolder = null)
+    public static string Prepare(string? explicitFolder = null) => Prepare(Resolve(explicitFolder), Path.GetTempPath());
+
+    /// <summary>Creates <paramref name="folder"/>, falling back to a folder under <paramref name="tempRoot"/>, then to the root itself.</summary>
+    internal static string Prepare(string folder, string tempRoot)
     {
-        var folder = Resolve(explicitFolder);
         if (TryCreate(folder, out var error)) return folder;
-        var fallback = Path.Combine(Path.GetTempPath(), FolderName + "-" + Environment.UserName);
-        Log.Error("Data folder " + folder + " cannot be created (" + error + "); using " + fallback);
-        return TryCreate(fallback, out _) ? fallback : Path.GetTempPath();
+        var fallback = Path.Combine(tempRoot, FolderName + "-" + Environment.UserName);
+        if (TryCreate(fallback, out var fallbackError))
+        {
+            Log.WriteBeforeFile(LogLevel.Error, "Data folder " + folder + " cannot be created (" + error + "); using " + fallback);
+            return fallback;
+        }
+        Log.WriteBeforeFile(LogLevel.Error, "Data folder " + folder + " cannot be created (" + error + "), nor " + fallback
+            + " (" + fallbackError + "); using " + tempRoot);
+        return tempRoot;
     }
 
     private static bool TryCreate(string folder, out string error)

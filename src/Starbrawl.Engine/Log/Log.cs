@@ -20,6 +20,8 @@ public static class Log
     private const int MaxRepeatKinds = 4096;
     private static int _pendingRepeats;
     private static StreamWriter? _file;
+    // Lines from before the file opened that belong in it too (see WriteBeforeFile).
+    private static readonly List<string> ForFile = new();
 
     /// <summary>Write lines to the console (on by default; tests and the simulator may turn it off).</summary>
     public static bool ToConsole { get; set; } = true;
@@ -154,6 +156,16 @@ public static class Log
         }
     }
 
+    /// <summary>A line from before the log file opens (the data folder set-up): written now, and into the file once it opens.</summary>
+    internal static void WriteBeforeFile(LogLevel level, string text)
+    {
+        Write(level, text);
+        lock (Gate)
+        {
+            if (_file is null && level >= MinimumLevel) ForFile.Add(Prefix(level) + text);
+        }
+    }
+
     /// <summary>Starts collecting lines; dispose the capture to stop.</summary>
     public static LogCapture Capture()
     {
@@ -181,6 +193,8 @@ public static class Log
                 if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
                 var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
                 _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+                foreach (var line in ForFile) _file.WriteLine(line);
+                ForFile.Clear();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

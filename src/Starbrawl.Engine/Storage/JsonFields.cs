@@ -8,7 +8,10 @@ namespace Starbrawl.Engine;
 /// and of records, and nested records (classes or structs).
 /// Written text always reads back: a null string is "", a null array or list is [], a null record is
 /// its default object, and NaN or an infinity is 0 (with one warning per text).
-/// Reading never throws: bad text gives null or false; a member that does not fit is skipped with a warning.
+/// Reading never throws: bad text gives null or false. What can be read is kept: a list keeps its good
+/// elements, a number in a string is converted, a number past its type's range takes the nearest limit,
+/// and a member that still does not fit is skipped (keeps its default). Without a report asked for,
+/// such changes give one warning per text naming the members.
 /// </summary>
 public static class JsonFields
 {
@@ -43,8 +46,43 @@ public static class JsonFields
     /// <summary>A new T filled from the text; null for empty, "null" or malformed text.</summary>
     public static T? FromJson<T>(string? text) where T : class => FromJson(text, typeof(T)) as T;
 
+    /// <summary>
+    /// As <see cref="FromJson{T}(string?)"/>, and <paramref name="report"/> tells what the read had to
+    /// drop or change; the caller reports it (nothing is logged for those changes here).
+    /// </summary>
+    public static T? FromJson<T>(string? text, out JsonReadReport report) where T : class
+    {
+        report = new JsonReadReport();
+        return Read(text, typeof(T), report) as T;
+    }
+
     /// <inheritdoc cref="FromJson{T}(string?)"/>
-    public static object? FromJson(string? text, Type type)
+    public static object? FromJson(string? text, Type type) => Read(text, type, null);
+
+    /// <summary>
+    /// Overwrites the members present in the text; false (and the object untouched) for empty, "null"
+    /// or malformed text.
+    /// </summary>
+    public static bool FromJsonOverwrite(string? text, object? record) => Overwrite(text, record, null);
+
+    /// <summary>As <see cref="FromJsonOverwrite(string?, object?)"/>, with what the read had to drop or change in <paramref name="report"/>.</summary>
+    public static bool FromJsonOverwrite(string? text, object? record, out JsonReadReport report)
+    {
+        report = new JsonReadReport();
+        return Overwrite(text, record, report);
+    }
+
+    /// <summary>
+    /// For a record's <see cref="ISerializationCallbackReceiver.OnAfterDeserialize"/>: the stored data
+    /// could not all be kept (say, paired lists of unequal length). During a read it goes into the
+    /// read's report under the record's path; otherwise it is logged as a warning.
+    /// </summary>
+    public static void ReportRepair(string problem)
+    {
+        if (!JsonFieldReader.ReportFromHook(problem)) Log.Warning("JsonFields: " + problem);
+    }
+
+    private static object? Read(string? text, Type type, JsonReadReport? report)
     {
         try
         {
@@ -57,21 +95,18 @@ public static class JsonFields
             if (!TryParse(text, type, out var bytes)) return null;
             var record = shape.Create();
             if (record is null) return null;
-            JsonFieldReader.Fill(bytes, record, shape);
+            Fill(bytes, record, shape, report);
             return record;
         }
         catch (Exception e)
         {
+            report?.Clear();
             Log.Error("JsonFields.FromJson: " + type.Name + " could not be read: " + e.Message);
             return null;
         }
     }
 
-    /// <summary>
-    /// Overwrites the members present in the text; false (and the object untouched) for empty, "null"
-    /// or malformed text.
-    /// </summary>
-    public static bool FromJsonOverwrite(string? text, object? record)
+    private static bool Overwrite(string? text, object? record, JsonReadReport? report)
     {
         if (record is null) return false;
         var type = record.GetType();
@@ -84,7 +119,7 @@ public static class JsonFields
                 return false;
             }
             if (!TryParse(text, type, out var bytes)) return false;
-            JsonFieldReader.Fill(bytes, record, shape);
+            Fill(bytes, record, shape, report);
             return true;
         }
         catch (Exception e)
@@ -92,6 +127,18 @@ public static class JsonFields
             Log.Error("JsonFields.FromJsonOverwrite: " + type.Name + " could not be read: " + e.Message);
             return false;
         }
+    }
+
+    // Without a caller's report, the changes are logged here: one warning for the whole text.
+    private static void Fill(byte[] bytes, object record, StoredType shape, JsonReadReport? report)
+    {
+        var into = report ?? new JsonReadReport();
+        JsonFieldReader.Fill(bytes, record, shape, into);
+        if (report is not null || !into.HasRepairs) return;
+        var name = shape.Type.Name;
+        var lines = new string[into.Problems.Count];
+        for (var i = 0; i < lines.Length; i++) lines[i] = name + "." + into.Problems[i];
+        Log.Warning("JsonFields: " + string.Join("; ", lines));
     }
 
     /// <summary>

@@ -39,6 +39,9 @@ internal sealed class PreferenceStore
 
     internal PreferenceFile? File => _file;
 
+    /// <summary>What opening the file had to recover from (damaged or missing copies); null when it read cleanly.</summary>
+    public SaveRecovery? Recovery => _file?.Recovery;
+
     public int Count => _values.Count;
 
     public string GetString(string key, string defaultValue = "") =>

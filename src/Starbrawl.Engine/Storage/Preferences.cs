@@ -15,6 +15,12 @@ public static class Preferences
     /// <summary>Whether a change waits to be written.</summary>
     public static bool IsDirty => _current.IsDirty;
 
+    /// <summary>
+    /// Set when opening the store found its file damaged or missing and loaded the backup or started
+    /// empty, for the front end to tell the player; null when the file read cleanly.
+    /// </summary>
+    public static SaveRecovery? Recovery => _current.Recovery;
+
     public static string GetString(string key, string defaultValue = "") => _current.GetString(key, defaultValue);
 
     public static void SetString(string key, string value) => _current.SetString(key, value);

@@ -6,7 +6,8 @@ namespace Starbrawl.Game.Data;
 
 /// <summary>
 /// The live profile and its one JSON text in the preferences, under "game" (+ ":cloud") + "SaveData".
-/// A stored text that cannot be read is kept under a backup key before anything can overwrite it.
+/// A stored text that cannot be read, or that loads only with values dropped or changed, is kept
+/// whole under a backup key before anything can overwrite it, and <see cref="Recovery"/> tells the front end.
 /// </summary>
 public sealed class GameSave : Singleton<GameSave>
 {
@@ -15,6 +16,7 @@ public sealed class GameSave : Singleton<GameSave>
     private readonly HashSet<string> _checkedKeys = new(StringComparer.Ordinal);
     private static bool _profileInUse;
     private GameSaveQuitHook? _quitHook;
+    private SaveRecovery? _recovery;
 
     /// <summary>Takes the JSON text of the profile for upload; set by the social service.</summary>
     public static Action<string>? OnUploadSaveCloud;
@@ -31,8 +33,11 @@ public sealed class GameSave : Singleton<GameSave>
     /// <summary>The preference key of the profile in the current mode.</summary>
     public static string SaveKey => SAVE_TAG + nameof(SaveData);
 
-    /// <summary>Suffix of the key under which an unreadable stored profile is kept.</summary>
+    /// <summary>Suffix of the key under which an unreadable or repaired stored profile is kept.</summary>
     public const string UnreadableSuffix = ".unreadable";
+
+    /// <summary>The last profile this run that was repaired or set aside, for the front end to tell the player; null when none was.</summary>
+    public static SaveRecovery? Recovery => Instance._recovery;
 
     internal static DateTime LocalNow => (EngineLoop.Current?.Settings.Clock ?? SystemClock.Instance).LocalNow;
 
@@ -110,7 +115,7 @@ public sealed class GameSave : Singleton<GameSave>
     public static void _Save<T>(string key, T data) where T : class
     {
         var fullKey = key + typeof(T).FullName;
-        Instance.KeepUnreadable(fullKey, JsonFields.FromJson<T>);
+        Instance.KeepUnreadable<T>(fullKey);
         var json = JsonFields.ToJson(data);
         if (json.Length == 0)
         {
@@ -128,24 +133,26 @@ public sealed class GameSave : Singleton<GameSave>
         Instance.TakeUp();
         var text = Preferences.GetString(fullKey);
         if (string.IsNullOrEmpty(text)) return;
-        var loaded = JsonFields.FromJson<T>(text);
+        var loaded = JsonFields.FromJson<T>(text, out var report);
         if (loaded is null)
         {
-            Instance.Backup(fullKey, text);
+            Instance.SetAside(fullKey, text);
             return;
         }
+        if (report.HasRepairs) Instance.KeepRepaired(fullKey, "the stored profile " + fullKey, text, report);
         Repair(loaded);
         data = loaded;
     }
 
     public static bool _LoadFromJson<T>(string key, ref T data, string jsonData) where T : class
     {
-        var loaded = JsonFields.FromJson<T>(jsonData);
+        var loaded = JsonFields.FromJson<T>(jsonData, out var report);
         if (loaded is null)
         {
             if (!string.IsNullOrEmpty(jsonData)) Log.Error("GameSave: a profile text for " + key + " could not be read and was ignored");
             return false;
         }
+        if (report.HasRepairs) Instance.KeepRepaired(key + typeof(T).FullName, "a profile text for " + key, jsonData, report);
         Repair(loaded);
         data = loaded;
         Instance.TakeUp();
@@ -176,21 +183,40 @@ public sealed class GameSave : Singleton<GameSave>
         SceneManager.MakePersistent(entity);
     }
 
-    private void KeepUnreadable<T>(string fullKey, Func<string?, T?> parse) where T : class
+    private void KeepUnreadable<T>(string fullKey) where T : class
     {
         if (!_checkedKeys.Add(fullKey)) return;
         var text = Preferences.GetString(fullKey);
-        if (string.IsNullOrEmpty(text) || parse(text) is not null) return;
-        Backup(fullKey, text);
+        if (string.IsNullOrEmpty(text) || JsonFields.FromJson<T>(text, out _) is not null) return;
+        SetAside(fullKey, text);
     }
 
-    private void Backup(string fullKey, string text)
+    private void SetAside(string fullKey, string text)
+    {
+        var backupKey = Keep(fullKey, text);
+        var message = "GameSave: the stored profile " + fullKey + " cannot be read; it is kept under " + backupKey + " and a fresh profile starts";
+        Log.Error(message);
+        _recovery = new SaveRecovery(SaveRecoveryKind.SetAside, fullKey, Array.Empty<string>(), new[] { backupKey }, message);
+    }
+
+    // The whole original goes aside, since the next save writes the repaired profile over it.
+    private void KeepRepaired(string fullKey, string what, string text, JsonReadReport report)
+    {
+        var backupKey = Keep(fullKey, text);
+        var message = "GameSave: " + what + " was repaired (" + string.Join(", ", report.Fields) + "); the original text is kept under "
+            + backupKey + ": " + report.Summary;
+        Log.Warning(message);
+        _recovery = new SaveRecovery(SaveRecoveryKind.Repaired, fullKey, report.Fields, new[] { backupKey }, message);
+    }
+
+    /// <summary>Stores the text under the backup key (a new one when that holds another text); the key used.</summary>
+    private static string Keep(string fullKey, string text)
     {
         var backupKey = fullKey + UnreadableSuffix;
         var held = Preferences.GetString(backupKey);
         if (held.Length > 0 && held != text) backupKey += "." + GetTimeStamp().ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (held != text) Preferences.SetString(backupKey, text);
-        Log.Error("GameSave: the stored profile " + fullKey + " cannot be read; it is kept under " + backupKey + " and a fresh profile starts");
+        return backupKey;
     }
 
     // Nested records written as null by hand or by an old version would crash their readers.

@@ -51,25 +51,21 @@ public class JsonFieldsReadTests
 
     public static TheoryData<string, string> MisfitMembers => new()
     {
-        { "count", "\"12\"" },
         { "count", "1.5" },
-        { "count", "3000000000" },
+        { "count", "\"1.5\"" },
+        { "count", "\"twelve\"" },
         { "count", "true" },
-        { "big", "1e30" },
-        { "big", "9223372036854775808" },
-        { "ratio", "1e39" },
-        { "ratio", "\"0.5\"" },
-        { "gold", "1e999" },
+        { "count", "null" },
+        { "ratio", "\"NaN\"" },
+        { "gold", "\"Infinity\"" },
         { "flag", "1" },
-        { "name", "12" },
+        { "flag", "\"yes\"" },
         { "name", "{\"a\":[1]}" },
         { "small", "300" },
         { "small", "-1" },
         { "small", "\"A\"" },
-        { "numbers", "[1,\"two\",3]" },
         { "numbers", "5" },
         { "numbers", "{}" },
-        { "items", "[{\"level\":2},7]" },
         { "inner", "[1]" },
         { "inner", "\"text\"" },
     };
@@ -85,6 +81,113 @@ public class JsonFieldsReadTests
         Assert.Equal(77, t.sentinel);
         t.sentinel = 0;
         Assert.Equal(JsonFields.ToJson(new Target()), JsonFields.ToJson(t));
+    }
+
+    // member, value in the text, the member as written back, what the warning says (null: nothing changed).
+    public static TheoryData<string, string, string, string?> RecoveredMembers => new()
+    {
+        { "count", "\"12\"", "12", "count converted from the string \"12\"" },
+        { "count", "\" -7 \"", "-7", "count converted from the string" },
+        { "count", "2.0", "2", null },
+        { "count", "1e3", "1000", null },
+        { "count", "3000000000", "2147483647", "count clamped to 2147483647 (found 3000000000)" },
+        { "count", "-3000000000", "-2147483648", "count clamped to -2147483648" },
+        { "count", "\"2147483648\"", "2147483647", "count clamped to 2147483647" },
+        { "big", "1e30", "9223372036854775807", "big clamped to 9223372036854775807 (found 1e30)" },
+        { "big", "9223372036854775808", "9223372036854775807", "big clamped" },
+        { "big", "\"9007199254740993\"", "9007199254740993", "big converted" },
+        { "ratio", "1e39", "3.4028235E+38", "ratio clamped to 3.4028235E+38" },
+        { "ratio", "\"0.5\"", "0.5", "ratio converted" },
+        { "gold", "1e999", "1.7976931348623157E+308", "gold clamped" },
+        { "gold", "\"123456.5\"", "123456.5", "gold converted from the string \"123456.5\"" },
+        { "flag", "\"false\"", "false", "flag converted" },
+        { "name", "12", "\"12\"", "name converted from the number 12" },
+        { "name", "true", "\"true\"", "name converted from a boolean" },
+        { "small", "\"0\"", "0", "small converted" },
+        { "numbers", "[1,\"two\",3]", "[1,3]", "numbers[1] dropped: expected a whole number, found the string \"two\"" },
+        { "numbers", "[0,3,\"x\",5]", "[0,3,5]", "numbers[2] dropped" },
+        { "numbers", "[\"4\",5]", "[4,5]", "numbers[0] converted" },
+        { "items", "[{\"level\":2},7]", "[{\"level\":2,\"label\":\"inner\"}]", "items[1] dropped: expected an object, found the number 7" },
+        { "items", "[{\"level\":\"x\"},{\"level\":3}]", "[{\"level\":1,\"label\":\"inner\"},{\"level\":3,\"label\":\"inner\"}]", "items[0].level skipped" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RecoveredMembers))]
+    public void What_can_be_read_of_a_member_is_kept_and_the_change_is_named(string member, string value, string written, string? warning)
+    {
+        using var cap = Log.Capture();
+        var t = JsonFields.FromJson<Target>("{\"" + member + "\":" + value + ",\"sentinel\":77}")!;
+        Assert.Equal(77, t.sentinel);
+        Assert.Contains("\"" + member + "\":" + written + ",", JsonFields.ToJson(t));
+        var named = LogAssert.Snapshot(cap).Count(e => e.Level == LogLevel.Warning && e.Text.Contains("Target." + member, StringComparison.Ordinal));
+        if (warning is null)
+        {
+            Assert.Equal(0, named);
+            return;
+        }
+        Assert.Equal(1, named);
+        Assert.True(LogAssert.Has(cap, LogLevel.Warning, "Target." + warning), warning);
+    }
+
+    [Fact]
+    public void A_report_names_every_change_and_nothing_is_logged_for_them()
+    {
+        using var cap = Log.Capture();
+        var text = "{\"count\":\"5\",\"numbers\":[1,null,2],\"inner\":{\"level\":1.5,\"label\":7},\"flag\":0,\"items\":[{\"level\":true}]}";
+        var t = JsonFields.FromJson<Target>(text, out var report)!;
+        Assert.Equal((5, 5, "7", true), (t.count, t.inner.level, t.inner.label, t.flag));
+        Assert.Equal(new[] { 1, 2 }, t.numbers);
+        Assert.True(report.HasRepairs);
+        Assert.Equal(new[] { "count", "numbers", "inner.level", "inner.label", "flag", "items.level" }, report.Fields);
+        Assert.Equal(6, report.Problems.Count);
+        Assert.Contains("numbers[1] dropped: expected a whole number, found null", report.Problems);
+        Assert.Contains("items[0].level skipped: expected a whole number, found a boolean", report.Problems);
+        Assert.False(LogAssert.Has(cap, LogLevel.Warning, "Target."));
+
+        var clean = JsonFields.FromJson<Target>("{\"count\":5}", out var none)!;
+        Assert.Equal(5, clean.count);
+        Assert.False(none.HasRepairs);
+        Assert.Empty(none.Fields);
+
+        var target = new Target();
+        Assert.True(JsonFields.FromJsonOverwrite("{\"count\":1e40}", target, out var overwrite));
+        Assert.Equal(int.MaxValue, target.count);
+        Assert.Equal(new[] { "count" }, overwrite.Fields);
+    }
+
+    public class Paired : ISerializationCallbackReceiver
+    {
+        public List<int> keys = new();
+        public List<int> values = new();
+
+        public void OnBeforeSerialize()
+        {
+        }
+
+        public void OnAfterDeserialize()
+        {
+            if (keys.Count != values.Count) JsonFields.ReportRepair("unpaired entries dropped");
+        }
+    }
+
+    public class Holder
+    {
+        public Paired pairs = new();
+    }
+
+    [Fact]
+    public void A_read_hook_reports_its_repairs_into_the_read_under_its_own_path()
+    {
+        JsonFields.FromJson<Holder>("{\"pairs\":{\"keys\":[1,2],\"values\":[1]}}", out var report);
+        Assert.Equal(new[] { "pairs" }, report.Fields);
+        Assert.Equal(new[] { "pairs: unpaired entries dropped" }, report.Problems);
+
+        JsonFields.FromJson<Paired>("{\"keys\":[1]}", out var top);
+        Assert.Equal(new[] { "unpaired entries dropped" }, top.Problems);
+
+        using var cap = Log.Capture();
+        JsonFields.ReportRepair("outside any read: unpaired");
+        Assert.True(LogAssert.Has(cap, LogLevel.Warning, "outside any read: unpaired"));
     }
 
     [Fact]

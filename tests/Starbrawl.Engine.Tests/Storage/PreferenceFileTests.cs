@@ -154,4 +154,120 @@ public class PreferenceFileTests
         Assert.True(LogAssert.Has(cap, LogLevel.Info, "saved " + store.FilePath + " again"));
         Assert.Equal(1, PreferenceStore.Open(folder.Path, Clock).GetInt("k"));
     }
+
+    [Fact]
+    public void Opening_records_what_it_had_to_recover_from()
+    {
+        using var folder = new TempFolder();
+        WriteTwoGenerations(folder);
+        Assert.Null(PreferenceStore.Open(folder.Path, Clock).Recovery);
+
+        File.WriteAllText(folder.File("prefs.json"), "{\"format\":1");
+        using var cap = Log.Capture();
+        var restored = PreferenceStore.Open(folder.Path, Clock).Recovery!;
+        Assert.Equal(SaveRecoveryKind.RestoredFromBackup, restored.Kind);
+        Assert.Equal("prefs.json", restored.Source);
+        Assert.Equal(new[] { Stamp }, restored.KeptAs);
+        Assert.True(LogAssert.Has(cap, LogLevel.Warning, restored.Summary));
+
+        File.WriteAllText(folder.File("prefs.json"), "{\"format\":1");
+        File.WriteAllText(folder.File("prefs.json.bak"), "broken backup");
+        var store = PreferenceStore.Open(folder.Path, Clock);
+        var empty = store.Recovery!;
+        Assert.Equal(SaveRecoveryKind.StartedEmpty, empty.Kind);
+        Assert.Equal(new[] { Stamp + "-2", Stamp + "-3" }, empty.KeptAs);
+        Assert.Contains("starting with empty preferences", empty.Summary);
+        Assert.Empty(empty.Fields);
+
+        // The record belongs to the opening: a later save does not clear it, a clean reopen has none.
+        store.SetInt("k", 1);
+        store.Save();
+        Assert.Same(empty, store.Recovery);
+        Assert.Null(PreferenceStore.Open(folder.Path, Clock).Recovery);
+    }
+
+    [Theory]
+    [InlineData("prefs.json")]
+    [InlineData("prefs.json.bak")]
+    [InlineData("prefs.json.tmp")]
+    public void A_folder_in_the_place_of_a_store_file_is_set_aside_and_saves_succeed(string name)
+    {
+        using var folder = new TempFolder();
+        WriteTwoGenerations(folder);
+        if (name == "prefs.json") File.Delete(folder.File(name));
+        if (name == "prefs.json.bak") File.Delete(folder.File(name));
+        Directory.CreateDirectory(folder.File(name));
+        File.WriteAllText(Path.Combine(folder.File(name), "inside"), "kept");
+
+        using var cap = Log.Capture();
+        var store = PreferenceStore.Open(folder.Path, Clock);
+        store.SetString("who", "after");
+        Assert.True(store.Save());
+        store.SetString("who", "later");
+        Assert.True(store.Save());
+        Assert.Equal("later", PreferenceStore.Open(folder.Path, Clock).GetString("who"));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(folder.File(Stamp), "inside")));
+        Assert.True(LogAssert.Has(cap, LogLevel.Warning, "a folder stood in the place of " + name + "; set aside as " + Stamp));
+        Assert.Equal(new[] { Stamp, "prefs.json", "prefs.json.bak" }, folder.Names());
+    }
+
+    [Fact]
+    public void A_folder_that_appears_during_the_session_is_set_aside_at_the_next_save()
+    {
+        using var folder = new TempFolder();
+        var store = PreferenceStore.Open(folder.Path, Clock);
+        store.SetInt("k", 1);
+        Assert.True(store.Save());
+        File.Delete(folder.File("prefs.json"));
+        Directory.CreateDirectory(folder.File("prefs.json"));
+
+        using (Log.Capture())
+        {
+            store.SetInt("k", 2);
+            Assert.True(store.Save());
+        }
+        Assert.Equal(2, PreferenceStore.Open(folder.Path, Clock).GetInt("k"));
+        Assert.True(Directory.Exists(folder.File(Stamp)));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_moved_aside_sends_the_store_to_the_alternate_file()
+    {
+        using var folder = new TempFolder();
+        // Every set-aside name is taken, so the folder stays where it is.
+        File.WriteAllText(folder.File(Stamp), "taken");
+        for (var i = 2; i <= 100; i++) File.WriteAllText(folder.File(Stamp + "-" + i), "taken");
+        Directory.CreateDirectory(folder.File("prefs.json"));
+
+        using var cap = Log.Capture();
+        var store = PreferenceStore.Open(folder.Path, Clock);
+        store.SetInt("k", 7);
+        Assert.True(store.Save());
+        Assert.True(store.File!.UsesAlternate);
+        Assert.True(LogAssert.Has(cap, LogLevel.Error, "saving to prefs.alt.json instead"));
+        Assert.Equal(7, PreferenceStore.Open(folder.Path, Clock).GetInt("k"));
+
+        // Once the folder is gone, the store moves back to prefs.json.
+        Directory.Delete(folder.File("prefs.json"));
+        var back = PreferenceStore.Open(folder.Path, Clock);
+        Assert.Equal(7, back.GetInt("k"));
+        Assert.True(back.IsDirty);
+        back.SaveIfDirty();
+        Assert.False(File.Exists(folder.File("prefs.alt.json")));
+        Assert.Equal(7, PreferenceStore.Open(folder.Path, Clock).GetInt("k"));
+    }
+
+    [Fact]
+    public void Each_save_flushes_the_folder_where_the_platform_can()
+    {
+        using var folder = new TempFolder();
+        var store = PreferenceStore.Open(folder.Path, Clock);
+        store.SetInt("k", 1);
+        store.Save();
+        store.SetInt("k", 2);
+        store.Save();
+        var expected = OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() ? 2 : 0;
+        Assert.Equal(expected, store.File!.FolderFlushes);
+        Assert.False(FolderSync.Flush(folder.File("missing")));
+    }
 }

@@ -5,7 +5,8 @@ namespace LumoUtils;
 /// <summary>
 /// A dictionary the field serialiser can store: it is written as the parallel lists "_keys" and
 /// "_values" and rebuilt from them after reading. Stored data is outside input: a repeated key keeps
-/// its later value and a missing key is skipped, so a damaged save still loads.
+/// its later value, a null key is skipped and unpaired entries are dropped, so a damaged save still
+/// loads; each of these is reported to the read (see <see cref="JsonFields.ReportRepair"/>).
 /// </summary>
 public class SerializableDictionary<TKey, TValue> : ISerializationCallbackReceiver where TKey : notnull
 {
@@ -60,8 +61,17 @@ public class SerializableDictionary<TKey, TValue> : ISerializationCallbackReceiv
         var n = Math.Min(_keys.Count, _values.Count);
         for (var i = 0; i < n; i++)
         {
-            if (_keys[i] is null) continue;
-            _map[_keys[i]] = _values[i];
+            var key = _keys[i];
+            if (key is null)
+            {
+                JsonFields.ReportRepair("_keys[" + i + "] is null; its value " + _values[i] + " dropped");
+                continue;
+            }
+            if (_map.ContainsKey(key)) JsonFields.ReportRepair("_keys[" + i + "] repeats " + key + "; the later value " + _values[i] + " is kept");
+            _map[key] = _values[i];
         }
+        // Pairs are kept as far as both lists go; the rest is named so it can be found in the kept text.
+        if (_keys.Count > n) JsonFields.ReportRepair((_keys.Count - n) + " key(s) without a value dropped: " + string.Join(", ", _keys.GetRange(n, _keys.Count - n)));
+        if (_values.Count > n) JsonFields.ReportRepair((_values.Count - n) + " value(s) without a key dropped: " + string.Join(", ", _values.GetRange(n, _values.Count - n)));
     }
 }
