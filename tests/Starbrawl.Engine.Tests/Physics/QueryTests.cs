@@ -12,7 +12,7 @@ public class QueryTests
     [InlineData(1.9f, 0.01f, 2f, true)]
     public void Circle_overlap_measures_to_the_collider_edge(float distance, float radius, float query, bool found)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Circle("target", new Vector2(distance, 0f), radius, null, true);
         Assert.Equal(found, Physics2D.OverlapCircle(Vector2.Zero, query) is not null);
     }
@@ -20,7 +20,7 @@ public class QueryTests
     [Fact]
     public void Overlaps_honour_masks_and_skip_disabled_inactive_and_unsimulated_colliders()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var wall = Box("wall", Vector2.Zero, Vector2.One, null, false, Layers.Wall);
         var item = Circle("item", new Vector2(0.2f, 0f), 0.3f, null, true, Layers.Item);
         var off = Circle("off", Vector2.Zero, 0.3f, null, true, Layers.Item);
@@ -48,7 +48,7 @@ public class QueryTests
     {
         string[] Run(bool shuffle)
         {
-            using var s = new Scenario();
+            using var s = new TestHost();
             var made = new List<Entity>();
             for (var i = 0; i < 8; i++) made.Add(Circle("c" + i, new Vector2(i * 0.1f, 0f), 0.2f, null, true));
             if (shuffle)
@@ -67,7 +67,7 @@ public class QueryTests
     [Fact]
     public void Rays_give_the_nearest_hit_with_its_normal_and_all_hits_by_distance()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Box("box", new Vector2(3f, 0f), new Vector2(2f, 2f), null, false, Layers.Wall);
         Circle("ball", new Vector2(8f, 0f), 1f, null, true, Layers.Item);
 
@@ -93,7 +93,7 @@ public class QueryTests
     [Fact]
     public void A_ray_starting_inside_a_box_does_not_report_that_box()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Box("wall", Vector2.Zero, new Vector2(2f, 2f), null, false, Layers.Wall);
         Assert.False(Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 5f, Layers.Mask("Wall")));
     }
@@ -101,7 +101,7 @@ public class QueryTests
     [Fact]
     public void A_linecast_to_an_item_behind_a_wall_is_blocked()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Box("wall", new Vector2(2f, 0f), new Vector2(0.5f, 3f), null, false, Layers.Wall);
         var wallMask = Layers.Mask("Wall");
         Assert.True(Physics2D.Linecast(Vector2.Zero, new Vector2(4f, 0f), wallMask));
@@ -112,7 +112,7 @@ public class QueryTests
     [Fact]
     public void Closest_point_is_exact_for_circles_boxes_and_polygons()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var circle = Circle("c", Vector2.Zero, 1f, null, false).GetComponent<CircleCollider2D>()!;
         var box = Box("b", new Vector2(10f, 0f), new Vector2(2f, 2f), null, false).GetComponent<BoxCollider2D>()!;
         var poly = Entity.Create("p");
@@ -128,7 +128,7 @@ public class QueryTests
     [Fact]
     public void Changing_a_layer_refilters_queries_at_once()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var e = Circle("e", Vector2.Zero, 0.5f, null, true, Layers.Item);
         Assert.NotNull(Physics2D.OverlapPoint(Vector2.Zero, Layers.Mask("Item")));
         e.Layer = Layers.Caster;

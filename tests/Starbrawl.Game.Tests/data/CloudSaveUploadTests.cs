@@ -8,7 +8,7 @@ public class CloudSaveUploadTests
     [Fact]
     public void An_upload_keeps_the_text_under_the_fake_cloud_key_and_reports_success()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         using var cap = Log.Capture();
         var notices = 0;
         LumoEvents.GlobalEvent.GlobalDelegate handler = () => notices++;
