@@ -129,19 +129,12 @@ public class I18NTests
         var heard = new List<LanguageCode>();
         Action<LanguageCode> listener = heard.Add;
         I18N.OnLanguageChanged += listener;
-        try
-        {
-            i18n.setLanguage(LanguageCode.ZH);
-            Assert.Equal("ZH", Preferences.GetString(I18N.GAME_LANG));
+        i18n.setLanguage(LanguageCode.ZH);
+        Assert.Equal("ZH", Preferences.GetString(I18N.GAME_LANG));
         var cap = engine.Logs;
-            i18n.setLanguage("Klingon");
-            Assert.True(cap.Contains(LogLevel.Error, "Language Klingon not recognized! Using default language."));
-            Assert.Equal(new[] { LanguageCode.ZH, LanguageCode.EN }, heard);
-        }
-        finally
-        {
-            I18N.OnLanguageChanged -= listener;
-        }
+        i18n.setLanguage("Klingon");
+        Assert.True(cap.Contains(LogLevel.Error, "Language Klingon not recognized! Using default language."));
+        Assert.Equal(new[] { LanguageCode.ZH, LanguageCode.EN }, heard);
     }
 
     [Fact]

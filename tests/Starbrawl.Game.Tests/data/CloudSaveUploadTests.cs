@@ -13,21 +13,14 @@ public class CloudSaveUploadTests
         var notices = 0;
         LumoEvents.GlobalEvent.GlobalDelegate handler = () => notices++;
         LumoEvents.GlobalEvent.Addlistener("OnUploadSaveFinish", handler);
-        try
-        {
-            CloudSaveUpload.Install();
-            GameSave.IsCloudSaveMode = true;
-            GameSave.Save();
-            s.Clock.Advance(TimeSpan.FromSeconds(31));
-            GameSave.Data.gem = 8;
-            GameSave.Save();
-            Assert.Equal(1, notices);
-            Assert.Equal(GameSave.SaveAsJson(), Preferences.GetString(CloudSaveUpload.FakeCloudKey));
-            Assert.True(cap.Contains(LogLevel.Info, "自动存档——成功"));
-        }
-        finally
-        {
-            LumoEvents.GlobalEvent.Removelistener("OnUploadSaveFinish", handler);
-        }
+        CloudSaveUpload.Install();
+        GameSave.IsCloudSaveMode = true;
+        GameSave.Save();
+        s.Clock.Advance(TimeSpan.FromSeconds(31));
+        GameSave.Data.gem = 8;
+        GameSave.Save();
+        Assert.Equal(1, notices);
+        Assert.Equal(GameSave.SaveAsJson(), Preferences.GetString(CloudSaveUpload.FakeCloudKey));
+        Assert.True(cap.Contains(LogLevel.Info, "自动存档——成功"));
     }
 }

@@ -119,23 +119,16 @@ public class MatchRecordTests
         data.Ammo = 99999;
         Assert.Equal(300, data.Ammo);
         PlayerData.MatchPlayTime = () => 42.5f;
-        try
-        {
-            data.BuffGroup.AddBuff("rage");
-            data.Die();
-            Assert.Equal((true, 0, 42.5f), (data.IsDeath, data.Hp, data.deathTimeStamp));
-            data.Tick(0.01f);
-            Assert.Empty(data.BuffGroup.entries);
-            // (1 - 0.87) × (1000 - 38) = 125.06, so MHp is 125 and half of it 62.5 rounds to 62.
-            data.PlayerEquipProperty.entries["mhp%"] = -87;
-            data.PlayerEquipProperty.entries["mhp"] = -38;
-            data.Rebirth(0.5f);
-            Assert.Equal((false, 0f, 62), (data.IsDeath, data.deathTimeStamp, data.Hp));
-        }
-        finally
-        {
-            PlayerData.MatchPlayTime = null;
-        }
+        data.BuffGroup.AddBuff("rage");
+        data.Die();
+        Assert.Equal((true, 0, 42.5f), (data.IsDeath, data.Hp, data.deathTimeStamp));
+        data.Tick(0.01f);
+        Assert.Empty(data.BuffGroup.entries);
+        // (1 - 0.87) × (1000 - 38) = 125.06, so MHp is 125 and half of it 62.5 rounds to 62.
+        data.PlayerEquipProperty.entries["mhp%"] = -87;
+        data.PlayerEquipProperty.entries["mhp"] = -38;
+        data.Rebirth(0.5f);
+        Assert.Equal((false, 0f, 62), (data.IsDeath, data.deathTimeStamp, data.Hp));
     }
 
     [Fact]
