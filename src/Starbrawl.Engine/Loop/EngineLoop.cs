@@ -14,10 +14,12 @@ public sealed partial class EngineLoop
     private bool _shutDown;
     private bool _focused = true;
     private bool _paused;
+    private static long s_generations;
 
     public EngineLoop(EngineSettings settings)
     {
         Settings = settings;
+        Generation = Interlocked.Increment(ref s_generations);
         Current = this;
         Time.Reset();
         Log.ResetRepeats();
@@ -34,6 +36,9 @@ public sealed partial class EngineLoop
     public static EngineLoop? Current { get; private set; }
 
     public EngineSettings Settings { get; }
+
+    /// <summary>Unique per loop made in this process, counting from 1; lets per-loop state tell loops apart cheaply.</summary>
+    public long Generation { get; }
 
     /// <summary>The last frame's draw list.</summary>
     public DrawList DrawList { get; } = new();

@@ -14,7 +14,9 @@ public sealed class BulletManager : Component
 {
     private const int DefaultCache = 3;
 
-    public static BulletManager? Instance { get; private set; }
+    public static BulletManager? Instance { get => _instance.Value; private set => _instance.Value = value; }
+
+    private static readonly LoopLocal<BulletManager?> _instance = new();
 
     public readonly Dictionary<string, BhvEasyPool> pools = new(StringComparer.Ordinal);
 

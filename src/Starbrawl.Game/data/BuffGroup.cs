@@ -9,7 +9,7 @@ namespace Radive2v.BattleData;
 /// </summary>
 public sealed class BuffGroup
 {
-    public static float MinUnitTime = 0.1f;
+    public const float MinUnitTime = 0.1f;
 
     public event Action<BuffData>? onBuffAdd;
     public event Action<BuffData>? onBuffRemove;

@@ -42,19 +42,33 @@ public sealed partial class ConfigManager : Component
         new CSVDaily(0, "skin", 39, 1),
     };
 
-    public static ConfigManager? Instance { get; private set; }
+    public static ConfigManager? Instance { get => _instance.Value; private set => _instance.Value = value; }
 
-    public static List<CSVWeapon> WeaponList = new();
-    public static List<CSVBullet> BulletList = new();
-    public static List<CSVBuff> BuffList = new();
-    public static List<CSVRank> RankDataList = new();
-    public static List<CSVSkin> SkinList = new();
-    public static List<CSVCompose> ComposeList = new();
-    public static List<CSVTalent> TalentList = new();
-    public static List<CSVResearch> ResearcheList = new();
-    public static List<CSVPassive> PassiveList = new();
-    public static List<CSVSkill> SkillList = new();
-    public static List<CSVMonster> MonsterList = new();
+    private static readonly LoopLocal<ConfigManager?> _instance = new();
+
+    public static List<CSVWeapon> WeaponList { get => _weaponList.Value; set => _weaponList.Value = value; }
+    public static List<CSVBullet> BulletList { get => _bulletList.Value; set => _bulletList.Value = value; }
+    public static List<CSVBuff> BuffList { get => _buffList.Value; set => _buffList.Value = value; }
+    public static List<CSVRank> RankDataList { get => _rankDataList.Value; set => _rankDataList.Value = value; }
+    public static List<CSVSkin> SkinList { get => _skinList.Value; set => _skinList.Value = value; }
+    public static List<CSVCompose> ComposeList { get => _composeList.Value; set => _composeList.Value = value; }
+    public static List<CSVTalent> TalentList { get => _talentList.Value; set => _talentList.Value = value; }
+    public static List<CSVResearch> ResearcheList { get => _researcheList.Value; set => _researcheList.Value = value; }
+    public static List<CSVPassive> PassiveList { get => _passiveList.Value; set => _passiveList.Value = value; }
+    public static List<CSVSkill> SkillList { get => _skillList.Value; set => _skillList.Value = value; }
+    public static List<CSVMonster> MonsterList { get => _monsterList.Value; set => _monsterList.Value = value; }
+
+    private static readonly LoopLocal<List<CSVWeapon>> _weaponList = new(() => new());
+    private static readonly LoopLocal<List<CSVBullet>> _bulletList = new(() => new());
+    private static readonly LoopLocal<List<CSVBuff>> _buffList = new(() => new());
+    private static readonly LoopLocal<List<CSVRank>> _rankDataList = new(() => new());
+    private static readonly LoopLocal<List<CSVSkin>> _skinList = new(() => new());
+    private static readonly LoopLocal<List<CSVCompose>> _composeList = new(() => new());
+    private static readonly LoopLocal<List<CSVTalent>> _talentList = new(() => new());
+    private static readonly LoopLocal<List<CSVResearch>> _researcheList = new(() => new());
+    private static readonly LoopLocal<List<CSVPassive>> _passiveList = new(() => new());
+    private static readonly LoopLocal<List<CSVSkill>> _skillList = new(() => new());
+    private static readonly LoopLocal<List<CSVMonster>> _monsterList = new(() => new());
 
     /// <summary>The gun skin list the held guns are drawn from.</summary>
     public GunSkinConfig? gunAssetConfig;

@@ -14,17 +14,21 @@ public sealed class GameSave : Singleton<GameSave>
     private SaveData _save = new();
     // Keys whose stored text this run has already read or checked, so a save never overwrites an unread profile.
     private readonly HashSet<string> _checkedKeys = new(StringComparer.Ordinal);
-    private static bool _profileInUse;
+    private static readonly LoopLocal<bool> _profileInUse = new();
     private GameSaveQuitHook? _quitHook;
     private SaveRecovery? _recovery;
 
     /// <summary>Takes the JSON text of the profile for upload; set by the social service.</summary>
-    public static Action<string>? OnUploadSaveCloud;
+    public static Action<string>? OnUploadSaveCloud { get => _onUploadSaveCloud.Value; set => _onUploadSaveCloud.Value = value; }
 
-    public static bool IsCloudSaveMode;
+    public static bool IsCloudSaveMode { get => _isCloudSaveMode.Value; set => _isCloudSaveMode.Value = value; }
 
     /// <summary>Milliseconds (see <see cref="GetTimeStamp"/>) of the last upload decision; 0 = none yet.</summary>
-    public static long lastSaveTimeStamp;
+    public static long lastSaveTimeStamp { get => _lastSaveTimeStamp.Value; set => _lastSaveTimeStamp.Value = value; }
+
+    private static readonly LoopLocal<Action<string>?> _onUploadSaveCloud = new();
+    private static readonly LoopLocal<bool> _isCloudSaveMode = new();
+    private static readonly LoopLocal<long> _lastSaveTimeStamp = new();
 
     public static SaveData Data => Instance._save;
 
@@ -107,7 +111,7 @@ public sealed class GameSave : Singleton<GameSave>
     /// <summary>Writes the profile when the game closes, once this run has taken one up.</summary>
     internal static void SaveOnQuit()
     {
-        if (!_profileInUse) return;
+        if (!_profileInUse.Value) return;
         Save();
         Instance.OnQuit();
     }
@@ -163,19 +167,9 @@ public sealed class GameSave : Singleton<GameSave>
 
     public static bool _HasSave<T>(string key) => !string.IsNullOrEmpty(Preferences.GetString(key + typeof(T).FullName));
 
-    /// <summary>Forgets the live profile and the upload clock; for tests and a new game.</summary>
-    internal static void Reset()
-    {
-        Destroy();
-        _profileInUse = false;
-        IsCloudSaveMode = false;
-        lastSaveTimeStamp = 0;
-        OnUploadSaveCloud = null;
-    }
-
     private void TakeUp()
     {
-        _profileInUse = true;
+        _profileInUse.Value = true;
         var loop = EngineLoop.Current;
         if (loop is null || SceneObject.Alive(_quitHook)) return;
         var entity = Entity.Create("[GameSave]");

@@ -4,7 +4,7 @@ namespace Radive2v.BattleData;
 public sealed class PlayModeData
 {
     /// <summary>Seconds until a dead player is reborn in modes with automatic rebirth.</summary>
-    public static int AutoRebirthTime = 5;
+    public const int AutoRebirthTime = 5;
 
     public static readonly PlayModeData BattleRoyale = new(LevelMode.BattleRoyale, true, false, 0, false, true, false, false, 8);
     public static readonly PlayModeData BattleScuffle = new(LevelMode.BattleScuffle, false, false, 90, true, true, false, false, 8);

@@ -11,7 +11,9 @@ namespace Radive2v.BattleData;
 public sealed class PlayerData : IPlayerData
 {
     /// <summary>The match's play time in seconds, stamped on a death; set by the match flow.</summary>
-    public static Func<float>? MatchPlayTime;
+    public static Func<float>? MatchPlayTime { get => _matchPlayTime.Value; set => _matchPlayTime.Value = value; }
+
+    private static readonly LoopLocal<Func<float>?> _matchPlayTime = new();
 
     public event Action<string>? onDataChanged;
 
@@ -57,7 +59,7 @@ public sealed class PlayerData : IPlayerData
     }
 
     /// <summary>How far a clip may be overfilled, as a share of its size.</summary>
-    public static float ClipAllowOverflow = 2f;
+    public const float ClipAllowOverflow = 2f;
 
     public int Ammo
     {

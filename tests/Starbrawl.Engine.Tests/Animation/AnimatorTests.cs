@@ -51,7 +51,7 @@ public class AnimatorTests
     [Fact]
     public void PlayingTheCurrentStateEveryFrameDoesNotRestartIt()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var rig = Build();
         var times = new List<float>();
         for (var f = 0; f < 30; f++)
@@ -70,7 +70,7 @@ public class AnimatorTests
     [Fact]
     public void TheClipReportShowsTheRequestedStateAtOnce()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var rig = Build();
         s.Step(3);
         rig.Animator.Play("death");
@@ -87,7 +87,8 @@ public class AnimatorTests
     [Fact]
     public void ACrossFadeOfZeroAndAnUpdateOfZeroShowTheNewPoseInTheSameCall()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
+        s.ExpectLog(LogLevel.Warning, "frame too long");
         var rig = Build();
         s.Loop.Step(Dt);
         s.Loop.Step(0.25);
@@ -102,7 +103,8 @@ public class AnimatorTests
     [Fact]
     public void ACrossFadeBlendsContinuousValuesAndSwitchesSteppedOnesAtOnce()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
+        s.ExpectLog(LogLevel.Warning, "frame too long");
         var rig = Build();
         s.Loop.Step(Dt); // idle entered at 0: x = 0
         rig.Animator.CrossFade("walk", 0.5f);
@@ -126,7 +128,8 @@ public class AnimatorTests
     [InlineData("death", 2f, 1f, 0.5f)]
     public void RateIsAnimatorSpeedTimesStateSpeedTimesItsParameter(string state, float speed, float parameter, float expected)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
+        s.ExpectLog(LogLevel.Warning, "frame too long");
         var rig = Build();
         rig.Animator.Speed = speed;
         rig.Animator.SetFloat("speed", parameter);
@@ -143,7 +146,7 @@ public class AnimatorTests
     [Fact]
     public void NormalizedTimeIsCumulativeOnLoopingStates()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var controller = new AnimatorController();
         var fired = new List<int>();
         var state = controller.AddState("idle", new AnimationClip("idle", true) { Length = 0.5f });
@@ -168,7 +171,8 @@ public class AnimatorTests
     [Fact]
     public void TransitionsUseTriggersOnceAndHonourExitTimesAndBools()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
+        s.ExpectLog(LogLevel.Warning, "frame too long");
         var c = new AnimatorController();
         c.AddParameter("attack", AnimatorParameterType.Trigger).AddParameter("dead", AnimatorParameterType.Bool);
         var idle = c.AddState("idle", new AnimationClip("idle", true) { Length = 1f });
@@ -209,7 +213,9 @@ public class AnimatorTests
     [InlineData(true)]
     public void DisablingHoldsThePoseAndEnablingRestartsFromTheDefaultState(bool byActivation)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
+        s.ExpectLog(LogLevel.Warning, "has no parameter unknown-is-ignored", 1);
+        s.ExpectLog(LogLevel.Warning, "frame too long");
         var rig = Build();
         rig.Animator.SetFloat("speed", 0.5f);
         s.Loop.Step(Dt);
@@ -237,7 +243,8 @@ public class AnimatorTests
     [Fact]
     public void AnActiveCurveMayHideTheAnimatedEntityAfterTheOtherCurvesAreSampled()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
+        s.ExpectLog(LogLevel.Warning, "frame too long");
         var c = new AnimatorController();
         var clip = new AnimationClip("exit")
             .SetLocalScale("", (0f, Vector3.One), (0.5f, Vector3.Zero))
@@ -255,8 +262,10 @@ public class AnimatorTests
     [Fact]
     public void AThrowingHookIsLoggedAndTheAnimationGoesOn()
     {
-        using var s = new Scenario();
-        using var cap = Log.Capture();
+        using var s = new TestHost();
+        s.ExpectLog(LogLevel.Warning, "frame too long");
+        s.ExpectLog(LogLevel.Error, "repeated 1 time more before shutdown", 1);
+        var cap = s.Logs;
         var c = new AnimatorController();
         var st = c.AddState("idle", new AnimationClip("idle", true).SetLocalPosition("", (0f, Vector3.Zero), (1f, Vector3.One)));
         st.OnUpdate = (_, _) => throw new InvalidOperationException("hook failed");
@@ -272,9 +281,10 @@ public class AnimatorTests
     [Fact]
     public void UnknownParametersWarnOnceAndReadAsZero()
     {
-        Log.ResetOnce();
-        using var s = new Scenario();
-        using var cap = Log.Capture();
+        using var s = new TestHost();
+        s.ExpectLog(LogLevel.Warning, "has no parameter missing", 1);
+        s.ExpectLog(LogLevel.Warning, "parameter speed is a Float, not a Int", 1);
+        var cap = s.Logs;
         var rig = Build();
         rig.Animator.SetFloat("missing", 3f);
         rig.Animator.SetFloat("missing", 4f);
@@ -287,7 +297,8 @@ public class AnimatorTests
     [Fact]
     public void AClonedRigPlaysItsOwnCopyFromTheDefaultState()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
+        s.ExpectLog(LogLevel.Warning, "frame too long");
         var rig = Build();
         rig.Animator.Speed = 2f;
         s.Loop.Step(Dt);

@@ -67,12 +67,14 @@ public class AudioClipTests
     [Fact]
     public void ClipsLoadByPathAndAMissingOneGivesNullAndAWarning()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
+        // A clip that cannot be decoded is also reported as missing.
+        s.ExpectLog(LogLevel.Warning, "missing resource audio/se/broken (AudioClip)", 1);
         var folder = Path.Combine(Assets.ContentRoot, "audio", "se");
         Directory.CreateDirectory(folder);
         File.WriteAllBytes(Path.Combine(folder, "hit.wav"), WavFile.Build(1, 16, 22050, 2205));
         File.WriteAllBytes(Path.Combine(folder, "broken.ogg"), "not a vorbis stream at all"u8.ToArray());
-        using var cap = Log.Capture();
+        var cap = s.Logs;
 
         var hit = Assets.Load<AudioClip>("audio/se/hit");
         Assert.NotNull(hit);

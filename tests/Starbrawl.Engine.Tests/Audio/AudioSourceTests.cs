@@ -39,7 +39,7 @@ public class AudioSourceTests
     [Fact]
     public void OneShotsOverlapOnOneSourceAndEachPlaysToItsEnd()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var source = Entity.Create("se").AddComponent<AudioSource>();
         source.Volume = 0.5f;
         source.PlayOneShot(Clip("short", 0.25f));
@@ -61,7 +61,7 @@ public class AudioSourceTests
     [Fact]
     public void StopEndsEveryOneShotAndTheThirtyThirdVoiceStopsTheOldestOneShot()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var music = Entity.Create("bgm").AddComponent<AudioSource>();
         music.Clip = Clip("theme", 10f);
         music.Loop = true;
@@ -87,7 +87,7 @@ public class AudioSourceTests
     [Fact]
     public void MuteKeepsThePlaybackTimeMovingAndUnmutingResumesThere()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var output = new RecordingOutput();
         AudioMixer.Current.Output = output;
         var music = Entity.Create("bgm").AddComponent<AudioSource>();
@@ -111,7 +111,7 @@ public class AudioSourceTests
     [Fact]
     public void PauseHoldsTheTimeAndAVolumeTweenReachesItsValue()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var music = Entity.Create("bgm").AddComponent<AudioSource>();
         music.Clip = Clip("theme", 5f);
         music.Play();
@@ -133,9 +133,8 @@ public class AudioSourceTests
     [Fact]
     public void DisablingASourceStopsItAndADisabledSourceDoesNotPlay()
     {
-        Log.ResetOnce();
-        using var s = new Scenario();
-        using var cap = Log.Capture();
+        using var s = new TestHost();
+        var cap = s.Logs;
         var source = Entity.Create("se").AddComponent<AudioSource>();
         source.Clip = Clip("theme", 5f);
         source.Play();
@@ -165,7 +164,7 @@ public class AudioSourceTests
     [Fact]
     public void APlayAtAPointIsHeardFromTheListenerAndReleasedWhenDone()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var output = new RecordingOutput();
         AudioMixer.Current.Output = output;
         var ear = Entity.Create("player").AddComponent<AudioListener>();
@@ -189,7 +188,7 @@ public class AudioSourceTests
     [Fact]
     public void AClonedSourceKeepsItsSettingsButNotThePlayback()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var source = Entity.Create("bgm").AddComponent<AudioSource>();
         source.Clip = Clip("theme", 3f);
         source.Volume = 0.3f;

@@ -15,7 +15,7 @@ public class CameraTests
     [InlineData(3f, 1920, 1080, 0f, 0f, 1f, 1f, true)]
     public void WorldScreenWorldRoundTrips(float size, int w, int h, float vx, float vy, float vw, float vh, bool target)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         s.Loop.Resize(w, h);
         var e = Entity.Create("cam");
         e.Transform.LocalPosition = new Vector3(2f, -1f, -10f);
@@ -48,7 +48,7 @@ public class CameraTests
     [Fact]
     public void RenderersOutsideTheViewAreCulledAndIsVisibleSaysSo()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var main = Camera(); // 19.2 × 10.8 units around the origin
         var inside = SpriteAt("in", Square(100), new Vector3(9f, 0f, 0f));
         var edge = SpriteAt("edge", Square(100), new Vector3(10.05f, 0f, 0f));
@@ -76,7 +76,7 @@ public class CameraTests
     [Fact]
     public void ATargetedCameraDrawsIntoItsTextureOnlyAndBeforeTheScreen()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var screenCam = Camera();
         screenCam.Depth = -5;
         screenCam.CullingMask = ~(1 << 8);
@@ -116,7 +116,7 @@ public class CameraTests
     [Fact]
     public void TemporariesComeBackFromThePoolBySize()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var a = RenderTexture.GetTemporary(256, 256);
         var b = RenderTexture.GetTemporary(256, 256);
         Assert.NotSame(a, b);
@@ -125,7 +125,7 @@ public class CameraTests
         Assert.False(a.IsTemporary);
         Assert.NotSame(a, RenderTexture.GetTemporary(128, 128));
         Assert.Same(a, RenderTexture.GetTemporary(256, 256));
-        using var cap = Log.Capture();
+        var cap = s.Logs;
         RenderTexture.ReleaseTemporary(new RenderTexture(8, 8));
         Assert.True(cap.Contains(LogLevel.Warning, "temporary pool"));
     }
@@ -133,7 +133,7 @@ public class CameraTests
     [Fact]
     public void AViewportCameraClipsAndClearsOnlyItsPart()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var cam = Camera();
         cam.Viewport = new Rect01(0.5f, 0f, 0.5f, 0.5f);
         cam.BackgroundColor = new Color(0.2f, 0.3f, 0.4f, 1f);

@@ -13,7 +13,7 @@ public class DrawListTests
     [Fact]
     public void ASpriteIsDrawnAtItsPlaceInScreenPixelsWithOriginBottomLeft()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var cam = Entity.Create("cam");
         cam.Transform.LocalPosition = new Vector3(0, 0, -10);
         cam.AddComponent<Camera>(c => c.OrthographicSize = 5.4f); // 1080 px high: 100 px per unit
@@ -32,7 +32,7 @@ public class DrawListTests
     [Fact]
     public void FlipXMirrorsAboutThePivot()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Entity.Create("cam").AddComponent<Camera>(c => c.OrthographicSize = 5.4f);
         var r = Entity.Create("s").AddComponent<SpriteRenderer>();
         r.Sprite = Square(100);
@@ -46,7 +46,7 @@ public class DrawListTests
     [Fact]
     public void RenderersSortByLayerThenOrderThenNearerZThenCreation()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         SortingLayers.Add("Ground", "Actors");
         Entity.Create("cam").AddComponent<Camera>();
         SpriteRenderer Make(string name, string layer, int order, float z)
@@ -73,7 +73,7 @@ public class DrawListTests
     [Fact]
     public void InactiveAndCulledRenderersDrawNothing()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Entity.Create("cam").AddComponent<Camera>(c => c.CullingMask = ~(1 << 5));
         var hidden = Entity.Create("h");
         hidden.AddComponent<SpriteRenderer>().Sprite = Square(4);
@@ -88,7 +88,7 @@ public class DrawListTests
     [Fact]
     public void CameraWorldScreenRoundTrip()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var cam = Entity.Create("cam");
         cam.Transform.LocalPosition = new Vector3(3, -2, -10);
         var c = cam.AddComponent<Camera>(x => x.OrthographicSize = 3f);

@@ -15,7 +15,7 @@ public class DrawOrderTests
     [InlineData("a:Actors:-3:0.0002 b:Actors:-3:0.0001 c:Effects:-100:5", "a b c")]
     public void RenderersSortByLayerThenOrderThenNearerZThenCreation(string setup, string expected)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         SortingLayers.Add("Ground", "Actors", "Effects");
         Camera();
         var names = new Dictionary<int, string>();
@@ -34,7 +34,7 @@ public class DrawOrderTests
     [Fact]
     public void PassesRunTargetsFirstThenScreenCamerasByDepthThenTheStagesOnTheScreen()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var order = new List<int>();
         var front = Camera();
         front.Depth = 5;
@@ -66,7 +66,7 @@ public class DrawOrderTests
     [Fact]
     public void StagesGetAScreenPassWhenOnlyTargetedCamerasDraw()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Camera().TargetTexture = new RenderTexture(16, 16);
         s.Loop.AddDrawStage(list => list.AddText("x", "default", 10, TextStyle.Normal, Vector2.Zero, Color.White, 0));
         s.Step();

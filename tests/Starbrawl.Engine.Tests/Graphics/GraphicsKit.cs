@@ -24,9 +24,9 @@ internal static class GraphicsKit
         return e.AddComponent<SpriteRenderer>(r => r.Sprite = sprite);
     }
 
-    public static DrawItem[] Items(Scenario s) => s.Loop.DrawList.Items.ToArray();
+    public static DrawItem[] Items(TestHost s) => s.Loop.DrawList.Items.ToArray();
 
-    public static DrawItem[] Quads(Scenario s, int sourceId) =>
+    public static DrawItem[] Quads(TestHost s, int sourceId) =>
         s.Loop.DrawList.Items.ToArray().Where(i => i.Kind == DrawItemKind.Quad && i.SourceId == sourceId).ToArray();
 
     /// <summary>A texture's pixel (straight RGBA, 0..1) at the given coordinates.</summary>

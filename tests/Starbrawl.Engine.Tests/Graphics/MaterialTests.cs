@@ -18,7 +18,7 @@ public class MaterialTests
     [Fact]
     public void TintAtRatioZeroIsOneQuadInSpriteTimesColour()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Camera();
         var r = SpriteAt("rig", Square(10));
         r.Color = new Color(1f, 0.5f, 1f, 1f);
@@ -35,7 +35,7 @@ public class MaterialTests
     [InlineData(0.7f, 0.4f, 0.3f)]
     public void TintMixesTowardTheTintByRatioAndKeepsAlpha(float ratio, float colorAlpha, float texelAlpha)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Camera();
         var texel = new Color(0.2f, 0.6f, 0.4f, texelAlpha);
         var r = SpriteAt("rig", Sprite.FromTexture(Texture.Solid("t", 4, 4, texel)));
@@ -67,7 +67,7 @@ public class MaterialTests
     [Fact]
     public void TintOnATransparentTexelLeavesTheBackground()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Camera();
         var r = SpriteAt("rig", Sprite.FromTexture(Texture.Solid("clear", 2, 2, new Color(1, 1, 1, 0))));
         r.SharedMaterial = Tint(Color.White, 1f);
@@ -81,7 +81,7 @@ public class MaterialTests
     [Fact]
     public void OwnMaterialsNeverShareAFlashAndSharedWritesReachEveryUser()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Camera();
         var shared = Tint(Color.White, 0f);
         var a = SpriteAt("a", Square(4));
@@ -110,8 +110,8 @@ public class MaterialTests
     [Fact]
     public void MaterialColourMultipliesTheRendererColourAndUnknownShadersWarnOnce()
     {
-        using var s = new Scenario();
-        using var cap = Log.Capture();
+        using var s = new TestHost();
+        var cap = s.Logs;
         Camera();
         var r = SpriteAt("r", Square(4));
         r.Color = new Color(0.5f, 0.5f, 0.5f, 1f);
@@ -125,7 +125,7 @@ public class MaterialTests
     [Fact]
     public void OutlineDrawsAPaddedDilatedCopyUnderTheSprite()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Camera();
         var r = SpriteAt("r", Square(10));
         var m = new Material(Material.OutlineShader);
@@ -149,7 +149,7 @@ public class MaterialTests
     [InlineData(1f, 2)]
     public void GreyOutLaysAGreyscaleCopyAtTheStrength(float strength, int quads)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Camera();
         var r = SpriteAt("r", Sprite.FromTexture(Texture.Solid("t", 2, 2, new Color(1f, 0f, 0f, 1f))));
         var m = new Material(Material.GreyOutShader);
@@ -168,7 +168,7 @@ public class MaterialTests
     [Fact]
     public void ScrollingMaterialOffsetsWrappedCoordinates()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Camera();
         var r = SpriteAt("r", Square(8));
         r.Material = new Material(Material.ScrollShader);
@@ -183,7 +183,7 @@ public class MaterialTests
     [Fact]
     public void CircleMaskIsClearAtTheCentreAndDarkFarAway()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var list = new DrawList();
         list.Clear(1920, 1080);
         var m = new Material(Material.CircleMaskShader);

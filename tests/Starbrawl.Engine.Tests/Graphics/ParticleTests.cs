@@ -37,7 +37,7 @@ public class ParticleTests
     [Fact]
     public void TheStopCallbackFiresOnceAfterTheLastParticleDied()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var e = Entity.Create("fx");
         var listener = e.AddComponent<StopListener>();
         var ps = Burst(e, 5, 0.5f);
@@ -65,7 +65,7 @@ public class ParticleTests
     [Fact]
     public void StopEndsPlayingAtOnceAndTheNoticeWaitsForTheParticles()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var e = Entity.Create("fx");
         var listener = e.AddComponent<StopListener>();
         var ps = e.AddComponent<ParticleSystem>(p =>
@@ -89,7 +89,7 @@ public class ParticleTests
     [Fact]
     public void PlayRestartsAStoppedSystemAndItsChildren()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var root = Entity.Create("fx");
         var parent = Burst(root, 3, 0.1f);
         var child = Burst(Entity.Create("sparks", root.Transform), 4, 0.1f);
@@ -111,7 +111,7 @@ public class ParticleTests
     {
         static Vector3[] Run()
         {
-            using var s = new Scenario();
+            using var s = new TestHost();
             var e = Entity.Create("fx");
             e.AddComponent<ParticleSystem>(p =>
             {
@@ -135,7 +135,7 @@ public class ParticleTests
     [InlineData(ParticleShape.Point, 90f, 0f, -1f)]
     public void EmittersShootAlongTheirTurnedForwardAxis(ParticleShape shape, float rx, float ry, float up)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var e = Entity.Create("fx");
         e.Transform.LocalEulerAngles = new Vector3(rx, ry, 0f);
         var ps = e.AddComponent<ParticleSystem>(p =>
@@ -157,7 +157,7 @@ public class ParticleTests
     [Fact]
     public void RateAndBurstCyclesEmitTheirCounts()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var ps = Entity.Create("fx").AddComponent<ParticleSystem>(p =>
         {
             p.Duration = 1f;
@@ -173,7 +173,7 @@ public class ParticleTests
     [Fact]
     public void StartDelayWaitsAndMaxParticlesCaps()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var ps = Entity.Create("fx").AddComponent<ParticleSystem>(p =>
         {
             p.StartDelay = 0.5f;
@@ -194,7 +194,7 @@ public class ParticleTests
     [InlineData(ParticleSpace.World, 0f)]
     public void LocalParticlesMoveWithTheEmitterAndWorldOnesStay(ParticleSpace space, float x)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var e = Entity.Create("fx");
         var ps = e.AddComponent<ParticleSystem>(p =>
         {
@@ -214,7 +214,7 @@ public class ParticleTests
     [Fact]
     public void APooledEffectFromItsDefinitionCanBeReplayed()
     {
-        using var s = new Scenario(ContentRoot());
+        using var s = TestHost.Build().Content(ContentRoot()).Start();
         var template = Templates.Get("particles/sfx-hit-burst");
         Assert.NotNull(template);
         var fx = template!.Instantiate();
@@ -241,15 +241,14 @@ public class ParticleTests
     [Fact]
     public void DefinitionsBuildChildrenAndKeepDefaultsForBadValues()
     {
-        using var s = new Scenario(ContentRoot());
+        using var s = TestHost.Build().Content(ContentRoot()).Start();
         var fx = Templates.Get("particles/sfx-sparkle-loop")!.Instantiate();
         var systems = fx.GetComponentsInChildren<ParticleSystem>();
         Assert.Equal(2, systems.Length);
         Assert.Equal("glow", systems[1].Entity.Name);
         Assert.Equal(BlendMode.Additive, systems[1].Blend);
         Assert.Equal(270f, fx.Transform.LocalEulerAngles.X, 3);
-
-        using var cap = Log.Capture();
+        var cap = s.Logs;
         var t = ParticleEffects.TemplateFromJson("odd", "{ \"duration\": \"long\", \"shape\": { \"type\": \"star\" }, \"startColor\": \"#ff000080\", \"startSize\": [0.5, 1] }")!;
         var ps = t.Instantiate().GetComponent<ParticleSystem>()!;
         Assert.Equal(5f, ps.Duration);
@@ -265,7 +264,7 @@ public class ParticleTests
     [Fact]
     public void SettingTheWidthAloneStretchesParticlesAlongX()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Camera();
         var ps = Entity.Create("beam").AddComponent<ParticleSystem>(p =>
         {
@@ -285,7 +284,7 @@ public class ParticleTests
     [Fact]
     public void ParticlesDrawAsQuadsSizedInWorldUnits()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Camera();
         var ps = Entity.Create("fx").AddComponent<ParticleSystem>(p =>
         {

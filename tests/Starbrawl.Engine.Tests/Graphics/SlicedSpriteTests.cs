@@ -18,7 +18,7 @@ public class SlicedSpriteTests
     [InlineData(6f, 7f, new[] { 0f, 2.5f, 6f }, new[] { 0f, 3f, 7f })]
     public void SlicedMakesNineQuadsWithBordersShrunkInProportion(float w, float h, float[] xs, float[] ys)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Camera();
         var r = SpriteAt("panel", Framed());
         r.DrawMode = SpriteDrawMode.Sliced;
@@ -38,7 +38,7 @@ public class SlicedSpriteTests
     [Fact]
     public void TiledRepeatsTheMiddleAtItsOwnSizeAndCutsTheLast()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Camera();
         var plain = new Sprite("tile", Texture.Solid("tile", 20, 10, Color.White), new RectInt(0, 0, 20, 10), Vector2.Zero, 100f);
         var r = SpriteAt("floor", plain);
@@ -57,7 +57,7 @@ public class SlicedSpriteTests
     [Fact]
     public void FractionalCutsUseTextureCoordinates()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Camera();
         var plain = new Sprite("tile", Texture.Solid("tile", 20, 20, Color.White), new RectInt(0, 0, 20, 20), Vector2.Zero, 100f);
         var r = SpriteAt("floor", plain);

@@ -46,7 +46,10 @@ public class SpriteAssetTests
     [Fact]
     public void AtlasesAndSpritesLoadByResourcePath()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
+        // The sidecar holds a frame off its page and a repeated name on purpose.
+        s.ExpectLog(LogLevel.Warning, "frame lost lies outside its page", 1);
+        s.ExpectLog(LogLevel.Warning, "sprite coin appears twice", 1);
         var dir = Path.Combine(s.Folder, "content", "sprites", "ui");
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "icons.json"), Sidecar);
@@ -62,7 +65,7 @@ public class SpriteAssetTests
     [Fact]
     public void ResolversFollowTheirLabelAndKeepTheSpriteForAMissingOne()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var yellow = GraphicsKit.Square(4);
         var green = GraphicsKit.Square(5);
         var head = GraphicsKit.Square(6);

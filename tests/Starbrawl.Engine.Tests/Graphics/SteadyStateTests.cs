@@ -11,7 +11,7 @@ public class Swinger : Component
 
 public class SteadyStateTests
 {
-    private static long AllocatedOver(Scenario s, int frames)
+    private static long AllocatedOver(TestHost s, int frames)
     {
         s.Step(120);
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -23,13 +23,13 @@ public class SteadyStateTests
     public void DrawingSpritesMaterialsParticlesTrailsAndLinesAllocatesNothingPerFrame()
     {
         long baseline;
-        using (var empty = new Scenario())
+        using (var empty = new TestHost())
         {
             Camera();
             baseline = AllocatedOver(empty, 60);
         }
 
-        using var s = new Scenario();
+        using var s = new TestHost();
         Camera();
         var tex = Texture.Solid("t", 16, 16, Color.White);
         var sprite = Sprite.FromTexture(tex);

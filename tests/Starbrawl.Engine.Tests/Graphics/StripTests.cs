@@ -9,7 +9,7 @@ public class StripTests
     [Fact]
     public void ALineIsAStripOfTwoVerticesAPointWithWidthAndColourAlongItsLength()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Camera();
         var line = Entity.Create("line").AddComponent<LineRenderer>(l =>
         {
@@ -38,7 +38,7 @@ public class StripTests
     [Fact]
     public void ATrailRecordsWhileMovingDropsOldPointsAndClears()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Camera();
         var e = Entity.Create("bullet");
         var trail = e.AddComponent<TrailRenderer>(t =>

@@ -117,7 +117,7 @@ public sealed class InputEdgeTests : InputTestBase
     {
         Sim.Press(KeyCode.A);
         Frame();
-        using var cap = Log.Capture();
+        var cap = Host.Logs;
         Input.Source = new ThrowingSource();
         Frame();
         Assert.True(Input.GetKeyUp(KeyCode.A));

@@ -39,7 +39,8 @@ public sealed class InputKeyNameTests : InputTestBase
     [Fact]
     public void AnUnknownNameReadsFalseAndWarnsOnce()
     {
-        using var cap = Log.Capture();
+        var cap = Host.Logs;
+        Host.ExpectLog(LogLevel.Warning, "hyperspace-7f3", 1);
         const string name = "hyperspace-7f3";
         Sim.Press(name);
         for (var i = 0; i < 3; i++)
@@ -54,7 +55,8 @@ public sealed class InputKeyNameTests : InputTestBase
     [Fact]
     public void AnUnknownAxisOrMouseButtonReadsZeroAndWarnsOnce()
     {
-        using var cap = Log.Capture();
+        var cap = Host.Logs;
+        Host.ExpectLog(LogLevel.Warning, "Jump-7f3", 1).ExpectLog(LogLevel.Warning, "button 7", 1).ExpectLog(LogLevel.Warning, "button -1", 1);
         for (var i = 0; i < 3; i++)
         {
             Assert.Equal(0f, Input.GetAxis("Jump-7f3"));

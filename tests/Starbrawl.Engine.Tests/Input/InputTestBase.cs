@@ -1,15 +1,16 @@
 namespace Starbrawl.Engine.Tests;
 
-/// <summary>Gives each test a fresh simulator installed as the input source, and cleans up after.</summary>
+/// <summary>Gives each test a fresh engine with a simulator installed as the input source.</summary>
 public abstract class InputTestBase : IDisposable
 {
     protected InputTestBase()
     {
-        Input.Reset();
-        Sim = new InputSimulator();
-        Input.Source = Sim;
+        Host = new TestHost();
+        Sim = Host.Input;
         Input.Sample();
     }
+
+    protected TestHost Host { get; }
 
     protected InputSimulator Sim { get; }
 
@@ -18,7 +19,7 @@ public abstract class InputTestBase : IDisposable
 
     public void Dispose()
     {
-        Input.Reset();
+        Host.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -1,4 +1,5 @@
 using Starbrawl.Engine;
+using Starbrawl.Testing;
 
 namespace Starbrawl.Engine.Tests;
 
@@ -7,7 +8,9 @@ public class LogFileTests
     [Fact]
     public void A_log_file_that_cannot_be_opened_is_one_warning_through_the_log()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
+        // The test reads the log itself, line by line.
+        s.AllowLog(LogLevel.Warning, "").AllowLog(LogLevel.Error, "");
         // A file where the logs folder belongs: the folder cannot be made.
         var blocked = Path.Combine(s.Folder, "blocked");
         Directory.CreateDirectory(blocked);

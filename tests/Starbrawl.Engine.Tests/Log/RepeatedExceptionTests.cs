@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Starbrawl.Engine;
+using Starbrawl.Testing;
 
 namespace Starbrawl.Engine.Tests;
 
@@ -41,7 +42,9 @@ public class RepeatedExceptionTests
     public void AnExceptionEveryFrameIsLoggedWholeOnceThenSummedUpOnceASecondAndAtShutdown()
     {
         using var log = Log.Capture();
-        var s = new Scenario();
+        var s = new TestHost();
+        // The test reads the log itself, line by line.
+        s.AllowLog(LogLevel.Warning, "").AllowLog(LogLevel.Error, "");
         var thrower = Entity.Create("bad").AddComponent<Thrower>();
         s.Step(150);
         var lines = log.Texts(LogLevel.Error).ToArray();
@@ -64,7 +67,9 @@ public class RepeatedExceptionTests
     public void EachTypeCallbackOwnerAndThrowSiteIsItsOwnKind()
     {
         using var log = Log.Capture();
-        var s = new Scenario();
+        var s = new TestHost();
+        // The test reads the log itself, line by line.
+        s.AllowLog(LogLevel.Warning, "").AllowLog(LogLevel.Error, "");
         var a = Entity.Create("bad").AddComponent<Thrower>();
         var b = Entity.Create("bad").AddComponent<Thrower>(); // same name: same owner, counted together
         var other = Entity.Create("other").AddComponent<Thrower>();
@@ -104,7 +109,9 @@ public class RepeatedExceptionTests
     public void RepeatsAreCountedInEngineTimeNotWallTime(double dt, float timeScale, int frames, int[] perSecond, int atShutdown)
     {
         using var log = Log.Capture();
-        var s = new Scenario();
+        var s = new TestHost();
+        // The test reads the log itself, line by line.
+        s.AllowLog(LogLevel.Warning, "").AllowLog(LogLevel.Error, "");
         Time.TimeScale = timeScale;
         var thrower = Entity.Create("bad").AddComponent<Thrower>();
         for (var i = 0; i < frames; i++) s.Loop.Step(dt);
@@ -120,7 +127,9 @@ public class RepeatedExceptionTests
     public void AnExceptionThatStopsGetsNoMoreLinesAndAQuietShutdownAddsNone()
     {
         using var log = Log.Capture();
-        var s = new Scenario();
+        var s = new TestHost();
+        // The test reads the log itself, line by line.
+        s.AllowLog(LogLevel.Warning, "").AllowLog(LogLevel.Error, "");
         var thrower = Entity.Create("bad").AddComponent<Thrower>();
         s.Step(90);
         thrower.Enabled = false;
@@ -193,7 +202,9 @@ public class RepeatedExceptionTests
     public void EveryKindOfCallbackIsLoggedWholeOnceThenCounted(Kind kind)
     {
         using var log = Log.Capture();
-        var s = new Scenario();
+        var s = new TestHost();
+        // The test reads the log itself, line by line.
+        s.AllowLog(LogLevel.Warning, "").AllowLog(LogLevel.Error, "");
         var trigger = Entity.Create("bad").AddComponent<Trigger>(t => t.Kind = kind);
         s.Step(100);
         s.Dispose();

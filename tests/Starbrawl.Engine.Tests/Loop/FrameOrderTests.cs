@@ -41,7 +41,7 @@ public class FrameOrderTests
     [Fact]
     public void TheFrameRunsFixedStepsUpdateRoutinesSystemsLateUpdateThenDrawsInThatOrder()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var journal = new List<string>();
         s.Loop.AddSystem(FramePhase.Physics, () => journal.Add("Physics"));
         s.Loop.AddSystem(FramePhase.Agents, () => journal.Add("Agents"));
@@ -59,7 +59,7 @@ public class FrameOrderTests
     [Fact]
     public void SixHundredFramesAtSixtyHertzMakeExactlyFiveHundredFixedSteps()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var steps = 0;
         s.Loop.AddSystem(FramePhase.Physics, () => steps++);
         s.Step(600);
@@ -73,7 +73,7 @@ public class FrameOrderTests
     [InlineData(0.0, new[] { 0, 0, 0, 0, 0 })]
     public void FixedStepsPerFrameFollowTheAccumulator(double dt, int[] expected)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var actual = new List<int>();
         for (var i = 0; i < expected.Length; i++)
         {
@@ -86,9 +86,8 @@ public class FrameOrderTests
     [Fact]
     public void ALongFrameIsCappedAtEightStepsWithOneWarning()
     {
-        using var s = new Scenario();
-        Log.ResetOnce();
-        using var log = Log.Capture();
+        using var s = new TestHost();
+        var log = s.Logs;
         s.Loop.Step(1.0);
         Assert.Equal(8, s.Loop.LastFixedSteps);
         s.Loop.Step(1.0);
@@ -98,7 +97,7 @@ public class FrameOrderTests
     [Fact]
     public void ScreenItemsReadTheCameraPositionWrittenInTheSameFrame()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var cam = Entity.Create("cam");
         cam.AddComponent<CameraMover>();
         var item = Entity.Create("item").AddComponent<ScreenItem>(x => x.Followed = cam.Transform);
@@ -109,7 +108,7 @@ public class FrameOrderTests
     [Fact]
     public void TimeScaleScalesDeltaButNotUnscaledTime()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Time.TimeScale = 0f;
         s.Step(60);
         Assert.Equal(0f, Time.GameTime);
@@ -131,7 +130,7 @@ public class FrameOrderTests
     [Fact]
     public void FocusChangesAreHeardOnceAndShutdownRunsQuitThenTeardownOnce()
     {
-        var s = new Scenario();
+        var s = new TestHost();
         var journal = new List<string>();
         Entity.Create("q").AddComponent<QuitProbe>(p => p.Journal = journal);
         s.Loop.SetFocus(false);

@@ -4,19 +4,13 @@ namespace Starbrawl.Engine.Tests;
 
 public class LoopServicesTests
 {
-    private static HeadlessHost FileHost(string folder) => new(new EngineSettings
-    {
-        DataFolder = folder,
-        ContentRoot = Path.Combine(folder, "content"),
-        Headless = true,
-    });
+    private static TestHost FileHost(string folder) => TestHost.Build().Folder(folder).FilePreferences().Start();
 
     [Fact]
     public void PreferencesAreWrittenAtTheEndOfTheFrameAndSurviveANewLoop()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "starbrawl-loop-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        Log.ToConsole = false;
+        using var temp = new TempFolder();
+        var folder = temp.Path;
         using (var host = FileHost(folder))
         {
             Preferences.SetString("gameSaveData", "{\"gold\":12.5}");
@@ -30,13 +24,12 @@ public class LoopServicesTests
             Assert.Equal("{\"gold\":12.5}", Preferences.GetString("gameSaveData"));
             Assert.Equal(3, Preferences.GetInt("late"));
         }
-        Directory.Delete(folder, true);
     }
 
     [Fact]
     public void ActionsQueuedFromOtherThreadsRunOnTheLoopThreadNextFrameInOrder()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var loopThread = Environment.CurrentManagedThreadId;
         var seen = new List<(int Thread, int Value)>();
         var threads = Enumerable.Range(0, 4).Select(t => new Thread(() =>
@@ -65,7 +58,7 @@ public class LoopServicesTests
     {
         float[] Draw()
         {
-            using var s = new Scenario();
+            using var s = new TestHost();
             return Enumerable.Range(0, 5).Select(_ => EngineRandom.Value).ToArray();
         }
         Assert.Equal(Draw(), Draw());

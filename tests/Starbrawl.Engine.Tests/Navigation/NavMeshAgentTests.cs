@@ -33,7 +33,7 @@ public class NavMeshAgentTests
     [Fact]
     public void An_agent_reaches_its_destination_within_the_stopping_distance()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         NavMesh.Active = NavGrids.FromRows(1f, Rooms);
         var agent = Agent(new Vector2(1.5f, 3.5f));
         var goal = new Vector3(9.5f, 3.5f, 0f);
@@ -48,7 +48,7 @@ public class NavMeshAgentTests
     [Fact]
     public void Speed_and_acceleration_bound_each_step()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         NavMesh.Active = NavGrids.FromRows(1f, Rooms);
         var agent = Agent(new Vector2(0.5f, 7.5f));
         agent.SetDestination(new Vector3(11.5f, 7.5f, 0f));
@@ -69,7 +69,7 @@ public class NavMeshAgentTests
     [InlineData(30f, 3f, false)]
     public void SetDestination_answers_whether_a_path_exists(float x, float y, bool expected)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         NavMesh.Active = NavGrids.FromRows(1f, Rooms);
         var agent = Agent(new Vector2(1.5f, 3.5f));
         Assert.Equal(expected, agent.SetDestination(new Vector3(x, y, 0f)));
@@ -79,7 +79,7 @@ public class NavMeshAgentTests
     [Fact]
     public void An_agent_off_the_mesh_or_across_islands_gets_no_path()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         NavMesh.Active = NavGrids.FromRows(1f, "...#...", "...#...");
         var agent = Agent(new Vector2(0.5f, 0.5f));
         Assert.False(agent.SetDestination(new Vector3(5.5f, 0.5f, 0f)));
@@ -91,7 +91,7 @@ public class NavMeshAgentTests
     [Fact]
     public void Stopped_agents_keep_their_place_and_path_and_warp_moves_at_once()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         NavMesh.Active = NavGrids.FromRows(1f, Rooms);
         var agent = Agent(new Vector2(1.5f, 3.5f));
         agent.SetDestination(new Vector3(9.5f, 3.5f, 0f));
@@ -117,7 +117,7 @@ public class NavMeshAgentTests
     [Fact]
     public void With_position_updates_off_the_owner_reads_the_next_position()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         NavMesh.Active = NavGrids.FromRows(1f, Rooms);
         var agent = Agent(new Vector2(0.5f, 7.5f));
         agent.UpdatePosition = false;
@@ -130,7 +130,7 @@ public class NavMeshAgentTests
     [Fact]
     public void Agents_standing_on_each_other_are_pushed_apart()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         NavMesh.Active = NavGrids.FromRows(1f, Rooms);
         var a = Agent(new Vector2(2.5f, 1.5f));
         var b = Agent(new Vector2(2.5f, 1.5f));
@@ -143,7 +143,7 @@ public class NavMeshAgentTests
     {
         string Run()
         {
-            using var s = new Scenario();
+            using var s = new TestHost();
             EngineRandom.Reset(7);
             var mesh = NavGrids.FromRows(0.5f, Rooms);
             NavMesh.Active = mesh;

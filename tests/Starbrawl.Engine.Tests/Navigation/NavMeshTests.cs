@@ -96,7 +96,7 @@ public class NavMeshTests
     [Fact]
     public void Random_points_fall_on_the_mesh_and_weight_triangles_by_count()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         EngineRandom.Reset(12345);
         var mesh = NavGrids.FromRows(1f, TwoRooms);
         for (var i = 0; i < 2000; i++) Assert.True(mesh.Contains(mesh.RandomPoint()));
@@ -113,9 +113,10 @@ public class NavMeshTests
     [Fact]
     public void An_empty_mesh_answers_the_origin_with_an_error()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
+        s.ExpectLog(LogLevel.Error, "navigation mesh is empty", 1);
         var mesh = NavGrids.FromRows(1f, "##", "##");
-        using var cap = Log.Capture();
+        var cap = s.Logs;
         Assert.Equal(Vector3.Zero, mesh.RandomPoint());
         Assert.Single(cap.Entries, e => e.Level == LogLevel.Error);
         Assert.False(mesh.SamplePosition(Vector3.One, 10f, out _));
@@ -146,7 +147,7 @@ public class NavMeshTests
     [Fact]
     public void Solid_colliders_on_the_obstacle_mask_block_the_bake()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         TestLayers.Use();
         var e = Entity.Create("crate");
         e.Layer = TestLayers.Object;

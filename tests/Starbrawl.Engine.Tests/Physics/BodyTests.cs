@@ -9,7 +9,7 @@ public class BodyTests
     [Fact]
     public void MovePosition_reaches_a_free_target_in_one_step_and_keeps_the_velocity()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var e = Circle("a", Vector2.Zero, 0.3f, RigidbodyType2D.Dynamic, false);
         var rb = e.GetComponent<Rigidbody2D>()!;
         rb.Velocity = new Vector2(0f, 1f);
@@ -23,7 +23,7 @@ public class BodyTests
     [Fact]
     public void MovePosition_into_a_wall_stops_short()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         TestLayers.Use();
         Box("wall", new Vector2(1f, 0f), new Vector2(0.2f, 4f), null, false, TestLayers.Wall);
         var e = Circle("a", Vector2.Zero, 0.3f, RigidbodyType2D.Dynamic, false, TestLayers.Player);
@@ -42,7 +42,7 @@ public class BodyTests
     [InlineData(95f)]
     public void A_fast_body_does_not_pass_a_thin_wall(float speed)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         TestLayers.Use();
         Box("wall", new Vector2(3f, 0f), new Vector2(0.2f, 4f), null, false, TestLayers.Wall);
         var e = Circle("a", Vector2.Zero, 0.2f, RigidbodyType2D.Dynamic, false, TestLayers.Player);
@@ -54,7 +54,7 @@ public class BodyTests
     [Fact]
     public void Writing_the_transform_teleports_without_contacts_on_the_way()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var journal = new List<string>();
         var e = Circle("bullet", Vector2.Zero, 0.1f, RigidbodyType2D.Dynamic, true, journal: journal);
         Box("zone", new Vector2(2f, 0f), new Vector2(0.5f, 0.5f), null, true);
@@ -68,7 +68,7 @@ public class BodyTests
     [Fact]
     public void Forces_last_one_step_and_impulses_change_velocity_at_once()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var e = Circle("a", Vector2.Zero, 0.5f, RigidbodyType2D.Dynamic, false);
         var rb = e.GetComponent<Rigidbody2D>()!;
         rb.Mass = 2f;
@@ -85,10 +85,12 @@ public class BodyTests
     [Fact]
     public void Non_finite_values_are_refused_with_one_error()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
+        s.ExpectLog(LogLevel.Error, "refused a non-finite or invalid velocity", 1);
+        s.ExpectLog(LogLevel.Error, "refused a non-finite or invalid force", 1);
         var rb = Circle("a", Vector2.Zero, 0.5f, RigidbodyType2D.Dynamic, false).GetComponent<Rigidbody2D>()!;
         rb.Velocity = new Vector2(1f, 0f);
-        using var cap = Log.Capture();
+        var cap = s.Logs;
         rb.Velocity = new Vector2(float.NaN, 0f);
         rb.AddForce(new Vector2(float.PositiveInfinity, 0f));
         Assert.Equal(new Vector2(1f, 0f), rb.Velocity);
@@ -100,7 +102,7 @@ public class BodyTests
     [Fact]
     public void Bodies_write_back_position_and_angle_and_keep_z()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var e = Box("a", Vector2.Zero, Vector2.One, RigidbodyType2D.Dynamic, false);
         e.Transform.Position = new Vector3(0f, 0f, 3f);
         var rb = e.GetComponent<Rigidbody2D>()!;
@@ -120,7 +122,7 @@ public class BodyTests
     [Fact]
     public void Trigger_only_bodies_weigh_one_and_solid_mass_comes_from_area()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var t = Circle("t", Vector2.Zero, 0.5f, RigidbodyType2D.Dynamic, true).GetComponent<Rigidbody2D>()!;
         var b = Box("b", new Vector2(5f, 0f), new Vector2(2f, 1f), RigidbodyType2D.Dynamic, false).GetComponent<Rigidbody2D>()!;
         Assert.Equal(1f, t.Mass, 3);

@@ -31,7 +31,7 @@ public class ContactTests
     [InlineData(Kind.StaticSensor, Kind.StaticSolid, false)]
     public void Contacts_need_a_dynamic_body_on_one_side(Kind a, Kind b, bool begins)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var journal = new List<string>();
         Make("a", a, Vector2.Zero, journal);
         Make("b", b, new Vector2(0.6f, 0f), journal);
@@ -42,7 +42,7 @@ public class ContactTests
     [Fact]
     public void Enter_then_stay_every_step_then_exit_on_separation()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         TestLayers.Use();
         var journal = new List<string>();
         var bullet = Circle("bullet", Vector2.Zero, 0.2f, RigidbodyType2D.Dynamic, true, journal: journal);
@@ -72,7 +72,7 @@ public class ContactTests
     [InlineData(Ending.Teleport, true)]
     public void Every_way_a_contact_ends_sends_one_exit_to_the_survivor(Ending how, bool endedSideHearsToo)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         TestLayers.Use();
         var journal = new List<string>();
         var mover = Circle("mover", Vector2.Zero, 0.5f, RigidbodyType2D.Dynamic, true, TestLayers.PlayerBullet, journal);
@@ -101,7 +101,7 @@ public class ContactTests
     [Fact]
     public void A_bullet_that_pools_itself_in_its_begin_still_reaches_the_hit_box()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         TestLayers.Use();
         var journal = new List<string>();
         var bullet = Circle("bullet", Vector2.Zero, 0.2f, RigidbodyType2D.Dynamic, true, TestLayers.PlayerBullet, journal);
@@ -131,7 +131,7 @@ public class ContactTests
     [Fact]
     public void A_callback_that_destroys_its_own_entity_is_safe_and_the_other_side_hears_the_exit()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var journal = new List<string>();
         var bullet = Circle("bullet", Vector2.Zero, 0.2f, RigidbodyType2D.Dynamic, true, journal: journal);
         bullet.GetComponent<ContactLog>()!.OnEnter = (log, _) => SceneObject.Destroy(log.Entity);
@@ -146,7 +146,7 @@ public class ContactTests
     [Fact]
     public void Notices_come_exits_first_then_begins_then_stays_by_collider_ids()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var journal = new List<string>();
         var a = Circle("a", Vector2.Zero, 0.5f, RigidbodyType2D.Dynamic, true, journal: journal);
         Circle("b", new Vector2(0.5f, 0f), 0.5f, null, true);
@@ -176,7 +176,7 @@ public class ContactTests
     [InlineData(TestLayers.Player, TestLayers.Caster, true)]
     public void The_layer_matrix_filters_contacts(int moving, int still, bool touches)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         TestLayers.Use();
         var journal = new List<string>();
         Circle("m", Vector2.Zero, 0.5f, RigidbodyType2D.Dynamic, true, moving, journal);
@@ -189,7 +189,7 @@ public class ContactTests
     [Fact]
     public void Child_colliders_ride_on_the_parent_body_and_tell_both_entities()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var journal = new List<string>();
         var actor = Entity.Create("actor");
         actor.AddComponent<Rigidbody2D>();
@@ -214,7 +214,7 @@ public class ContactTests
     [Fact]
     public void Solid_collisions_report_points_and_a_normal_from_the_other_side()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         TestLayers.Use();
         var journal = new List<string>();
         var ball = Circle("ball", new Vector2(-1f, 0f), 0.5f, RigidbodyType2D.Dynamic, false, journal: journal);
@@ -231,7 +231,7 @@ public class ContactTests
     [Fact]
     public void A_box_grown_from_zero_every_step_does_not_flicker()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var journal = new List<string>();
         var laser = Box("laser", Vector2.Zero, Vector2.Zero, null, true, journal: journal);
         var box = laser.GetComponent<BoxCollider2D>()!;
@@ -251,7 +251,7 @@ public class ContactTests
     [Fact]
     public void A_continuous_sensor_counts_a_thin_box_it_jumped_over()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var journal = new List<string>();
         var bullet = Circle("bullet", new Vector2(-0.5f, 0f), 0.05f, RigidbodyType2D.Dynamic, true, journal: journal);
         var rb = bullet.GetComponent<Rigidbody2D>()!;

@@ -4,12 +4,8 @@ using Starbrawl.Engine;
 namespace Starbrawl.Engine.Tests;
 
 [Collection("Input")]
-public class DebugOverlayTests : IDisposable
+public class DebugOverlayTests
 {
-    public DebugOverlayTests() => Input.Reset();
-
-    public void Dispose() => Input.Reset();
-
     private static int WhiteQuads(DrawList list)
     {
         var n = 0;
@@ -21,9 +17,8 @@ public class DebugOverlayTests : IDisposable
     [Fact]
     public void F3_toggles_outlines_of_colliders_and_the_mesh()
     {
-        using var s = new Scenario();
-        var sim = new InputSimulator();
-        Input.Source = sim;
+        using var s = new TestHost();
+        var sim = s.Input;
         var cam = Entity.Create("camera");
         cam.Transform.Position = new Vector3(0f, 0f, -10f);
         cam.AddComponent<Camera>(c => c.IsMain = true);

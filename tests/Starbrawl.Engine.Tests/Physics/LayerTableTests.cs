@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starbrawl.Engine;
+using Starbrawl.Testing;
 using static Starbrawl.Engine.Tests.PhysicsWorld;
 
 namespace Starbrawl.Engine.Tests;
@@ -18,7 +19,9 @@ public class LayerTableTests
     [Fact]
     public void A_json_table_gives_names_a_symmetric_matrix_and_sorting_order()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
+        // The test reads the log itself, line by line.
+        s.AllowLog(LogLevel.Warning, "").AllowLog(LogLevel.Error, "");
         using var cap = Log.Capture();
         Layers.Configure(LayerTable.FromJson(Good, "test"));
         Assert.Empty(cap.Entries);
@@ -62,7 +65,9 @@ public class LayerTableTests
     [InlineData("{ \"physicsLayers\": [\"Default\"], \"sortingLayers\": null }")]
     public void A_broken_table_logs_one_error_and_leaves_only_default(string json)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
+        // The test reads the log itself, line by line.
+        s.AllowLog(LogLevel.Warning, "").AllowLog(LogLevel.Error, "");
         using var cap = Log.Capture();
         var table = LayerTable.FromJson(json, "config/Broken");
         Assert.Same(LayerTable.DefaultOnly, table);
@@ -87,7 +92,9 @@ public class LayerTableTests
     [Fact]
     public void Configure_with_a_bad_pair_reports_false_with_one_error_and_keeps_the_sorting_layers()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
+        // The test reads the log itself, line by line.
+        s.AllowLog(LogLevel.Warning, "").AllowLog(LogLevel.Error, "");
         SortingLayers.Add("Ground");
         using var cap = Log.Capture();
         Assert.False(Layers.Configure(new[] { "Default", "Wall" }, new[] { ("Wall", "Floor") }));
@@ -99,7 +106,9 @@ public class LayerTableTests
     [Fact]
     public void Sorting_layers_can_be_replaced_and_a_bad_list_falls_back_to_default()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
+        // The test reads the log itself, line by line.
+        s.AllowLog(LogLevel.Warning, "").AllowLog(LogLevel.Error, "");
         TestLayers.Use();
         Assert.True(SortingLayers.Configure("Default", "Back", "Front"));
         Assert.Equal(1, SortingLayers.OrderOf("Back"));
@@ -114,7 +123,7 @@ public class LayerTableTests
     [Fact]
     public void Two_loops_in_a_row_do_not_share_layers()
     {
-        using (var first = new Scenario())
+        using (var first = new TestHost())
         {
             TestLayers.Use();
             SortingLayers.Add("Ground", "Actors");
@@ -122,7 +131,9 @@ public class LayerTableTests
             Assert.Equal(2, SortingLayers.OrderOf("Actors"));
         }
 
-        using var second = new Scenario();
+        using var second = new TestHost();
+        // The test reads the log itself, line by line.
+        second.AllowLog(LogLevel.Warning, "").AllowLog(LogLevel.Error, "");
         Assert.Equal(1, Layers.Count);
         Assert.Equal(-1, Layers.NameToLayer("Wall"));
         Assert.False(Layers.Collide(Layers.Default, TestLayers.Wall));
@@ -142,7 +153,9 @@ public class LayerTableTests
     [Fact]
     public void Lookups_allocate_nothing()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
+        // The test reads the log itself, line by line.
+        s.AllowLog(LogLevel.Warning, "").AllowLog(LogLevel.Error, "");
         TestLayers.Use();
         SortingLayers.Add("Ground");
         var sum = Layers.Collide(1, 2) ? 1 : 0;

@@ -38,7 +38,7 @@ internal static class PhysicsWorld
         return e;
     }
 
-    public static void Steps(Scenario s, int n)
+    public static void Steps(TestHost s, int n)
     {
         for (var i = 0; i < n; i++) s.Loop.StepFixed();
     }

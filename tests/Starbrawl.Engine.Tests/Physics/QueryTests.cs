@@ -12,7 +12,7 @@ public class QueryTests
     [InlineData(1.9f, 0.01f, 2f, true)]
     public void Circle_overlap_measures_to_the_collider_edge(float distance, float radius, float query, bool found)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Circle("target", new Vector2(distance, 0f), radius, null, true);
         Assert.Equal(found, Physics2D.OverlapCircle(Vector2.Zero, query) is not null);
     }
@@ -20,7 +20,7 @@ public class QueryTests
     [Fact]
     public void Overlaps_honour_masks_and_skip_disabled_inactive_and_unsimulated_colliders()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         TestLayers.Use();
         var wall = Box("wall", Vector2.Zero, Vector2.One, null, false, TestLayers.Wall);
         var item = Circle("item", new Vector2(0.2f, 0f), 0.3f, null, true, TestLayers.Item);
@@ -49,7 +49,7 @@ public class QueryTests
     {
         string[] Run(bool shuffle)
         {
-            using var s = new Scenario();
+            using var s = new TestHost();
             var made = new List<Entity>();
             for (var i = 0; i < 8; i++) made.Add(Circle("c" + i, new Vector2(i * 0.1f, 0f), 0.2f, null, true));
             if (shuffle)
@@ -68,7 +68,7 @@ public class QueryTests
     [Fact]
     public void Rays_give_the_nearest_hit_with_its_normal_and_all_hits_by_distance()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         TestLayers.Use();
         Box("box", new Vector2(3f, 0f), new Vector2(2f, 2f), null, false, TestLayers.Wall);
         Circle("ball", new Vector2(8f, 0f), 1f, null, true, TestLayers.Item);
@@ -95,7 +95,7 @@ public class QueryTests
     [Fact]
     public void A_ray_starting_inside_a_box_does_not_report_that_box()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         TestLayers.Use();
         Box("wall", Vector2.Zero, new Vector2(2f, 2f), null, false, TestLayers.Wall);
         Assert.False(Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 5f, Layers.Mask("Wall")));
@@ -104,7 +104,7 @@ public class QueryTests
     [Fact]
     public void A_linecast_to_an_item_behind_a_wall_is_blocked()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         TestLayers.Use();
         Box("wall", new Vector2(2f, 0f), new Vector2(0.5f, 3f), null, false, TestLayers.Wall);
         var wallMask = Layers.Mask("Wall");
@@ -116,7 +116,7 @@ public class QueryTests
     [Fact]
     public void Closest_point_is_exact_for_circles_boxes_and_polygons()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var circle = Circle("c", Vector2.Zero, 1f, null, false).GetComponent<CircleCollider2D>()!;
         var box = Box("b", new Vector2(10f, 0f), new Vector2(2f, 2f), null, false).GetComponent<BoxCollider2D>()!;
         var poly = Entity.Create("p");
@@ -132,7 +132,7 @@ public class QueryTests
     [Fact]
     public void Changing_a_layer_refilters_queries_at_once()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         TestLayers.Use();
         var e = Circle("e", Vector2.Zero, 0.5f, null, true, TestLayers.Item);
         Assert.NotNull(Physics2D.OverlapPoint(Vector2.Zero, Layers.Mask("Item")));

@@ -11,7 +11,7 @@ public class AssetTests
         var root = Path.Combine(Path.GetTempPath(), "starbrawl-content-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, "config"));
         File.WriteAllText(Path.Combine(root, "config", "CSVWeapon.csv"), "\uFEFFid,名字\r\n0,手枪\n", new UTF8Encoding(true));
-        using var s = new Scenario(root);
+        using var s = TestHost.Build().Content(root).Start();
         var text = Assets.Load<TextAsset>("config/CSVWeapon")!;
         Assert.Equal("CSVWeapon", text.Name);
         Assert.Equal("id,名字\r\n0,手枪\n", text.Text);
@@ -25,8 +25,8 @@ public class AssetTests
     [InlineData("../secret")]
     public void AMissingPathGivesNullAndAWarning(string path)
     {
-        using var s = new Scenario();
-        using var log = Log.Capture();
+        using var s = new TestHost();
+        var log = s.Logs;
         Assert.Null(Assets.Load<TextAsset>(path));
         Assert.Contains(log.Texts(LogLevel.Warning), t => t.Contains(path));
     }
@@ -34,7 +34,8 @@ public class AssetTests
     [Fact]
     public void AWrongTypeGivesNull()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
+        s.ExpectLog(LogLevel.Warning, "missing resource map/Map1 (TextAsset)", 1);
         Templates.Register("map/Map1", () => Entity.Create("Map1"));
         Assert.NotNull(Assets.Load<Template>("map/Map1"));
         Assert.Null(Assets.Load<TextAsset>("map/Map1"));

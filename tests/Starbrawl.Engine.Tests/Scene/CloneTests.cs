@@ -21,7 +21,7 @@ public class CloneTests
     [Fact]
     public void ACloneCopiesAuthoredStateRemapsInsideReferencesAndSharesOutsideOnes()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var outside = Entity.Create("outside");
         var root = Entity.Create("root");
         root.Tag = "Player";
@@ -63,7 +63,7 @@ public class CloneTests
     [Fact]
     public void ATemplatesRootValuesAreReadableBeforeAnyInstanceAndItsPrototypeNeverRuns()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var built = 0;
         Templates.Register("bullets/Bullet", () =>
         {
@@ -90,7 +90,7 @@ public class CloneTests
     [Fact]
     public void InstantiateAtAPlacementUnderAParent()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var parent = Entity.Create("p");
         parent.Transform.LocalPosition = new Vector3(5, 0, 0);
         var original = Entity.Create("o");
@@ -108,7 +108,7 @@ public class TemplateInSceneBuildTests
     [Fact]
     public void ATemplateFirstUsedDuringASceneBuildLeavesTheRestOfTheSceneInTheScene()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Templates.Register("fx/Spark", () => Entity.Create("Spark"));
         SceneManager.Register("Stage", _ =>
         {

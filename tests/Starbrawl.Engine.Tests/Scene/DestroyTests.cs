@@ -21,7 +21,7 @@ public class DestroyTests
     [Fact]
     public void DestroyIsDeferredToTheEndOfTheFrameAndRunsOnDisableBeforeOnDestroy()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var parent = Entity.Create("parent");
         var target = Entity.Create("target", parent.Transform);
         var probe = target.AddComponent<Probe>();
@@ -42,7 +42,7 @@ public class DestroyTests
     [Fact]
     public void AliveIsFalseForNullDestroyedObjectsAndComponentsOfDestroyedEntities()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var e = Entity.Create("e");
         var c = e.AddComponent<Probe>();
         Assert.False(SceneObject.Alive(null));
@@ -57,7 +57,7 @@ public class DestroyTests
     [Fact]
     public void DelayedDestroyHappensAtTheFirstFrameAtOrAfterItsTime()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var e = Entity.Create("e");
         SceneObject.Destroy(e, 0.25f);
         // 1/64 s frames: 0.25 s is exactly 16 frames.
@@ -70,7 +70,7 @@ public class DestroyTests
     [Fact]
     public void DestroyRequestedFromOnDestroyJoinsTheSamePass()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var other = Entity.Create("other");
         var e = Entity.Create("e");
         e.AddComponent<Probe>(p => p.OnDestroyed = _ => SceneObject.Destroy(other));
@@ -83,8 +83,8 @@ public class DestroyTests
     [Fact]
     public void CallsOnADestroyedEntityLogOneErrorAndDoNothing()
     {
-        using var s = new Scenario();
-        using var log = Log.Capture();
+        using var s = new TestHost();
+        var log = s.Logs;
         var e = Entity.Create("gone");
         SceneObject.DestroyImmediate(e);
         e.SetActive(false);

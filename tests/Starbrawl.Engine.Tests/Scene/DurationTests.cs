@@ -1,5 +1,6 @@
 using System.Collections;
 using Starbrawl.Engine;
+using Starbrawl.Testing;
 
 namespace Starbrawl.Engine.Tests;
 
@@ -51,7 +52,7 @@ public class DurationTests
     [InlineData(3f)]
     public void WaitsDelayedCallsAndDelayedDestroysLandInTheFrameATweenOfTheSameLengthEnds(float seconds)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var tweenEnd = -1;
         Tweens.To(() => 0f, _ => { }, 1f, seconds).OnComplete(() => tweenEnd = Time.FrameCount);
         var h = Entity.Create("h").AddComponent<Host>();
@@ -91,7 +92,7 @@ public class DurationTests
     [InlineData(1.2f)]
     public void ACrossFadeLastsAsManyFramesAsATweenOfTheSameLength(float seconds)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var controller = new AnimatorController("c");
         controller.AddState("a");
         controller.AddState("b");
@@ -119,7 +120,7 @@ public class DurationTests
     [InlineData(0.15f, 0.25f)]
     public void UnderATimeScaleAWaitAndATweenStillEndTogether(float seconds, float scale)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Time.TimeScale = scale;
         var tweenEnd = -1;
         Tweens.To(() => 0f, _ => { }, 1f, seconds).OnComplete(() => tweenEnd = Time.FrameCount);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starbrawl.Engine;
+using Starbrawl.Testing;
 
 namespace Starbrawl.Engine.Tests;
 
@@ -21,7 +22,9 @@ public class InstantiateDeadTests
     [InlineData(Form.Null)]
     public void InstantiatingWhatIsGoneReturnsNullAndCreatesNothing(Form form)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
+        // The test reads the log itself, line by line.
+        s.AllowLog(LogLevel.Warning, "").AllowLog(LogLevel.Error, "");
         var parent = Entity.Create("parent");
         var gone = Entity.Create("gone");
         var marker = gone.AddComponent<Marker>();

@@ -14,7 +14,7 @@ public class LifecycleTests
     [Fact]
     public void AddComponentOnActiveEntityRunsAwakeAndOnEnableBeforeReturning()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var journal = new List<string>();
         var e = Entity.Create("a");
         var p = e.AddComponent<Probe>(x => x.Journal = journal);
@@ -27,7 +27,7 @@ public class LifecycleTests
     [Fact]
     public void AwakeOnInactiveEntityWaitsForActivationAndSeesFieldsSetMeanwhile()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var e = Entity.Create("a", active: false);
         var c = e.AddComponent<SeesField>();
         Assert.Equal(-1, c.SeenInAwake);
@@ -41,7 +41,7 @@ public class LifecycleTests
     [Fact]
     public void OneBatchRunsEveryAwakeBeforeAnyOnEnable()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var journal = new List<string>();
         var root = Entity.Create("root", active: false);
         root.AddComponent<Probe>(x => x.Journal = journal);
@@ -54,7 +54,7 @@ public class LifecycleTests
     [Fact]
     public void InstantiateRunsAwakeAndOnEnableBeforeReturningAndStartBeforeFirstUpdate()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var journal = new List<string>();
         var template = new Template("Thing", () =>
         {
@@ -76,7 +76,7 @@ public class LifecycleTests
     [Fact]
     public void InstantiateInactiveRunsNothingUntilActivated()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var original = Entity.Create("o");
         original.AddComponent<Probe>();
         var copy = SceneObject.Instantiate(original, activate: false);
@@ -92,7 +92,7 @@ public class LifecycleTests
     [Fact]
     public void DisabledComponentGetsNoUpdateButKeepsStateAndHearsEnableChanges()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var p = Entity.Create("a").AddComponent<Probe>();
         s.Step();
         p.Journal.Clear();
@@ -106,7 +106,7 @@ public class LifecycleTests
     [Fact]
     public void ExecutionOrderDecidesUpdateOrderAndTiesGoByAwakeOrder()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var journal = new List<string>();
         Entity.Create("b").AddComponent<Probe>(p => p.Journal = journal);
         Entity.Create("early").AddComponent<EarlyProbe>(p => p.Journal = journal);
@@ -136,7 +136,7 @@ public class LifecycleTests
     [Fact]
     public void ComponentCreatedDuringUpdateStartsNextFrame()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var journal = new List<string>();
         Entity.Create("spawner").AddComponent<Spawner>(x => x.Journal = journal);
         s.Step();
@@ -153,8 +153,8 @@ public class LifecycleTests
     [Fact]
     public void AnExceptionInACallbackIsLoggedWithItsEntityAndTheFrameGoesOn()
     {
-        using var s = new Scenario();
-        using var log = Log.Capture();
+        using var s = new TestHost();
+        var log = s.Logs;
         Entity.Create("bad").AddComponent<Thrower>();
         var p = Entity.Create("good").AddComponent<Probe>();
         s.Step();
@@ -168,7 +168,7 @@ public class LifecycleTests
     [Fact]
     public void InstanceIdsArePositiveAndNeverReused()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var seen = new HashSet<int>();
         for (var i = 0; i < 2000; i++)
         {

@@ -15,7 +15,7 @@ public class MessageTests
     [Fact]
     public void SendMessageCallsByNameWithNoneOrOneArgumentAndWidensIntToFloat()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Receiver.Heard.Clear();
         var e = Entity.Create("e");
         var r = e.AddComponent<Receiver>();
@@ -29,8 +29,8 @@ public class MessageTests
     [Fact]
     public void AMissingReceiverIsAnErrorOnlyWhenRequired()
     {
-        using var s = new Scenario();
-        using var log = Log.Capture();
+        using var s = new TestHost();
+        var log = s.Logs;
         var e = Entity.Create("e");
         e.SendMessage("Nobody");
         Assert.Empty(log.Entries);
@@ -41,7 +41,7 @@ public class MessageTests
     [Fact]
     public void UpwardsGoesFromTheEntityToTheRootAndBroadcastInPreOrder()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Receiver.Heard.Clear();
         var root = Entity.Create("root");
         root.AddComponent<Receiver>();

@@ -1,4 +1,5 @@
 using Starbrawl.Engine;
+using Starbrawl.Testing;
 
 namespace Starbrawl.Engine.Tests;
 
@@ -70,7 +71,7 @@ public class NestedActivationTests
         public Recorder Named(string label) => All.Single(r => r.Label == label);
     }
 
-    private static void AssertWhole(Scenario s, Rig rig)
+    private static void AssertWhole(TestHost s, Rig rig)
     {
         foreach (var r in rig.All) r.Updates = 0;
         s.Step();
@@ -112,7 +113,7 @@ public class NestedActivationTests
     [InlineData("a", Change.ActivateP, Change.DeactivateC)]
     public void AnOnDisableOfADeactivationThatChangesThingsLeavesAWholeState(string who, Change first, Change? second)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var rig = new Rig(active: true);
         s.Step();
         var r = rig.Named(who);
@@ -140,7 +141,7 @@ public class NestedActivationTests
     [InlineData("c", Change.DeactivateC, Change.ActivateC)]
     public void AnOnEnableOfAnActivationThatChangesThingsLeavesAWholeState(string who, Change first, Change? second)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var rig = new Rig(active: false);
         s.Step();
         var r = rig.Named(who);
@@ -158,7 +159,7 @@ public class NestedActivationTests
     [Fact]
     public void DeactivatedThenReactivatedFromOnDisableEveryComponentEndsEnabled()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var rig = new Rig(active: true);
         s.Step();
         rig.A.DisableOnce = () => rig.P.SetActive(true);
@@ -172,7 +173,7 @@ public class NestedActivationTests
     [Fact]
     public void DisablingAComponentFromAnOnDisableOfItsEntitysDeactivationSticksAfterAReactivation()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var rig = new Rig(active: true);
         s.Step();
         rig.A.DisableOnce = () =>
@@ -189,7 +190,7 @@ public class NestedActivationTests
     [Fact]
     public void ReactivatingFromAnOnDisableOfADestroyDoesNotBringTheEntityBack()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var rig = new Rig(active: true);
         s.Step();
         rig.A.DisableOnce = () =>

@@ -36,7 +36,7 @@ public class RoutineTests
     [Fact]
     public void ARoutineRunsSynchronouslyToItsFirstWait()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var h = Entity.Create("h").AddComponent<Host>();
         h.StartRoutine(h.Waits(null, "r"));
         Assert.Equal(new[] { "r:begin@0" }, h.Journal);
@@ -51,7 +51,7 @@ public class RoutineTests
     [InlineData(0.1f, 7)]
     public void WaitSecondsResumesAtTheFirstFrameAtOrPastItsTime(float seconds, int frame)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var h = Entity.Create("h").AddComponent<Host>();
         h.StartRoutine(h.Waits(new WaitSeconds(seconds), "r"));
         for (var i = 0; i < 40; i++) s.Loop.Step(1.0 / 64);
@@ -61,7 +61,7 @@ public class RoutineTests
     [Fact]
     public void NestedRoutinesRunInsideTheirHost()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var h = Entity.Create("h").AddComponent<Host>();
         var r = h.StartRoutine(h.Outer());
         Assert.Equal(new[] { "outer:1", "inner:1" }, h.Journal);
@@ -73,7 +73,7 @@ public class RoutineTests
     [Fact]
     public void WaitsForEndOfFrameFixedStepUntilAndAnotherRoutine()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var h = Entity.Create("h").AddComponent<Host>();
         var flag = false;
         h.StartRoutine(h.Waits(WaitEndOfFrame.Instance, "eof"));
@@ -96,7 +96,7 @@ public class RoutineTests
     [Fact]
     public void RoutinesStopWhenTheEntityIsDeactivatedButNotWhenTheComponentIsDisabled()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var e = Entity.Create("h");
         var h = e.AddComponent<Host>();
         var kept = h.StartRoutine(h.Waits(new WaitSeconds(0.05f), "kept"));
@@ -123,8 +123,8 @@ public class RoutineTests
     [Fact]
     public void StartRoutineOnAnInactiveEntityWarnsAndReturnsAFinishedHandle()
     {
-        using var s = new Scenario();
-        using var log = Log.Capture();
+        using var s = new TestHost();
+        var log = s.Logs;
         var e = Entity.Create("h", active: false);
         var h = e.AddComponent<Host>();
         var r = h.StartRoutine(h.Waits(null, "r"));
@@ -136,7 +136,7 @@ public class RoutineTests
     [Fact]
     public void DelayedCallsSurviveDeactivationAndDieWithTheirHost()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var e = Entity.Create("h");
         var h = e.AddComponent<Host>();
         h.Invoke("Ping", 0.05f);
@@ -159,8 +159,8 @@ public class RoutineTests
     [Fact]
     public void AThrowingRoutineEndsAloneAndIsLogged()
     {
-        using var s = new Scenario();
-        using var log = Log.Capture();
+        using var s = new TestHost();
+        var log = s.Logs;
         var h = Entity.Create("h").AddComponent<Host>();
         var bad = h.StartRoutine(Throws());
         var good = h.StartRoutine(h.Waits(null, "good"));

@@ -1,4 +1,5 @@
 using Starbrawl.Engine;
+using Starbrawl.Testing;
 
 namespace Starbrawl.Engine.Tests;
 
@@ -45,7 +46,7 @@ public class SceneTeardownTests
     [InlineData(false, false, true)]
     public void AnEntityMadeInAnUnloadingScenesCallbacksJoinsTheNextSceneAndDiesWithIt(bool inDisable, bool async, bool fromLimbo)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Counter? spawned = null;
         foreach (var name in new[] { "Loader", "Home", "Game" })
             SceneManager.Register(name, _ => Entity.Create(name + "-root"));
@@ -89,7 +90,7 @@ public class SceneTeardownTests
     [InlineData(false, false)]
     public void AChildMadeUnderAnEntityBeingDestroyedIsDestroyedWithIt(bool inDisable, bool bySceneLoad)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Counter? spawned = null;
         SceneManager.Register("Loader", _ => { });
         SceneManager.Register("Home", _ => { });

@@ -21,7 +21,7 @@ public class SceneTests
     [Fact]
     public void ALoadHappensAtTheEndOfTheFrameAndDisablesEverythingBeforeDestroyingAnything()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var journal = new List<string>();
         Register(journal);
         SceneManager.LoadScene("Loader");
@@ -42,7 +42,7 @@ public class SceneTests
     [Fact]
     public void PersistentEntitiesSurviveLoadsWithTheirDelayedCalls()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var journal = new List<string>();
         Register(journal);
         SceneManager.LoadScene("Loader");
@@ -73,7 +73,7 @@ public class SceneTests
     [Fact]
     public void AHeldAsyncLoadRunsNothingOfTheNewSceneUntilReleased()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var journal = new List<string>();
         Register(journal);
         SceneManager.LoadScene("Loader");
@@ -99,7 +99,7 @@ public class SceneTests
     [Fact]
     public void TheLaterOfTwoLoadRequestsWinsAndASyncLoadAbandonsAnAsyncOne()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Register(new List<string>());
         var op = SceneManager.LoadSceneAsync("Game")!;
         op.AllowActivation = false;
@@ -114,7 +114,7 @@ public class SceneTests
     [Fact]
     public void FindAllWalksRootsInCreationOrderEachInPreOrder()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var a = Entity.Create("a");
         a.AddComponent<Probe>();
         Entity.Create("a1", a.Transform).AddComponent<Probe>();

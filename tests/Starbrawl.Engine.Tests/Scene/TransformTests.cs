@@ -19,7 +19,7 @@ public class TransformTests
     [InlineData(45f, 45f)]
     public void EulerAnglesAreStoredInZeroTo360AndReadBackExactly(float written, float read)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var t = Entity.Create("t").Transform;
         t.LocalEulerAngles = new Vector3(written, written, written);
         Assert.Equal(new Vector3(read, read, read), t.LocalEulerAngles);
@@ -29,7 +29,7 @@ public class TransformTests
     [Fact]
     public void RotationTurnsZFirstThenXThenY()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var t = Entity.Create("t").Transform;
         t.LocalEulerAngles = new Vector3(0, 0, 90);
         Near(Vector3.UnitY, t.Right);
@@ -45,7 +45,7 @@ public class TransformTests
     [InlineData(80f, 200f, 350f)]
     public void QuaternionWritesDecomposeBackToTheSameRotation(float x, float y, float z)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var t = Entity.Create("t").Transform;
         var q = Angles.FromEuler(x, y, z);
         t.LocalRotation = q;
@@ -56,7 +56,7 @@ public class TransformTests
     [Fact]
     public void WorldPositionUnderScaledTurnedAndMirroredParents()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var parent = Entity.Create("p").Transform;
         parent.LocalPosition = new Vector3(1, 2, 0);
         parent.LocalEulerAngles = new Vector3(0, 0, 90);
@@ -82,7 +82,7 @@ public class TransformTests
     [Fact]
     public void WorldEulerIsTheExactSumWhenEveryAncestorTurnsAboutZOnly()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var parent = Entity.Create("p").Transform;
         parent.LocalEulerAngles = new Vector3(0, 0, 300);
         var child = Entity.Create("c", parent).Transform;
@@ -95,7 +95,7 @@ public class TransformTests
     [Fact]
     public void ParentingKeepsWorldPlacementByDefaultOrTheLocalValuesWhenAsked()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var parent = Entity.Create("p").Transform;
         parent.LocalPosition = new Vector3(10, 0, 0);
         parent.LocalEulerAngles = new Vector3(0, 0, 90);
@@ -114,7 +114,7 @@ public class TransformTests
     [Fact]
     public void SiblingOrderAndFindByPath()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var root = Entity.Create("root").Transform;
         var a = Entity.Create("a", root).Transform;
         var b = Entity.Create("b", root).Transform;
@@ -133,8 +133,8 @@ public class TransformTests
     [Fact]
     public void ACycleIsRefused()
     {
-        using var s = new Scenario();
-        using var log = Log.Capture();
+        using var s = new TestHost();
+        var log = s.Logs;
         var a = Entity.Create("a").Transform;
         var b = Entity.Create("b", a).Transform;
         a.SetParent(b);
@@ -145,7 +145,7 @@ public class TransformTests
     [Fact]
     public void ReparentingUnderAnInactiveParentDisablesAndBackEnables()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var hidden = Entity.Create("hidden", active: false);
         var e = Entity.Create("e");
         var p = e.AddComponent<Probe>();

@@ -25,4 +25,9 @@ public static class LogAssert
 
     public static int Count(LogCapture capture, LogLevel level, string fragment) =>
         Snapshot(capture).Count(e => e.Level == level && e.Text.Contains(fragment, StringComparison.Ordinal));
+
+    /// <summary>Matches in a host's log; they count as expected when the host checks its log.</summary>
+    public static bool Has(LogWatch logs, LogLevel level, string fragment) => logs.Contains(level, fragment);
+
+    public static int Count(LogWatch logs, LogLevel level, string fragment) => logs.Count(level, fragment);
 }

@@ -18,7 +18,7 @@ public class SampleMapTests
     [Fact]
     public void The_sample_map_builds_with_its_tileset_walls_mesh_and_birth_points()
     {
-        using var s = new Scenario(RepositoryContent);
+        using var s = TestHost.Build().Content(RepositoryContent).Start();
         TestLayers.Use();
         using var cap = Log.Capture();
         var map = TiledMap.Load("map/sample");
@@ -52,7 +52,7 @@ public class SampleMapTests
     {
         string Run()
         {
-            using var s = new Scenario(RepositoryContent);
+            using var s = TestHost.Build().Content(RepositoryContent).Start();
             EngineRandom.Reset(2024);
             var built = TiledMapBuilder.Build(TiledMap.Load("map/sample")!);
             var mesh = built.NavMesh!;

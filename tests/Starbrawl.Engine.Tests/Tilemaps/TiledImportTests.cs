@@ -11,7 +11,7 @@ public class TiledImportTests
     [Fact]
     public void A_small_map_loads_layers_tiles_objects_and_properties_with_y_flipped()
     {
-        using var s = new Scenario(Fixtures);
+        using var s = TestHost.Build().Content(Fixtures).Start();
         var map = TiledMap.Load("tilemaps/small");
         Assert.NotNull(map);
         Assert.Equal((4, 3), (map!.Width, map.Height));
@@ -51,7 +51,10 @@ public class TiledImportTests
     [Fact]
     public void The_builder_makes_tile_maps_merged_walls_a_mesh_and_keeps_objects()
     {
-        using var s = new Scenario(Fixtures);
+        using var s = TestHost.Build().Content(Fixtures).Start();
+        // The fixture maps name tile sheets that are not shipped with them.
+        s.ExpectLog(LogLevel.Warning, "missing resource tilemaps/ground (Texture)");
+        s.ExpectLog(LogLevel.Warning, "missing resource tilemaps/walls (Texture)");
         TestLayers.Use();
         var map = TiledMap.Load("tilemaps/small")!;
         var built = TiledMapBuilder.Build(map, options: new TiledBuildOptions { AgentRadius = 0f, NavCellSize = 0.5f, WallPhysicsLayer = TestLayers.Wall });
@@ -87,8 +90,8 @@ public class TiledImportTests
     [InlineData("{ \"width\": -2, \"height\": 2, \"tilewidth\": 100, \"tileheight\": 100, \"layers\": [] }")]
     public void Malformed_maps_log_a_clear_error_and_give_no_map(string json)
     {
-        using var s = new Scenario();
-        using var cap = Log.Capture();
+        using var s = new TestHost();
+        var cap = s.Logs;
         Assert.Null(TiledMap.Parse(json, "map/bad", "map"));
         Assert.True(cap.Contains(LogLevel.Error, "cannot read Tiled map map/bad"));
     }
@@ -96,8 +99,10 @@ public class TiledImportTests
     [Fact]
     public void A_truncated_file_from_content_gives_no_map()
     {
-        using var s = new Scenario(Fixtures);
-        using var cap = Log.Capture();
+        using var s = TestHost.Build().Content(Fixtures).Start();
+        s.ExpectLog(LogLevel.Warning, "missing resource tilemaps/missing", 1);
+        s.ExpectLog(LogLevel.Error, "Tiled map tilemaps/missing not found", 1);
+        var cap = s.Logs;
         Assert.Null(TiledMap.Load("tilemaps/broken"));
         Assert.True(cap.Contains(LogLevel.Error, "tilemaps/broken"));
         Assert.Null(TiledMap.Load("tilemaps/missing"));
@@ -106,13 +111,14 @@ public class TiledImportTests
     [Fact]
     public void A_damaged_map_never_throws()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
+        // Random damage: any number of read errors and unknown tiles, never a throw.
+        s.AllowLog(LogLevel.Error, "Tiled map fuzz").AllowLog(LogLevel.Warning, "Tiled map fuzz:");
         var json = File.ReadAllText(Path.Combine(Fixtures, "tilemaps", "small.tmj"));
         Gen.Select(Gen.Int[0, json.Length - 1], Gen.Char["{}[]\":,0-9-ax"]).Array[1, 4].Sample(edits =>
         {
             var chars = json.ToCharArray();
             foreach (var (at, c) in edits) chars[at] = c;
-            using var cap = Log.Capture();
             var map = TiledMap.Parse(new string(chars), "fuzz", "", _ => null);
             if (map is not null) TiledMapBuilder.Build(map, options: new TiledBuildOptions { BakeNavMesh = false });
         }, iter: 300);

@@ -8,7 +8,7 @@ public class TilemapTests
     [Fact]
     public void Set_get_and_clear_tiles_by_name_with_cell_geometry()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var e = Entity.Create("map");
         e.Transform.Position = new Vector3(10f, -4f, 0f);
         var map = e.AddComponent<Tilemap>(m => m.CellSize = new Vector2(2f, 2f));
@@ -33,7 +33,7 @@ public class TilemapTests
     [Fact]
     public void Wall_cells_merge_into_few_rectangles_covering_exactly_the_walls()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var map = Entity.Create("walls").AddComponent<Tilemap>();
         var wall = new Tile("wall");
         // An L and a separate block.

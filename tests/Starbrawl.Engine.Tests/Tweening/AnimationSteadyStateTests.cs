@@ -8,7 +8,7 @@ public class AnimationSteadyStateTests
     [Fact]
     public void RunningTweensAnimatorsAndVoicesAllocateNothingPerFrame()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var e = Entity.Create("rig");
         var body = Entity.Create("Body", e.Transform).AddComponent<SpriteRenderer>();
         var c = new AnimatorController();
@@ -36,7 +36,7 @@ public class AnimationSteadyStateTests
         Assert.True(withWork <= idle + 1024, "allocated " + withWork + " bytes over 300 frames, an idle loop " + idle);
     }
 
-    private static long Measure(Scenario s, int frames)
+    private static long Measure(TestHost s, int frames)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
         s.Step(frames);

@@ -81,7 +81,7 @@ public class EaseTests
     [Fact]
     public void TheDefaultEaseIsOutQuad()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var v = 0f;
         var t = Tweens.To(() => v, x => v = x, 1f, 1f);
         Assert.Equal(Ease.OutQuad, t.Ease);

@@ -7,7 +7,7 @@ public class InterfaceTweenTests
     [Fact]
     public void InterfaceAndMaterialHelpersReachTheirEndValuesAndAreKilledByTarget()
     {
-        using var s = new Scenario();
+        using var s = TestHost.Build().ShippedContent().Start();
         var canvas = Entity.Create<RectTransform>("canvas");
         canvas.AddComponent<Canvas>();
         var e = Entity.Create<RectTransform>("bar", canvas.Transform);

@@ -10,7 +10,7 @@ public class SequenceTests
     [Fact]
     public void ATimelineOfAppendJoinInsertIntervalAndCallbacksPlaysOnTime()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         float x = 0, y = 0, z = 0, w = 0;
         var log = new List<string>();
         var frame = 0;
@@ -50,7 +50,7 @@ public class SequenceTests
     [Fact]
     public void KillingATweenThroughItsSequenceStopsTheWholeTimeline()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var icon = Entity.Create("icon").Transform;
         var seq = Tweens.Sequence()
             .Append(icon.TweenLocalMove(new Vector3(1, 0, 0), 0.5f))
@@ -68,7 +68,8 @@ public class SequenceTests
     [Fact]
     public void ARestartingSequenceReplaysFromItsStartValues()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
+        s.ExpectLog(LogLevel.Warning, "frame too long");
         var v = 0f;
         Tweens.Sequence()
             .Append(Tweens.To(() => v, x => v = x, 1f, 0.5f).SetEase(Ease.Linear))
@@ -87,8 +88,8 @@ public class SequenceTests
     [Fact]
     public void ATweenCanOnlyJoinOneSequenceBeforeItStarts()
     {
-        using var s = new Scenario();
-        using var cap = Log.Capture();
+        using var s = new TestHost();
+        var cap = s.Logs;
         var v = 0f;
         var t = Tweens.To(() => v, x => v = x, 1f, 0.5f);
         s.Step();
@@ -101,7 +102,8 @@ public class SequenceTests
     [Fact]
     public void AYoyoSequencePlaysItsTimelineBackwardsAndEndsAtTheStart()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
+        s.ExpectLog(LogLevel.Warning, "frame too long");
         var v = 0f;
         var ends = 0;
         Tweens.Sequence()

@@ -14,7 +14,7 @@ public class TweenCoreTests
     [Fact]
     public void OnASharedPropertyTheLaterTweenWinsEveryFrameAndEachEndsExactly()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var box = new Box();
         var frameWriters = new List<string>();
         var a = Tweens.To(() => box.Value, v => { box.Value = v; box.Writers.Add("A"); }, 10f, 0.5f).SetEase(Ease.Linear);
@@ -37,7 +37,7 @@ public class TweenCoreTests
     [InlineData(1f / 3f, Ease.OutBounce)]
     public void TheLastWriteIsTheExactEndValue(float end, Ease ease)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var v = 0.3f;
         var done = 0;
         Tweens.To(() => v, x => v = x, end, 0.37f).SetEase(ease).OnComplete(() => done++);
@@ -58,7 +58,7 @@ public class TweenCoreTests
     [InlineData("other", Op.Kill, -1f, 0, 0)]
     public void KillCompleteAndIsTweeningMatchByIdOrTarget(string key, Op op, float expected, int completes, int kills)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var target = Entity.Create("t").Transform;
         var v = 0f;
         var completed = 0;
@@ -94,7 +94,7 @@ public class TweenCoreTests
     [Fact]
     public void CompletingBeforeTheStartReadsTheStartAndRunsEachCallbackOnce()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var v = 2f;
         var log = new List<string>();
         var t = Tweens.To(() => v, x => v = x, 5f, 1f).SetDelay(3f)
@@ -109,7 +109,7 @@ public class TweenCoreTests
     [Fact]
     public void ATweenOnAnInactiveTargetRunsToItsEnd()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var e = Entity.Create("dialog");
         e.SetActive(false);
         var done = false;
@@ -122,7 +122,7 @@ public class TweenCoreTests
     [Fact]
     public void ATweenOnADestroyedTargetStopsQuietly()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         using var cap = Log.Capture();
         var e = Entity.Create("icon");
         var transform = e.Transform;
@@ -144,7 +144,7 @@ public class TweenCoreTests
     [Fact]
     public void ADelayedTweenReadsItsStartAfterTheDelay()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var v = 0f;
         var t = Tweens.To(() => v, x => v = x, 10f, 1f).SetDelay(0.5f).SetEase(Ease.Linear);
         s.Step(10);
@@ -162,7 +162,7 @@ public class TweenCoreTests
     [InlineData(LoopType.Incremental, 3, 1.5f, 3f)]
     public void LoopsEndWhereTheirLastLoopEnds(LoopType type, int loops, float valueAtOneAndAHalf, float end)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var v = 0f;
         Tweens.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear).SetLoops(loops, type);
         s.Step(90);
@@ -174,7 +174,7 @@ public class TweenCoreTests
     [Fact]
     public void UnscaledTweensRunWhileTimeIsStopped()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var scaled = 0f;
         var unscaled = 0f;
         Time.TimeScale = 0f;
@@ -189,7 +189,7 @@ public class TweenCoreTests
     [Fact]
     public void ATweenMadeInsideTheTweenPhaseStartsNextFrame()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var v = 0f;
         Tweener<float>? second = null;
         Tweens.To(() => 0f, _ => { }, 1f, 0.1f).OnComplete(() =>
@@ -204,8 +204,9 @@ public class TweenCoreTests
     [Fact]
     public void AThrowingSetterIsLoggedAndItsTweenStops()
     {
-        using var s = new Scenario();
-        using var cap = Log.Capture();
+        using var s = new TestHost();
+        s.ExpectLog(LogLevel.Error, "in tween setter: boom", 1);
+        var cap = s.Logs;
         var t = Tweens.To(() => 0f, _ => throw new InvalidOperationException("boom"), 1f, 1f);
         var other = 0f;
         Tweens.To(() => other, x => other = x, 1f, 0.1f);
@@ -220,7 +221,7 @@ public class TweenCoreTests
     [InlineData(false)]
     public void TheFirstTweenGetsOneFrameWhetherMadeInUpdateOrBetweenFrames(bool inUpdate)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var v = 0f;
         void Make() => Tweens.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear);
         var probe = Entity.Create("p").AddComponent<Probe>();
@@ -236,7 +237,7 @@ public class TweenCoreTests
     [Fact]
     public void ATweenWinsOverAnAnimationOnTheSameProperty()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var c = new AnimatorController();
         c.AddState("hold", new AnimationClip("hold", true).SetLocalPosition("", (0f, new Vector3(5, 5, 0)), (1f, new Vector3(5, 5, 0))));
         var e = Entity.Create("rig");

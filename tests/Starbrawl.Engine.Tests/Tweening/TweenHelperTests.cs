@@ -11,7 +11,7 @@ public class TweenHelperTests
     [InlineData(0.25f, 0.05f, 1, 180f, false)]
     public void AShakeStaysWithinItsStrengthAndEndsExactlyWhereItBegan(float duration, float strength, int vibrato, float randomness, bool fadeOut)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var t = Entity.Create("skin").Transform;
         var start = new Vector3(1.25f, -3.5f, 0.75f);
         t.LocalPosition = start;
@@ -34,7 +34,7 @@ public class TweenHelperTests
     {
         List<Vector3> Run()
         {
-            using var s = new Scenario();
+            using var s = new TestHost();
             EngineRandom.Reset(77);
             var t = Entity.Create("skin").Transform;
             t.TweenShakePosition(0.3f, 0.5f, 8);
@@ -52,7 +52,7 @@ public class TweenHelperTests
     [Fact]
     public void APunchVibratesAndSpringsBackExactly()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var t = Entity.Create("page").Transform;
         var peak = 0f;
         var below = false;
@@ -71,7 +71,7 @@ public class TweenHelperTests
     [Fact]
     public void AJumpArcsAboveTheGroundPathAndLandsOnTheTarget()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var t = Entity.Create("coin").Transform;
         t.Position = new Vector3(0, 0, 0);
         var target = new Vector3(3, 1, 0);
@@ -90,7 +90,7 @@ public class TweenHelperTests
     [InlineData(0f, 270f, RotateMode.Numeric, 135f)]
     public void RotationsTakeTheShortestTurnOrTheNumericOne(float from, float to, RotateMode mode, float half)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var t = Entity.Create("gun").Transform;
         t.LocalEulerAngles = new Vector3(0, 0, from);
         t.TweenLocalRotate(new Vector3(0, 0, to), 1f, mode).SetEase(Ease.Linear);
@@ -103,7 +103,7 @@ public class TweenHelperTests
     [Fact]
     public void SingleAxisMovesKeepTheOtherAxes()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var parent = Entity.Create("p").Transform;
         parent.Position = new Vector3(10, 0, 0);
         var t = Entity.Create("c", parent).Transform;
@@ -117,7 +117,7 @@ public class TweenHelperTests
     [Fact]
     public void ColourAndFadeKeepTheOtherChannels()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var e = Entity.Create("rig");
         var sprite = e.AddComponent<SpriteRenderer>();
         sprite.Color = new Color(0.2f, 0.4f, 0.6f, 1f);

@@ -136,7 +136,7 @@ public class PointerEventTests
     public void A_throwing_listener_is_logged_and_the_others_still_run()
     {
         using var ui = new UiScene();
-        using var cap = Log.Capture();
+        var cap = ui.Host.Logs;
         var button = ui.Box("Button", Centre, new Vector2(100f, 100f)).Entity.AddComponent<Button>();
         var ran = new List<string>();
         button.OnClick.AddAuthored(() => ran.Add("authored"));

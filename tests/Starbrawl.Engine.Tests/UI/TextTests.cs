@@ -178,8 +178,8 @@ public class TextTests
     [Fact]
     public void Missing_fonts_log_an_error_and_text_draws_nothing()
     {
-        using var cap = Log.Capture();
-        using var s = new Scenario();
+        using var s = new TestHost();
+        var cap = s.Logs;
         var rt = (RectTransform)Entity.Create<RectTransform>("Canvas").Transform;
         rt.Entity.AddComponent<Canvas>();
         var text = Entity.Create<RectTransform>("Label", rt).AddComponent<Text>();

@@ -5,14 +5,12 @@ namespace Starbrawl.Engine.Tests;
 /// <summary>A headless engine with the shipped fonts, a simulated mouse and one overlay canvas.</summary>
 public sealed class UiScene : IDisposable
 {
-    private readonly Scenario _scenario;
+    private readonly TestHost _scenario;
 
     public UiScene()
     {
-        _scenario = new Scenario(Path.Combine(AppContext.BaseDirectory, "content"));
-        Input.Reset();
-        Sim = new InputSimulator();
-        Input.Source = Sim;
+        _scenario = TestHost.Build().ShippedContent().Start();
+        Sim = _scenario.Input;
         Canvas = Entity.Create<RectTransform>("Canvas").AddComponent<Canvas>();
         Root = (RectTransform)Canvas.Transform;
     }
@@ -74,9 +72,8 @@ public sealed class UiScene : IDisposable
 
     public void Click(Vector2 p) => Drag(p, p, 0);
 
-    public void Dispose()
-    {
-        Input.Reset();
-        _scenario.Dispose();
-    }
+    /// <summary>The host underneath, for declaring expected log lines.</summary>
+    public TestHost Host => _scenario;
+
+    public void Dispose() => _scenario.Dispose();
 }

@@ -32,9 +32,9 @@ public sealed class ParticleEffectTests
     }
 
     /// <summary>A headless game past its first frame, so effects land in the loader scene.</summary>
-    static GameScenario Game()
+    static TestHost Game()
     {
-        var game = new GameScenario();
+        var game = GameHosts.Game();
         game.Step();
         return game;
     }

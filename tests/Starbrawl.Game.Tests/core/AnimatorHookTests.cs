@@ -24,7 +24,7 @@ public class AnimatorHookTests
     [Fact]
     public void Clear_signals_resets_its_triggers_on_entering_and_leaving()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var c = new AnimatorController();
         c.AddParameter("attack", AnimatorParameterType.Trigger)
             .AddParameter("hurt", AnimatorParameterType.Trigger)
@@ -52,7 +52,7 @@ public class AnimatorHookTests
     [Fact]
     public void Message_pass_tells_the_parent_of_the_state_changes_it_is_set_for()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var c = new AnimatorController();
         c.AddState("idle");
         var run = c.AddState("run");
@@ -75,7 +75,7 @@ public class AnimatorHookTests
         var bare = new AnimatorController();
         bare.AddState("idle");
         new FSMMessagePass { StateName = "idle" }.AttachTo(bare.BaseLayer.States[0]);
-        using var cap = Log.Capture();
+        var cap = engine.Logs;
         MakeAnimator(bare, Entity.Create("crate"));
         var orphan = MakeAnimator(bare);
         engine.Step();
@@ -87,7 +87,7 @@ public class AnimatorHookTests
     [Fact]
     public void Random_value_is_set_once_in_a_one_shot_state_and_early_in_each_later_loop()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var c = new AnimatorController();
         c.AddParameter("pick", AnimatorParameterType.Float);
         c.AddState("idle", new AnimationClip("idle", loop: true) { Length = 1f });

@@ -39,14 +39,15 @@ public class CsvHelperTests
     [Fact]
     public void Rows_map_onto_records_with_the_conversion_hook_for_other_types()
     {
+        using var s = new TestHost();
+        s.ExpectLog(LogLevel.Error, "Csv padding data error! The input string 'abc'", 1);
         var name = Table("test-rows", Data);
         CsvHelper.onConvertFieldValue = (field, record, text) =>
         {
             if (field.FieldType == typeof(Tint)) field.SetValue(record, new Tint { Hex = text });
         };
-        using var cap = Log.Capture();
+        var cap = s.Logs;
         var rows = CsvHelper.ConvertToList<Row>(name);
-        CsvHelper.onConvertFieldValue = null;
 
         Assert.Equal(2, rows.Count);
         var a = rows[0];
@@ -126,10 +127,10 @@ public class CsvHelperTests
     [Fact]
     public void The_hook_receives_the_field_the_record_and_the_text()
     {
+        using var s = new TestHost();
         FieldInfo? seen = null;
         CsvHelper.onConvertFieldValue = (f, r, t) => seen = f;
         CsvHelper.ConvertFieldValue(typeof(Row).GetField("tint")!, new Row(), "x");
-        CsvHelper.onConvertFieldValue = null;
         Assert.Equal("tint", seen!.Name);
     }
 }

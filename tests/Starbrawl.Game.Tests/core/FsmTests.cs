@@ -93,7 +93,7 @@ public class FsmTests
     [Fact]
     public void The_named_state_machine_calls_its_steps_by_method_name()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var entity = Entity.Create("actor");
         var actor = entity.AddComponent<Actor>();
         var fsm = entity.AddComponent<BhvFSM>();
@@ -104,7 +104,7 @@ public class FsmTests
         fsm.ChangeState("run");
         fsm.ChangeState("jump"); // no receiver: no error
         Assert.Equal(new[] { "attack.exit", "run.enter" }, actor.Calls);
-        using var cap = Log.Capture();
+        var cap = engine.Logs;
         fsm.ChangeState("fly");
         Assert.True(cap.Contains(LogLevel.Warning, "FSM:STATE fly NOT IN LIST"));
         Assert.Equal("jump", fsm.currentState);

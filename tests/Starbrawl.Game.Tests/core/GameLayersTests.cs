@@ -1,4 +1,5 @@
 using Starbrawl.Engine;
+using Starbrawl.Testing;
 
 namespace Starbrawl.Game.Tests.Core;
 
@@ -37,7 +38,7 @@ public class GameLayersTests
     [Fact]
     public void The_shipped_table_reproduces_the_old_layers_exactly()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         using var cap = Log.Capture();
         var table = GameLayers.Load();
         Assert.DoesNotContain(cap.Entries, e => e.Level >= LogLevel.Warning);
@@ -60,7 +61,7 @@ public class GameLayersTests
     [Fact]
     public void The_constants_index_the_shipped_names()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         GameLayers.Load();
         var constants = typeof(GameLayers).GetFields()
             .Where(f => f.IsLiteral && f.FieldType == typeof(int))
@@ -72,7 +73,7 @@ public class GameLayersTests
     [Fact]
     public void The_game_start_gives_the_loop_its_layers_and_the_map_walls_their_layer()
     {
-        using var game = new GameScenario();
+        using var game = GameHosts.Game();
         Assert.Equal(GameLayers.PlayerBullet, Layers.NameToLayer("PlayerBullet"));
         Assert.True(Layers.Collide(GameLayers.PlayerBullet, GameLayers.Wall));
         Assert.False(Layers.Collide(GameLayers.PlayerBullet, GameLayers.Player));

@@ -8,7 +8,7 @@ public class GlobalEventListenerTests
     [Fact]
     public void A_scene_listener_runs_its_actions_and_a_refused_one_disables_quietly()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var runs = 0;
         var entity = Entity.Create("listener", null, false);
         var listener = entity.AddComponent<GlobalEventListener>();
@@ -22,7 +22,7 @@ public class GlobalEventListenerTests
         Assert.Equal(1, runs);
 
         GlobalEvent.Addlistener<int>("test-scene-valued", n => { });
-        using var cap = Log.Capture();
+        var cap = engine.Logs;
         var refused = Entity.Create("refused", null, false).AddComponent<GlobalEventListener>();
         refused.EVENT_NAME = "test-scene-valued";
         refused.Entity.SetActive(true);

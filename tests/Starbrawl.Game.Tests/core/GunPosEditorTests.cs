@@ -35,7 +35,7 @@ public class GunPosEditorTests
     [Fact]
     public void Creating_twice_reuses_the_guns_and_saving_numbers_them_in_sibling_order()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var config = new GunSkinConfig();
         var sprites = new[] { Gun("pistol1"), Gun("smg2"), Gun("rifle3") };
         var tool = Entity.Create("tool").AddComponent<GunPosEditor>(t =>
@@ -63,7 +63,7 @@ public class GunPosEditorTests
     [Fact]
     public void A_gun_without_a_point_leaves_the_saved_list_as_it_was()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var kept = new GunSkinData { id = 7, key = "old" };
         var config = new GunSkinConfig { gunAssets = { kept } };
         var tool = Entity.Create("tool").AddComponent<GunPosEditor>(t =>
@@ -73,7 +73,7 @@ public class GunPosEditorTests
             t.assetConfig = config;
         });
         tool.CreateGuns();
-        using var cap = Log.Capture();
+        var cap = engine.Logs;
         tool.SaveData();
         Assert.Equal(new[] { kept }, config.gunAssets);
         Assert.True(cap.Contains(LogLevel.Error, "snipe1 has no point ShootPos"));

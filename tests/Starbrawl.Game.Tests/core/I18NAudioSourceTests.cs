@@ -10,7 +10,7 @@ public class I18NAudioSourceTests
     [Fact]
     public void The_voice_gets_the_clip_of_the_current_language_without_playing_it()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var i18n = I18N.Instance!;
         i18n.setLanguage(LanguageCode.ZH);
         var english = Clip("go_en");
@@ -47,7 +47,7 @@ public class I18NAudioSourceTests
     [Fact]
     public void An_empty_list_leaves_the_voice_alone()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var own = Clip("own");
         var entity = Entity.Create("quiet");
         var voice = entity.AddComponent<AudioSource>(v => v.Clip = own);

@@ -44,7 +44,7 @@ public class I18NTests
     [Fact]
     public void Lookups_use_the_current_language_then_English_then_nothing()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         Preferences.SetString(I18N.GAME_LANG, "ZH");
         var i18n = Make(Words);
         Assert.Equal(LanguageCode.ZH, i18n.gameLang);
@@ -61,13 +61,13 @@ public class I18NTests
     [Fact]
     public void Backslash_n_becomes_a_line_break_and_parameters_fill_the_text()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         Preferences.SetString(I18N.GAME_LANG, "EN");
         var i18n = Make(Words);
         Assert.Equal("one\ntwo", i18n.GetValue("two_lines"));
         Assert.Equal("3 kills", i18n.GetValue("kills", new[] { "3" }));
         Assert.Equal("{0} kills", i18n.GetValue("kills"));
-        using var cap = Log.Capture();
+        var cap = engine.Logs;
         Assert.Equal("{1} of {0}", i18n.GetValue("broken", new[] { "3" }));
         Assert.True(cap.Contains(LogLevel.Warning, "broken"));
     }
@@ -75,15 +75,14 @@ public class I18NTests
     [Fact]
     public void Sections_and_list_files_add_their_keys()
     {
-        using var engine = new CoreEngine();
-        CsvHelper.Clear();
+        using var engine = GameHosts.Core();
         Preferences.SetString(I18N.GAME_LANG, "ZH");
         var skin = Register(
             "id,key,name,name\r\n" +
             ",,EN,ZH\r\n" +
             "12,k,Knight,骑士\r\n" +
             "13,k,Other,其他\r\n", "skin");
-        using var cap = Log.Capture();
+        var cap = engine.Logs;
         var i18n = Make(Words, "before\r\n^intro\nEN\tHello\tignored\rZH\t你好\n\nXX\tnope\nEN\t\n", new[] { skin });
         Assert.Equal("你好", i18n.GetValue("^intro"));
         Assert.Equal("骑士", i18n.GetValue("skin.12.name"));
@@ -109,7 +108,7 @@ public class I18NTests
         Environment.SetEnvironmentVariable(DeviceLanguage.OverrideVariable, device);
         try
         {
-            using var engine = new CoreEngine();
+            using var engine = GameHosts.Core();
             if (stored is not null) Preferences.SetString(I18N.GAME_LANG, stored);
             var i18n = Make(Words, langSave: langSave, keepDebug: keepDebug, defaultLang: LanguageCode.KO);
             Assert.Equal(expected, i18n.gameLang);
@@ -124,31 +123,24 @@ public class I18NTests
     [Fact]
     public void Switching_stores_the_language_tells_subscribers_and_refuses_unknown_names()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         Preferences.SetString(I18N.GAME_LANG, "EN");
         var i18n = Make(Words);
         var heard = new List<LanguageCode>();
         Action<LanguageCode> listener = heard.Add;
         I18N.OnLanguageChanged += listener;
-        try
-        {
-            i18n.setLanguage(LanguageCode.ZH);
-            Assert.Equal("ZH", Preferences.GetString(I18N.GAME_LANG));
-            using var cap = Log.Capture();
-            i18n.setLanguage("Klingon");
-            Assert.True(cap.Contains(LogLevel.Error, "Language Klingon not recognized! Using default language."));
-            Assert.Equal(new[] { LanguageCode.ZH, LanguageCode.EN }, heard);
-        }
-        finally
-        {
-            I18N.OnLanguageChanged -= listener;
-        }
+        i18n.setLanguage(LanguageCode.ZH);
+        Assert.Equal("ZH", Preferences.GetString(I18N.GAME_LANG));
+        var cap = engine.Logs;
+        i18n.setLanguage("Klingon");
+        Assert.True(cap.Contains(LogLevel.Error, "Language Klingon not recognized! Using default language."));
+        Assert.Equal(new[] { LanguageCode.ZH, LanguageCode.EN }, heard);
     }
 
     [Fact]
     public void The_service_is_one_persistent_entity_and_gone_for_good_once_destroyed()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var i18n = Make(Words);
         Assert.Same(i18n, I18N.Instance);
         Assert.Equal("[I18N]", i18n.Entity.Name);
@@ -161,7 +153,7 @@ public class I18NTests
     [Fact]
     public void A_world_text_follows_the_language_and_its_font_sets()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         Preferences.SetString(I18N.GAME_LANG, "EN");
         var i18n = Make(Words);
         var entity = Entity.Create("label", null, false);
@@ -191,8 +183,7 @@ public class I18NTests
         custom.AddComponent<I18NTextMesh>()._customKey = " go ";
         custom.SetActive(true);
         Assert.Equal(" go ", custom.GetComponent<I18NTextMesh>()!.Key);
-
-        using var cap = Log.Capture();
+        var cap = engine.Logs;
         Entity.Create("bare").AddComponent<I18NTextMesh>();
         Assert.True(cap.Contains(LogLevel.Warning, "Text component was not found!"));
         SceneObject.DestroyImmediate(entity);

@@ -93,7 +93,7 @@ public class LibraryTests
     [Fact]
     public void A_line_layout_centres_its_shown_children()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var row = Entity.Create("row").AddComponent<BhvLineLayout>();
         for (var i = 0; i < 5; i++) Entity.Create("c" + i, row.Transform);
         row.count = 4;
@@ -121,7 +121,7 @@ public class LibraryTests
     [InlineData(SineBase.Wave.sine, 1.5707964f, 1f)]
     public void Waves_stay_within_one_for_any_phase(SineBase.Wave wave, float phase, float expected)
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var probe = Entity.Create("w").AddComponent<Probe>();
         probe.wave = wave;
         Assert.Equal(expected, probe.WaveFunc(phase), 4);
@@ -130,7 +130,7 @@ public class LibraryTests
     [Fact]
     public void A_sine_on_pitch_wraps_and_a_moved_object_keeps_oscillating_round_its_new_place()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var entity = Entity.Create("s");
         entity.Transform.LocalEulerAngles = new Vector3(80, 0, 0);
         var sine = entity.AddComponent<BhvSine>(s =>
@@ -148,8 +148,7 @@ public class LibraryTests
         mover.Transform.LocalPosition += new Vector3(1, 0, 0);
         mover.setPase(0f);
         Assert.Equal(1f, mover.Transform.LocalPosition.X, 4);
-
-        using var cap = Log.Capture();
+        var cap = engine.Logs;
         mover.SetMovement(11);
         Assert.True(cap.Contains(LogLevel.Error, "Invalid sin movement type"));
     }
@@ -157,7 +156,7 @@ public class LibraryTests
     [Fact]
     public void Motion_helpers_clamp_and_arrive_exactly()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var clamp = Entity.Create("c").AddComponent<BhvAngleClamp>();
         Assert.Equal(-90f, clamp.WrapAngle(270f));
         Assert.Equal(180f, clamp.WrapAngle(180f));
@@ -176,7 +175,7 @@ public class LibraryTests
     [Fact]
     public void The_jolt_detector_hears_only_a_sharp_rise()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var jolt = Entity.Create("j").AddComponent<InputPhoneVibrate>();
         var hits = 0;
         jolt.OnPhoneVibrate.AddAuthored(() => hits++);

@@ -34,7 +34,7 @@ public class LocalisationContentTests
     [Fact]
     public void Every_key_looked_up_in_code_has_an_English_text()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var i18n = I18N.Instance!;
         var tables = ListTables();
         Assert.Contains("skin", tables);
@@ -54,7 +54,7 @@ public class LocalisationContentTests
     [Fact]
     public void The_shipped_texts_load_with_every_language_name_in_all_ten_languages()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         using var cap = Log.Capture();
         var i18n = I18N.Instance!;
         Assert.NotNull(I18N.config);
@@ -71,7 +71,7 @@ public class LocalisationContentTests
     [Fact]
     public void Every_word_file_row_has_English_and_Chinese()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var i18n = I18N.Instance!;
         var table = LumoUtils.EasyCSV.CsvHelper.Get("lang_word")!;
         for (var row = 2; row < table.RowCount; row++)

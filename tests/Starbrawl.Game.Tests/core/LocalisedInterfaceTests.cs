@@ -20,7 +20,7 @@ public class LocalisedInterfaceTests
     [Fact]
     public void ALabelTranslatesItsDollarKeyAndFollowsLanguageChanges()
     {
-        using var game = new GameScenario();
+        using var game = GameHosts.Game();
         I18N.Instance!.setLanguage(LanguageCode.EN);
         var label = Entity.Create<RectTransform>("Label", Canvas().Transform, active: false);
         label.AddComponent<Text>(t => t.Value = "$player");
@@ -40,7 +40,7 @@ public class LocalisedInterfaceTests
     [Fact]
     public void AFontSetOffsetsTheSizeByTruncatedPercentAndALanguageWithoutOneRestoresTheDefaults()
     {
-        using var game = new GameScenario();
+        using var game = GameHosts.Game();
         I18N.Instance!.setLanguage(LanguageCode.EN);
         var label = Entity.Create<RectTransform>("Label", Canvas().Transform, active: false);
         var text = label.AddComponent<Text>(t =>
@@ -80,8 +80,8 @@ public class LocalisedInterfaceTests
     [Fact]
     public void ALabelWithoutItsTextWarns()
     {
-        using var game = new GameScenario();
-        using var log = Log.Capture();
+        using var game = GameHosts.Game();
+        var log = game.Logs;
         Entity.Create<RectTransform>("Bare", Canvas().Transform).AddComponent<I18NText>();
         Assert.True(log.Contains(LogLevel.Warning, "Text component was not found!"));
     }
@@ -89,7 +89,7 @@ public class LocalisedInterfaceTests
     [Fact]
     public void AnImageSwapperKeepingItsWidthTakesTheHeightFromTheNewSpritesAspect()
     {
-        using var game = new GameScenario();
+        using var game = GameHosts.Game();
         I18N.Instance!.setLanguage(LanguageCode.EN);
         var e = Entity.Create<RectTransform>("Img", Canvas().Transform, active: false);
         ((RectTransform)e.Transform).SizeDelta = new Vector2(200, 50);
@@ -112,7 +112,7 @@ public class LocalisedInterfaceTests
     [InlineData(LanguageCode.TW, 2)]
     public void TheLoadingTitleShowsFrameOneInChineseAndTwoOtherwise(LanguageCode language, int frame)
     {
-        using var game = new GameScenario();
+        using var game = GameHosts.Game();
         game.Step(); // the loader scene is in place; what follows belongs to it
         I18N.Instance!.setLanguage(language);
         var e = Entity.Create<RectTransform>("Title", Canvas().Transform);
@@ -127,7 +127,7 @@ public class LocalisedInterfaceTests
     [Fact]
     public void TheFrameIndexClampsAndAFrameSwapperOnlyReplacesTheSet()
     {
-        using var game = new GameScenario();
+        using var game = GameHosts.Game();
         I18N.Instance!.setLanguage(LanguageCode.EN);
         var e = Entity.Create<RectTransform>("Frames", Canvas().Transform, active: false);
         var image = e.AddComponent<Image>();
@@ -149,7 +149,7 @@ public class LocalisedInterfaceTests
     [Fact]
     public void TheListenerIsAddedOnceAndAForwardedClickNeedsAHandlerOnTheTargetItself()
     {
-        using var game = new GameScenario();
+        using var game = GameHosts.Game();
         var e = Entity.Create<RectTransform>("E", Canvas().Transform);
         Assert.Same(EventTriggerListener.Get(e), EventTriggerListener.Get(e.Transform));
         Assert.Single(e.GetComponents<EventTriggerListener>());
@@ -178,7 +178,7 @@ public class DragRaycastPhysicsTests
     [Fact]
     public void ADropOverACollidersReceiverReachesItThroughThePhysicsWorld()
     {
-        using var game = new GameScenario();
+        using var game = GameHosts.Game();
         game.Step();
         var cam = Entity.Create("cam");
         cam.Transform.LocalPosition = new Vector3(0, 0, -10);

@@ -4,7 +4,7 @@ using Starbrawl.Engine;
 
 namespace Starbrawl.Game.Tests.Core;
 
-public class ParticleBehaviourTests : IDisposable
+public class ParticleBehaviourTests
 {
     private sealed class Recycler : IParticlesRecycler
     {
@@ -17,8 +17,6 @@ public class ParticleBehaviourTests : IDisposable
         public int Calls;
         public void PutParticles(BhvParticlesCtrl particle, string name) => Calls++;
     }
-
-    public void Dispose() => BhvParticlesCtrl.Recycler = null;
 
     private static BhvParticlesCtrl MakeEffect(string name, float duration = 0.5f)
     {
@@ -33,7 +31,7 @@ public class ParticleBehaviourTests : IDisposable
     [Fact]
     public void A_stopped_one_shot_effect_hands_itself_back_under_its_name()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var recycler = new Recycler();
         BhvParticlesCtrl.Recycler = recycler;
         var effect = MakeEffect("hit_spark");
@@ -54,7 +52,7 @@ public class ParticleBehaviourTests : IDisposable
     [Fact]
     public void A_lifetime_hands_a_looping_effect_back_once()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var recycler = new Recycler();
         BhvParticlesCtrl.Recycler = recycler;
         var effect = MakeEffect("burn");
@@ -73,7 +71,7 @@ public class ParticleBehaviourTests : IDisposable
     [Fact]
     public void An_effect_put_back_early_is_not_handed_back_again_by_its_old_lifetime()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var recycler = new Recycler();
         BhvParticlesCtrl.Recycler = recycler;
         var effect = MakeEffect("aura");
@@ -89,7 +87,7 @@ public class ParticleBehaviourTests : IDisposable
     [Fact]
     public void Nothing_is_handed_back_without_recycling_or_a_living_manager()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var manager = Entity.Create("[EffectManager]").AddComponent<ManagerProbe>();
         BhvParticlesCtrl.Recycler = manager;
         var effect = MakeEffect("smoke");
@@ -110,7 +108,7 @@ public class ParticleBehaviourTests : IDisposable
     [Fact]
     public void Transform_settings_chain_without_a_particle_system()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var ctrl = Entity.Create("bare").AddComponent<BhvParticlesCtrl>();
         var same = ctrl.SetLoop(true).SetAutoRecycle().SetLifeTime().Reset()
             .SetTransform(new Vector3(2, 2, 2), new Vector3(1, 2, 0), new Vector3(0, 0, 90));
@@ -124,7 +122,7 @@ public class ParticleBehaviourTests : IDisposable
     [Fact]
     public void A_particle_line_spans_its_object_and_target_and_stops_when_cleared()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var from = Entity.Create("beam");
         from.Transform.Position = new Vector3(4, 0, 0);
         var fx = Entity.Create("fx", from.Transform);

@@ -9,7 +9,7 @@ public class PresetTweenTests
     [Fact]
     public void A_punch_plays_once_at_a_time_and_springs_back_to_rest()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var button = Entity.Create("button");
         button.Transform.LocalScale = new Vector3(2f, 2f, 2f);
         var preset = button.AddComponent<PresetTween>(p => p.power = 3f);
@@ -32,7 +32,7 @@ public class PresetTweenTests
     [Fact]
     public void A_rotation_punch_turns_about_z_and_a_killed_tween_frees_the_preset()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var tip = Entity.Create("tip");
         var preset = tip.AddComponent<PresetTween>(p => p.type = PresetTween.TweenType.PunchRotate);
         engine.Step();
@@ -51,7 +51,8 @@ public class PresetTweenTests
     [Fact]
     public void Destroying_the_element_stops_its_tweens_without_completing_them()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
+        engine.ExpectLog(LogLevel.Warning, "frame too long");
         var element = Entity.Create("hint");
         var preset = element.AddComponent<PresetTween>();
         var completed = false;
@@ -70,7 +71,8 @@ public class PresetTweenTests
     [InlineData(PresetTween.TweenType.FadeWave)]
     public void Fades_without_an_interface_graphic_play_nothing(PresetTween.TweenType type)
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
+        engine.ExpectLog(LogLevel.Warning, "needs an interface graphic; nothing played", 1);
         var preset = Entity.Create("panel").AddComponent<PresetTween>(p => p.type = type);
         engine.Step();
         preset.RunTween();
@@ -82,7 +84,7 @@ public class PresetTweenTests
     [Fact]
     public void A_fade_in_out_dips_to_one_minus_power_and_returns()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var canvas = Entity.Create<RectTransform>("canvas");
         canvas.AddComponent<Canvas>();
         var panel = Entity.Create<RectTransform>("panel", canvas.Transform);
@@ -101,7 +103,7 @@ public class PresetTweenTests
     [Fact]
     public void A_fade_wave_grows_from_zero_to_power_plus_one_and_fades_out()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var canvas = Entity.Create<RectTransform>("canvas");
         canvas.AddComponent<Canvas>();
         var panel = Entity.Create<RectTransform>("panel", canvas.Transform);

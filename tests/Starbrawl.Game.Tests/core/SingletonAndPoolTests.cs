@@ -24,7 +24,7 @@ public class SingletonAndPoolTests
     [Fact]
     public void Component_singletons_are_independent_persistent_and_null_once_destroyed()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var a = ServiceA.Instance!;
         Assert.Same(a, a.SeenInAwake);
         Assert.Equal("[ServiceA]", a.Entity.Name);
@@ -39,8 +39,8 @@ public class SingletonAndPoolTests
     public void A_new_run_gets_a_new_component_singleton()
     {
         ServiceA first;
-        using (var engine = new CoreEngine()) first = ServiceA.Instance!;
-        using var next = new CoreEngine();
+        using (var engine = GameHosts.Core()) first = ServiceA.Instance!;
+        using var next = GameHosts.Core();
         Assert.NotNull(ServiceA.Instance);
         Assert.NotSame(first, ServiceA.Instance);
     }
@@ -48,8 +48,9 @@ public class SingletonAndPoolTests
     [Fact]
     public void Data_assets_prefer_the_android_resource_then_the_plain_one_then_an_empty_asset()
     {
-        using var engine = new CoreEngine();
-        Tuning.Destroy();
+        using var engine = GameHosts.Core();
+        // Each resource not registered yet is reported as it is looked for.
+        engine.ExpectLog(LogLevel.Warning, "missing resource config/Tuning");
         Assert.Equal(1, Tuning.Instance.level);
         Tuning.Destroy();
         Assets.Register("config/Tuning", new TextAsset("Tuning", "{\"level\":2}"));
@@ -57,13 +58,12 @@ public class SingletonAndPoolTests
         Tuning.Destroy();
         Assets.Register("config/Tuning_Android", new TextAsset("Tuning_Android", "{\"level\":3}"));
         Assert.Equal(3, Tuning.Instance.level);
-        Tuning.Destroy();
     }
 
     [Fact]
     public void A_pool_fills_itself_from_its_template_child_and_hands_copies_at_the_template_place()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var root = Entity.Create("pool", null, false);
         var template = Entity.Create("bullet", root.Transform);
         template.Transform.LocalPosition = new Vector3(1, 2, 0);
@@ -90,7 +90,7 @@ public class SingletonAndPoolTests
     [Fact]
     public void A_delayed_put_skips_an_object_taken_again_meanwhile()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var root = Entity.Create("pool", null, false);
         Entity.Create("fx", root.Transform);
         var pool = root.AddComponent<BhvEasyPool>();
@@ -112,7 +112,7 @@ public class SingletonAndPoolTests
     [Fact]
     public void Life_time_components_end_their_object_in_the_frame_after_time_ran_out()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var lifetime = Entity.Create("spark").AddComponent<BhvLifeTime>();
         lifetime.lifeTimeMax = 0f;
         lifetime.destoryMode = BhvLifeTime.DestoryMode.Hide;
@@ -133,7 +133,7 @@ public class SingletonAndPoolTests
     [Fact]
     public void A_named_pool_grows_by_one_or_by_what_is_out()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var template = Entity.Create("orb");
         var pool = new Pool("orb", template, null, 1, PoolInflationType.INCREMENT);
         Assert.Single(pool.availableObjStack);
@@ -147,8 +147,7 @@ public class SingletonAndPoolTests
         Assert.Single(doubling.availableObjStack);
         doubling.Get(); // one idle, three out: four more, one of them handed out
         Assert.Equal(4, doubling.availableObjStack.Count);
-
-        using var cap = Log.Capture();
+        var cap = engine.Logs;
         var po = first.GetComponent<PoolObject>()!;
         po.poolName = "elsewhere";
         pool.Put(po);
@@ -158,8 +157,8 @@ public class SingletonAndPoolTests
     [Fact]
     public void A_scene_pool_without_a_template_warns()
     {
-        using var engine = new CoreEngine();
-        using var cap = Log.Capture();
+        using var engine = GameHosts.Core();
+        var cap = engine.Logs;
         Assert.Null(new SceneObjectPool(null).Get());
         Assert.True(cap.Contains(LogLevel.Warning, "CloneObject Is Null!"));
     }
@@ -167,7 +166,7 @@ public class SingletonAndPoolTests
     [Fact]
     public void A_self_counting_timer_runs_its_cycles_and_stops()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var timer = Entity.Create("t").AddComponent<BhvTimer>();
         var runs = 0;
         timer.OnTimeEvents.AddAuthored(() => runs++);

@@ -20,7 +20,7 @@ public class SpriteBehaviourTests
     [Fact]
     public void An_atlas_frame_shows_sprites_by_template_and_by_name()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var atlas = MakeAtlas("icon_0", "icon_7", "icon_99999", "gem");
         var entity = Entity.Create("pickup");
         var renderer = entity.AddComponent<SpriteRenderer>();
@@ -54,7 +54,7 @@ public class SpriteBehaviourTests
     [Fact]
     public void A_missing_frame_with_a_default_sprite_keeps_what_is_shown()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var entity = Entity.Create("tower");
         var renderer = entity.AddComponent<SpriteRenderer>();
         var frame = entity.AddComponent<BhvAtlasFrame>(f =>
@@ -81,7 +81,7 @@ public class SpriteBehaviourTests
     [Fact]
     public void A_random_frame_comes_from_the_atlas_and_an_empty_atlas_is_reported()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var entity = Entity.Create("box");
         var renderer = entity.AddComponent<SpriteRenderer>();
         var frame = entity.AddComponent<BhvAtlasFrame>(f => f.atlas = MakeAtlas("a", "b"));
@@ -95,7 +95,7 @@ public class SpriteBehaviourTests
         Assert.Equal(new HashSet<string> { "a", "b" }, seen);
 
         frame.atlas = MakeAtlas();
-        using var cap = Log.Capture();
+        var cap = engine.Logs;
         frame.SetRandomFrameName();
         Assert.True(cap.Contains(LogLevel.Error, "at least one sprite"));
     }
@@ -103,7 +103,7 @@ public class SpriteBehaviourTests
     [Fact]
     public void A_texture_index_changes_the_shared_material_of_every_user()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var shared = new Material(Material.DefaultShader);
         var a = Entity.Create("a");
         var ra = a.AddComponent<SpriteRenderer>();
@@ -131,7 +131,7 @@ public class SpriteBehaviourTests
     [Fact]
     public void Scrollers_move_their_own_material_in_opposite_directions()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
         var shared = new Material(Material.ScrollShader);
         var scrollEntity = Entity.Create("scroll");
         var scrollRenderer = scrollEntity.AddComponent<SpriteRenderer>();
@@ -154,7 +154,8 @@ public class SpriteBehaviourTests
     [Fact]
     public void The_sine_colour_swings_the_material_between_its_two_colours()
     {
-        using var engine = new CoreEngine();
+        using var engine = GameHosts.Core();
+        engine.ExpectLog(LogLevel.Warning, "frame too long");
         var entity = Entity.Create("glow");
         var renderer = entity.AddComponent<SpriteRenderer>();
         var start = new Color(0f, 0f, 1f, 1f);

@@ -13,7 +13,7 @@ public class BulletManagerTests
     [Fact]
     public void Every_template_name_is_registered_with_a_sprite()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         BulletTemplates.Register();
         foreach (var name in BulletTemplates.Names)
         {
@@ -26,7 +26,7 @@ public class BulletManagerTests
     [Fact]
     public void One_pool_per_name_with_three_prepared_copies()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         var manager = Manager();
         var a = manager.GetBullet("bullet-fire", new Vector2(2, 3))!;
         var b = manager.GetBullet("bullet-fire", new Vector2(4, 5))!;
@@ -41,7 +41,7 @@ public class BulletManagerTests
     [Fact]
     public void The_id_form_gives_a_pistol_bullet()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         var manager = Manager();
         Assert.Equal(BulletNames.BulletPistol, manager.GetBullet(7, Vector2.Zero)!.Entity.Name);
         Assert.Equal(BulletNames.BulletPistol, manager.GetBullet(0, Vector2.One)!.Entity.Name);
@@ -50,7 +50,7 @@ public class BulletManagerTests
     [Fact]
     public void Returned_objects_are_pooled_once()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         var manager = Manager();
         var bullet = manager.GetBullet("bullet-ice", Vector2.Zero)!;
         var pool = manager.pools["bullet-ice"];
@@ -65,8 +65,11 @@ public class BulletManagerTests
     [Fact]
     public void Unknown_templates_warn_and_give_nothing()
     {
-        using var s = new DataScenario();
-        using var cap = Log.Capture();
+        using var s = GameHosts.Data();
+        // Putting back an object of no known pool reports the name again.
+        s.ExpectLog(LogLevel.Warning, "未找到prefab：no-such-bullet");
+        s.ExpectLog(LogLevel.Warning, "missing resource bullets/no-such-bullet (Template)", 1);
+        var cap = s.Logs;
         var manager = Manager();
         Assert.Null(manager.GetBullet("no-such-bullet", Vector2.Zero));
         Assert.True(cap.Contains(LogLevel.Warning, "未找到prefab：no-such-bullet,请加入配置"));

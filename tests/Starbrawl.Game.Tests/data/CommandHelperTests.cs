@@ -7,7 +7,7 @@ public class CommandHelperTests
     [Fact]
     public void Element_description_shows_chance_element_and_dps()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         var text = CommandHelper.ConventDescription(new Command("element(fire,0.25,12)"));
         Assert.StartsWith("<color=#00E720>25%</color>", text);
         Assert.Contains("<color=red>12</color>", text);
@@ -23,7 +23,7 @@ public class CommandHelperTests
     [InlineData("bomb", "<color=red>")]
     public void Element_names_are_coloured(string element, string colour)
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         var name = CommandHelper.GetElementName(element);
         Assert.StartsWith(colour, name);
         Assert.EndsWith("</color>", name);
@@ -32,7 +32,7 @@ public class CommandHelperTests
     [Fact]
     public void Unknown_elements_and_verbs()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         Assert.Equal("未知", CommandHelper.GetElementName("virus"));
         Assert.Equal("", CommandHelper.ConventDescription(new Command("add(mhp,1)")));
         Assert.Equal("", CommandHelper.ConventDescription(new Command("shoot(circle,5,30,0)")));

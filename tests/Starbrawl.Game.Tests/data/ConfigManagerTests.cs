@@ -19,7 +19,7 @@ public class ConfigManagerTests
     [Fact]
     public void Weapon_conversion_copies_the_row_and_maps_the_type()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         var config = DataTables.Load(("CSVWeapon", Weapons));
         Assert.Equal(4, ConfigManager.WeaponList.Count);
         var pistol = config.GetWeaponData(0)!;
@@ -39,8 +39,8 @@ public class ConfigManagerTests
     [Fact]
     public void Bullet_extra_commands_set_flags_and_turning()
     {
-        using var s = new DataScenario();
-        using var cap = Log.Capture();
+        using var s = GameHosts.Data();
+        var cap = s.Logs;
         var config = DataTables.Load(("CSVBullet",
             "key,template,speed,range,commandList\nstring,string,float,float,CommandList\n" +
             "a,bullet-a,12.5,7,\"extra(angular,30);extra(edge_bounce);extra(unknown)\"\n" +
@@ -62,7 +62,7 @@ public class ConfigManagerTests
     [InlineData(-5, 0)]
     public void Skill_damage_grows_by_level_and_never_turns_into_a_heal(int level, int damage)
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         var config = DataTables.Load(("CSVSkill",
             "id,key,damage,extraDamage,type,cd,animation,commandList\nint,string,int,int,string,float,string,CommandList\n" +
             "0,x,10,5,defence,2.5,swing,\"element(ice,0.3,12);element(fire,1,1)\"\n"));
@@ -74,8 +74,8 @@ public class ConfigManagerTests
     [Fact]
     public void Missing_skill_gives_a_default_record_and_a_warning()
     {
-        using var s = new DataScenario();
-        using var cap = Log.Capture();
+        using var s = GameHosts.Data();
+        var cap = s.Logs;
         var config = DataTables.Load();
         var skill = config.GetBattleSkill("nope");
         Assert.Equal((1, "attack", 1f), (skill.damage, skill.animation, skill.maxCD));
@@ -85,7 +85,7 @@ public class ConfigManagerTests
     [Fact]
     public void Buff_records_share_the_row_commands()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         using var cap = Log.Capture();
         var config = DataTables.Load(("CSVBuff",
             "id,key,name,max,time,interval,timeRemove,hitRemove,commandList\nint,string,string,int,float,float,int,int,CommandList\n" +
@@ -107,7 +107,7 @@ public class ConfigManagerTests
     [InlineData("virus", false, "virus", ElementTextStyle.Virus)]
     public void Elements_map_to_buffs(string element, bool lessHp, string buff, ElementTextStyle style)
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         var config = DataTables.Load();
         Assert.Equal((buff, style), config.GetElementToBuff(element, lessHp)!.Value);
         Assert.Null(config.GetElementToBuff("bomb"));
@@ -125,7 +125,7 @@ public class ConfigManagerTests
     [Fact]
     public void A_second_creation_rebuilds_the_lists_from_the_registered_tables()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         var first = DataTables.LoadShipped();
         var firstRow = ConfigManager.SkinList[0];
         var second = Entity.Create("config2").AddComponent<ConfigManager>();
@@ -138,7 +138,7 @@ public class ConfigManagerTests
     [Fact]
     public void Lookups_localise_the_shared_row_in_place()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         var config = DataTables.LoadShipped();
         var row = config.GetSkinData(5)!;
         Assert.Same(ConfigManager.SkinList[5], row);

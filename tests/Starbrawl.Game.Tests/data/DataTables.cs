@@ -10,13 +10,13 @@ public static class DataTables
     /// <summary>A ConfigManager over the shipped tables in content/config.</summary>
     public static ConfigManager LoadShipped()
     {
-        CsvHelper.Clear();
         return Entity.Create("config").AddComponent<ConfigManager>();
     }
 
     /// <summary>A ConfigManager over the given tables only (name, CSV text); the others are empty.</summary>
     public static ConfigManager Load(params (string name, string csv)[] tables)
     {
+        // Only these tables: ones an earlier load in the same test registered must not show through.
         CsvHelper.Clear();
         // One empty slot stands for "no tables", so the shipped ones are not taken instead.
         var assets = tables.Length == 0

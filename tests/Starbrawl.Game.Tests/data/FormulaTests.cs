@@ -21,7 +21,7 @@ public class FormulaTests
     [InlineData(1, 1)]
     public void Chest_limit_rank(int highest, int expected)
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         GameSave.Data.highestWeaponRank = highest;
         Assert.Equal(expected, ConfigManager.GetChestGunLimitRank());
     }
@@ -33,7 +33,7 @@ public class FormulaTests
     [InlineData("gun_max", 50, 80)]
     public void Weapon_limit_rank(string? skill, int level, int expected)
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         DataTables.Load(("CSVPassive", Passives));
         if (skill is not null) GameSave.Data.skillDic.SetSkill(skill, level);
         Assert.Equal(expected, ConfigManager.GetWeaponLimitRank());
@@ -45,7 +45,7 @@ public class FormulaTests
     [InlineData(3, 12)]
     public void Stars_below_a_rank(int rank, int expected)
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         DataTables.Load(("CSVRank", Ranks + "0,0,3,A,0,0,\n1,1,4,B,0,0,\n2,2,5,C,0,0,\n"));
         Assert.Equal(expected, ConfigManager.GetRankToStar(rank));
     }
@@ -56,7 +56,7 @@ public class FormulaTests
     [InlineData(30, 120f)]
     public void Video_energy(int research, float expected)
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         var config = DataTables.Load();
         GameSave.Data.researchLevel = research;
         Assert.Equal(expected, config.GetVideoRewardEnergy());
@@ -65,7 +65,7 @@ public class FormulaTests
     [Fact]
     public void Video_gold_without_compose_rows()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         var config = DataTables.Load();
         GameSave.Data.highestWeaponRank = 1;
         Assert.Equal(5d, config.GetVideoRewardGold());
@@ -88,7 +88,7 @@ public class FormulaTests
     [InlineData(9, 10, 0, 0.05f)]
     public void Match_reward_by_placing_in_a_mode_without_a_ratio(int placing, int gems, int bonus, float share)
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         var config = DataTables.Load();
         GameSave.Data.highestWeaponRank = 1;
         var (gold, g, b) = config.GetResultReward(placing, 8, 5);
@@ -99,7 +99,7 @@ public class FormulaTests
     [Fact]
     public void Mode_ratio_is_fixed_by_the_play_count_and_leaves_the_source_reseeded()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         var config = DataTables.Load();
         var seen = new HashSet<float>();
         for (var playCount = 0; playCount < 40; playCount++)
@@ -143,7 +143,7 @@ public class FormulaTests
     [InlineData(12, 28, 5, 5, 28, 37)]
     public void Opponent_levels_follow_the_users_rank(int playerRank, int attack, int mhp, int heal, int minAttack, int maxAttack)
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         GameSave.Data.playerRank = playerRank;
         GameSave.Data.skillDic.SetSkill("attack_up", attack);
         GameSave.Data.skillDic.SetSkill("mhp_up", mhp);
@@ -163,7 +163,7 @@ public class FormulaTests
     [Fact]
     public void Rank_row_is_capped_priced_and_shared()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         var rows = string.Concat(Enumerable.Range(0, 30).Select(i => i + "," + i + ",3,R" + i + ",0,0,\n"));
         var config = DataTables.Load(("CSVRank", Ranks + rows),
             ("CSVCompose", "rank,second,reward,cost\nint,float,double,double\n1,5,1,100\n2,5,2,250\n27,5,9,777\n28,5,9,888\n"));

@@ -7,9 +7,9 @@ public class GameDailyTests
 {
     private static readonly DateTime Day1Noon = new(2026, 12, 25, 12, 0, 0);
 
-    private static DataScenario SignedYesterday()
+    private static TestHost SignedYesterday()
     {
-        var s = new DataScenario(Day1Noon);
+        var s = GameHosts.Data(Day1Noon);
         GameDaily.CheckDailyData();
         GameDaily.SignDaily();
         GameDaily.TodayWinCount = 4;
@@ -59,14 +59,14 @@ public class GameDailyTests
     [Fact]
     public void Day_numbers_count_local_calendar_days()
     {
-        using var s = new DataScenario(new DateTime(1970, 1, 3, 23, 59, 0));
+        using var s = GameHosts.Data(new DateTime(1970, 1, 3, 23, 59, 0));
         Assert.Equal(2L, GameDaily.GetCurrentDay());
     }
 
     [Fact]
     public void A_record_of_another_version_is_replaced()
     {
-        using var s = new DataScenario(new DateTime(2026, 12, 26, 3, 0, 0));
+        using var s = GameHosts.Data(new DateTime(2026, 12, 26, 3, 0, 0));
         GameSave.Data.dailyInfo.version = 2;
         GameSave.Data.dailyInfo.dailyDay = 3;
         GameDaily.CheckDailyData();
@@ -76,7 +76,7 @@ public class GameDailyTests
     [Fact]
     public void One_sign_in_a_day_and_five_in_all()
     {
-        using var s = new DataScenario(Day1Noon);
+        using var s = GameHosts.Data(Day1Noon);
         GameDaily.CheckDailyData();
         Assert.True(GameDaily.SignDaily());
         Assert.Equal(1, GameDaily.DailyDay);
@@ -99,7 +99,7 @@ public class GameDailyTests
     [InlineData(2, false, true, false)]
     public void The_board_opens_by_itself_once_after_two_matches(int playCount, bool signed, bool popped, bool expected)
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         GameSave.Data.playCount = playCount;
         GameDaily.HasDailySigned = signed;
         GameDaily.HasPop = popped;

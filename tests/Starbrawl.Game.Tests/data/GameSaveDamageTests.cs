@@ -1,5 +1,6 @@
 using Starbrawl.Engine;
 using Starbrawl.Game.Data;
+using Starbrawl.Testing;
 
 namespace Starbrawl.Game.Tests.Data;
 
@@ -35,7 +36,9 @@ public class GameSaveDamageTests
     [MemberData(nameof(Damaged))]
     public void A_damaged_profile_keeps_what_can_be_read_and_the_original_text(string text, string fields, Func<SaveData, string> probe, string expected)
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
+        // The test reads the log itself, line by line.
+        s.AllowLog(LogLevel.Warning, "").AllowLog(LogLevel.Error, "");
         using var cap = Log.Capture();
         Preferences.SetString(LocalKey, text);
         GameSave.Load();
@@ -66,11 +69,13 @@ public class GameSaveDamageTests
     [Fact]
     public void A_clean_profile_sets_nothing_aside_and_records_no_recovery()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
+        // The test reads the log itself, line by line.
+        s.AllowLog(LogLevel.Warning, "").AllowLog(LogLevel.Error, "");
         GameSave.Data.gem = 5;
         GameSave.Data.skillDic.SetSkill("attack_up", 2);
         GameSave.Save();
-        GameSave.Reset();
+        GameSave.Destroy();
         GameSave.Load();
         Assert.Equal(5, GameSave.Data.gem);
         Assert.Null(GameSave.Recovery);
@@ -80,7 +85,9 @@ public class GameSaveDamageTests
     [Fact]
     public void An_unreadable_profile_is_recorded_as_set_aside()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
+        // The test reads the log itself, line by line.
+        s.AllowLog(LogLevel.Warning, "").AllowLog(LogLevel.Error, "");
         Preferences.SetString(LocalKey, "{\"gem\":");
         GameSave.Load();
         var recovery = GameSave.Recovery!;
@@ -93,7 +100,9 @@ public class GameSaveDamageTests
     [Fact]
     public void A_repaired_cloud_copy_is_kept_aside_before_it_can_be_saved_over()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
+        // The test reads the log itself, line by line.
+        s.AllowLog(LogLevel.Warning, "").AllowLog(LogLevel.Error, "");
         GameSave.IsCloudSaveMode = true;
         const string Cloud = "{\"gem\":\"40\",\"unlockSkin\":[0,\"7\",8]}";
         GameSave.LoadFromJson(Cloud);
@@ -106,7 +115,9 @@ public class GameSaveDamageTests
     [Fact]
     public void A_second_damaged_text_does_not_overwrite_the_first_one_kept()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
+        // The test reads the log itself, line by line.
+        s.AllowLog(LogLevel.Warning, "").AllowLog(LogLevel.Error, "");
         Preferences.SetString(LocalKey, "{\"gem\":\"1\"}");
         GameSave.Load();
         Preferences.SetString(LocalKey, "{\"gem\":\"2\"}");

@@ -11,7 +11,7 @@ public class GameSaveTests
     [Fact]
     public void Keys_follow_the_mode()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         Assert.Equal(LocalKey, GameSave.SaveKey);
         GameSave.IsCloudSaveMode = true;
         Assert.Equal(CloudKey, GameSave.SaveKey);
@@ -20,12 +20,12 @@ public class GameSaveTests
     [Fact]
     public void A_fresh_profile_round_trips_with_its_defaults()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         Assert.False(GameSave.HasSave());
         GameSave.Save();
         Assert.True(GameSave.HasSave());
         var text = Preferences.GetString(LocalKey);
-        GameSave.Reset();
+        GameSave.Destroy();
         GameSave.Load();
         var data = GameSave.Data;
         Assert.Equal(new[] { 0 }, data.unlockSkin);
@@ -37,7 +37,7 @@ public class GameSaveTests
     [Fact]
     public void A_full_profile_round_trips_exactly()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         var d = GameSave.Data;
         d.tipsList.Add("new_version");
         d.giftList.Add("upgrade240");
@@ -66,7 +66,7 @@ public class GameSaveTests
         var text = Preferences.GetString(LocalKey);
         Assert.Contains("\"skillDic\":{\"_keys\":[\"attack_up\",\"gun_max\"],\"_values\":[4,2]}", text);
 
-        GameSave.Reset();
+        GameSave.Destroy();
         GameSave.Load();
         var l = GameSave.Data;
         Assert.NotSame(d, l);
@@ -89,7 +89,8 @@ public class GameSaveTests
     [Fact]
     public void Missing_members_keep_defaults_and_unknown_ones_are_ignored()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
+        s.ExpectLog(LogLevel.Warning, "skillDic: _keys[1] repeats a; the later value 3 is kept", 1);
         Preferences.SetString(LocalKey, "{\"gem\":5,\"somethingNew\":[1,2],\"skillDic\":{\"_keys\":[\"a\",\"a\"],\"_values\":[1,3]}}");
         GameSave.Load();
         Assert.Equal(5, GameSave.Data.gem);
@@ -101,7 +102,7 @@ public class GameSaveTests
     [Fact]
     public void Loading_refreshes_an_old_promotion_record()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         Preferences.SetString(LocalKey, "{\"promotionSave\":{\"version\":2,\"monsterKillCount\":700,\"quests\":[303]}}");
         GameSave.Load();
         Assert.Equal((3, 0), (GameSave.Data.promotionSave.version, GameSave.Data.promotionSave.monsterKillCount));
@@ -117,8 +118,9 @@ public class GameSaveTests
     [InlineData("[1,2,3]")]
     public void A_corrupt_stored_profile_is_kept_aside_and_never_overwritten(string corrupt)
     {
-        using var s = new DataScenario();
-        using var cap = Log.Capture();
+        using var s = GameHosts.Data();
+        s.ExpectLog(LogLevel.Warning, "JsonFields: text for SaveData not read", 1);
+        var cap = s.Logs;
         Preferences.SetString(LocalKey, corrupt);
         GameSave.Load();
         Assert.Equal(1500d, GameSave.Data.gold);
@@ -134,7 +136,9 @@ public class GameSaveTests
     [Fact]
     public void A_save_without_a_load_keeps_an_unreadable_stored_text()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
+        s.ExpectLog(LogLevel.Warning, "JsonFields: text for SaveData not read", 1);
+        s.ExpectLog(LogLevel.Error, "cannot be read; it is kept under", 1);
         Preferences.SetString(LocalKey, "{broken");
         GameSave.Save();
         Assert.Equal("{broken", Preferences.GetString(LocalKey + GameSave.UnreadableSuffix));
@@ -143,7 +147,9 @@ public class GameSaveTests
     [Fact]
     public void An_unreadable_cloud_copy_changes_nothing()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
+        s.ExpectLog(LogLevel.Warning, "JsonFields: text for SaveData not read");
+        s.ExpectLog(LogLevel.Error, "could not be read and was ignored");
         GameSave.Data.gem = 9;
         GameSave.LoadFromJson("");
         GameSave.LoadFromJson("{oops");
@@ -155,7 +161,7 @@ public class GameSaveTests
     [Fact]
     public void Init_deletes_every_key()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         Preferences.SetInt("_can_play_sound", 1);
         GameSave.Save();
         GameSave.Init();
@@ -166,7 +172,7 @@ public class GameSaveTests
     [Fact]
     public void Cloud_mode_writes_only_the_cloud_key()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         GameSave.Data.gem = 1;
         GameSave.Save();
         var local = Preferences.GetString(LocalKey);
@@ -180,7 +186,7 @@ public class GameSaveTests
     [Fact]
     public void Uploads_are_throttled_to_one_per_thirty_seconds()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         var uploads = new List<string>();
         GameSave.OnUploadSaveCloud = uploads.Add;
         GameSave.IsCloudSaveMode = true;
@@ -207,7 +213,7 @@ public class GameSaveTests
     [Fact]
     public void Local_mode_never_uploads()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         var uploads = 0;
         GameSave.OnUploadSaveCloud = _ => uploads++;
         GameSave.Save();
@@ -221,7 +227,7 @@ public class GameSaveTests
     [Fact]
     public void Time_stamps_count_local_calendar_milliseconds()
     {
-        using var s = new DataScenario(new DateTime(1970, 1, 2, 0, 0, 1, 500));
+        using var s = GameHosts.Data(new DateTime(1970, 1, 2, 0, 0, 1, 500));
         Assert.Equal(86_401_500L, GameSave.GetTimeStamp());
         Assert.Equal(1_500L, GameSave.GetTimeStampOffsetNow(86_400_000L));
     }
@@ -229,7 +235,7 @@ public class GameSaveTests
     [Fact]
     public void The_profile_is_saved_when_the_game_quits()
     {
-        var s = new DataScenario();
+        var s = GameHosts.Data();
         try
         {
             GameSave.Load();
@@ -247,7 +253,7 @@ public class GameSaveTests
     [Fact]
     public void Quitting_without_a_profile_taken_up_writes_nothing()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         GameSave.Data.gem = 5;
         s.Host.Loop.Shutdown();
         Assert.False(GameSave.HasSave());

@@ -27,7 +27,7 @@ public class MatchRecordTests
     [Fact]
     public void A_new_record_reads_the_default_skin_and_the_shotgun()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         Load();
         var data = new PlayerData(1, 5);
         Assert.Equal((1000, 100, 20, 500, 5000), (data.MHp, data.MoveSpeed, data.Damage, data.Frequency, data.CriticalDmgMult));
@@ -38,7 +38,7 @@ public class MatchRecordTests
     [Fact]
     public void Init_equips_the_table_weapon_and_skin_with_change_tags()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         Load();
         var data = new PlayerData(0, 1, true);
         var tags = new List<string>();
@@ -66,7 +66,7 @@ public class MatchRecordTests
     [Fact]
     public void Talents_with_a_trigger_add_no_standing_bonus()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         Load();
         var data = new PlayerData(0, 1);
         data.Init(0, "x", 2, 0);
@@ -76,7 +76,7 @@ public class MatchRecordTests
     [Fact]
     public void Passive_skills_and_buffs_add_to_the_stats()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         Load();
         var data = new PlayerData(0, 1);
         data.Init(0, "x", 0, 0);
@@ -99,7 +99,7 @@ public class MatchRecordTests
     [InlineData(-5, 0)]
     public void Clip_may_overfill_to_three_times_its_size(int value, int stored)
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         Load();
         var data = new PlayerData(0, 1);
         data.Init(0, "x", 0, 0);
@@ -110,7 +110,7 @@ public class MatchRecordTests
     [Fact]
     public void Hit_points_death_and_rebirth()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         Load();
         var data = new PlayerData(0, 1);
         data.Init(0, "x", 0, 0);
@@ -119,30 +119,23 @@ public class MatchRecordTests
         data.Ammo = 99999;
         Assert.Equal(300, data.Ammo);
         PlayerData.MatchPlayTime = () => 42.5f;
-        try
-        {
-            data.BuffGroup.AddBuff("rage");
-            data.Die();
-            Assert.Equal((true, 0, 42.5f), (data.IsDeath, data.Hp, data.deathTimeStamp));
-            data.Tick(0.01f);
-            Assert.Empty(data.BuffGroup.entries);
-            // (1 - 0.87) × (1000 - 38) = 125.06, so MHp is 125 and half of it 62.5 rounds to 62.
-            data.PlayerEquipProperty.entries["mhp%"] = -87;
-            data.PlayerEquipProperty.entries["mhp"] = -38;
-            data.Rebirth(0.5f);
-            Assert.Equal((false, 0f, 62), (data.IsDeath, data.deathTimeStamp, data.Hp));
-        }
-        finally
-        {
-            PlayerData.MatchPlayTime = null;
-        }
+        data.BuffGroup.AddBuff("rage");
+        data.Die();
+        Assert.Equal((true, 0, 42.5f), (data.IsDeath, data.Hp, data.deathTimeStamp));
+        data.Tick(0.01f);
+        Assert.Empty(data.BuffGroup.entries);
+        // (1 - 0.87) × (1000 - 38) = 125.06, so MHp is 125 and half of it 62.5 rounds to 62.
+        data.PlayerEquipProperty.entries["mhp%"] = -87;
+        data.PlayerEquipProperty.entries["mhp"] = -38;
+        data.Rebirth(0.5f);
+        Assert.Equal((false, 0f, 62), (data.IsDeath, data.deathTimeStamp, data.Hp));
     }
 
     [Fact]
     public void Missing_rows_log_and_keep_the_record_usable()
     {
-        using var s = new DataScenario();
-        using var cap = Log.Capture();
+        using var s = GameHosts.Data();
+        var cap = s.Logs;
         DataTables.Load();
         var data = new PlayerData(0, 1);
         data.Init(0, "x", 77, 88);
@@ -158,7 +151,7 @@ public class MatchRecordTests
     [InlineData(10, 400, 150)]
     public void Monster_stats_scale_with_level(int level, int mhp, int damage)
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         Load();
         var monster = new MonsterData(9);
         monster.Init("flower", level);
@@ -169,7 +162,7 @@ public class MatchRecordTests
     [Fact]
     public void Monster_buffs_scale_on_top_and_raise_the_buff_tag()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         Load();
         var monster = new MonsterData(9);
         monster.Init("flower", 1);
@@ -192,8 +185,8 @@ public class MatchRecordTests
     [Fact]
     public void An_unknown_monster_logs_and_uses_the_row_defaults()
     {
-        using var s = new DataScenario();
-        using var cap = Log.Capture();
+        using var s = GameHosts.Data();
+        var cap = s.Logs;
         DataTables.Load();
         var monster = new MonsterData(1);
         monster.Init("dragon", 0);

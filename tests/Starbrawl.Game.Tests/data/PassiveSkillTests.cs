@@ -42,7 +42,7 @@ public class PassiveSkillTests
     [InlineData("half", 3, "x", 6)]
     public void Bonuses_are_basic_plus_upgrades_per_level(string key, int level, string property, int expected)
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         DataTables.Load(("CSVPassive", Passives));
         var set = new PassiveSkillDictionary();
         set.SetSkill(key, level);
@@ -54,7 +54,7 @@ public class PassiveSkillTests
     [InlineData(-3)]
     public void Levels_of_zero_or_less_give_nothing(int level)
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         DataTables.Load(("CSVPassive", Passives));
         var set = new PassiveSkillDictionary();
         set.SetSkill("dmg", level);
@@ -66,7 +66,7 @@ public class PassiveSkillTests
     [Fact]
     public void All_skills_sum_per_property_and_unknown_keys_add_nothing()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         DataTables.Load(("CSVPassive", Passives));
         var set = new PassiveSkillDictionary();
         set.SetSkill("hp_a", 1);
@@ -79,7 +79,7 @@ public class PassiveSkillTests
     [Fact]
     public void The_one_skill_result_is_shared_between_calls()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         DataTables.Load(("CSVPassive", Passives));
         var set = new PassiveSkillDictionary();
         set.SetSkill("dmg", 1);

@@ -34,7 +34,7 @@ public class ShippedTablesTests
     [Fact]
     public void Tables_load_without_a_conversion_error()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         using var cap = Log.Capture();
         DataTables.LoadShipped();
         Assert.DoesNotContain(cap.Entries, e => e.Level >= LogLevel.Warning);
@@ -50,7 +50,7 @@ public class ShippedTablesTests
     [Fact]
     public void Every_cross_reference_resolves()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         var config = DataTables.LoadShipped();
         var problems = new List<string>();
         void Check(bool ok, string what) { if (!ok) problems.Add(what); }
@@ -141,7 +141,7 @@ public class ShippedTablesTests
     [Fact]
     public void No_command_cell_repeats_an_add_key()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         DataTables.LoadShipped();
         var lists = ConfigManager.BuffList.Select(b => (b.key, b.commandList))
             .Concat(ConfigManager.TalentList.Select(t => (t.key, t.commandList)))
@@ -156,7 +156,7 @@ public class ShippedTablesTests
     [Fact]
     public void Every_text_key_the_lookups_form_has_an_english_and_a_chinese_text()
     {
-        using var s = new DataScenario();
+        using var s = GameHosts.Data();
         var en = ReadTexts(LanguageCode.EN);
         var zh = ReadTexts(LanguageCode.ZH);
         DataTables.LoadShipped();

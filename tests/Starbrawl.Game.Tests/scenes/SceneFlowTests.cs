@@ -6,10 +6,9 @@ public class SceneFlowTests
 {
     private static List<LogEntry> ScriptedRun()
     {
-        using var game = new GameScenario(seed: 7);
+        using var game = GameHosts.Game(seed: 7);
         using var log = Log.Capture();
-        var keys = new InputSimulator();
-        Input.Source = keys;
+        var keys = game.Input;
         for (var frame = 1; frame <= 600; frame++)
         {
             if (frame == 170) Assert.Equal("Loader", SceneManager.ActiveScene.Name);
@@ -36,7 +35,7 @@ public class SceneFlowTests
     [Fact]
     public void TheLoaderShowsTheEmblemAndTheTitleInBothScripts()
     {
-        using var game = new GameScenario();
+        using var game = GameHosts.Game();
         game.Step();
         Assert.Equal("Loader", SceneManager.ActiveScene.Name);
         game.Step();
@@ -50,7 +49,7 @@ public class SceneFlowTests
     [Fact]
     public void TheLoaderEntranceFadesTheTitleInAndTheEmblemPulses()
     {
-        using var game = new GameScenario();
+        using var game = GameHosts.Game();
         game.Step(2);
         var title = SceneManager.FindEntity("Title")!.GetComponent<WorldText>()!;
         var emblem = SceneManager.FindEntity("Emblem")!;

@@ -12,31 +12,33 @@ namespace LumoUtils.EasyCSV;
 /// </summary>
 public static class CsvHelper
 {
-    private static readonly Dictionary<string, CsvTable> tableDict = new(StringComparer.Ordinal);
+    private static readonly LoopLocal<Dictionary<string, CsvTable>> tableDict = new(() => new(StringComparer.Ordinal));
     private static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
-    private static StringBuilder? _stringBuilder;
+    private static readonly LoopLocal<StringBuilder?> _stringBuilder = new();
 
     /// <summary>Converts field types the library does not know: (field, record, cell text).</summary>
-    public static Action<FieldInfo, object, string>? onConvertFieldValue;
+    public static Action<FieldInfo, object, string>? onConvertFieldValue { get => _onConvertFieldValue.Value; set => _onConvertFieldValue.Value = value; }
+
+    private static readonly LoopLocal<Action<FieldInfo, object, string>?> _onConvertFieldValue = new();
 
     public static void Init(char separator = ',')
     {
         CsvTable.Init(separator);
-        _stringBuilder = new StringBuilder();
+        _stringBuilder.Value = new StringBuilder();
     }
 
     public static CsvTable Create(string csvName, string data = "", bool resolveColumnName = true, bool firstColumnIsID = true)
     {
         var table = new CsvTable(csvName, data, resolveColumnName, firstColumnIsID);
-        tableDict[csvName] = table;
+        tableDict.Value[csvName] = table;
         return table;
     }
 
-    public static bool Contains(string csvName) => csvName is not null && tableDict.ContainsKey(csvName);
+    public static bool Contains(string csvName) => csvName is not null && tableDict.Value.ContainsKey(csvName);
 
-    public static CsvTable? Get(string csvName) => csvName is not null && tableDict.TryGetValue(csvName, out var t) ? t : null;
+    public static CsvTable? Get(string csvName) => csvName is not null && tableDict.Value.TryGetValue(csvName, out var t) ? t : null;
 
-    public static void Clear() => tableDict.Clear();
+    public static void Clear() => tableDict.Value.Clear();
 
     public static List<T> ConvertToList<T>(string csvName, int startRow = 2) where T : new()
     {
@@ -137,7 +139,7 @@ public static class CsvHelper
         if (listData is null) return "";
         var records = listData.Where(r => r is not null).ToList();
         if (records.Count == 0) return "";
-        var sb = _stringBuilder ??= new StringBuilder();
+        var sb = _stringBuilder.Value ??= new StringBuilder();
         sb.Clear();
         var first = records[0];
         var fields = FieldsOf(first.GetType())

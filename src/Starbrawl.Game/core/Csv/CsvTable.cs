@@ -1,4 +1,5 @@
 using System.Text;
+using Starbrawl.Engine;
 
 namespace LumoUtils.EasyCSV;
 
@@ -17,7 +18,7 @@ public class CsvTable
     public const int DEFAULT_COLUMN_COUNT = 50;
     public const int DEFAULT_ROW_COUNT = 999;
 
-    private static char s_Separator = DEFAULT_SEPARATOR;
+    private static readonly LoopLocal<char> s_Separator = new(() => DEFAULT_SEPARATOR);
 
     private static readonly Dictionary<LineBreak, string> lineBreakDict = new()
     {
@@ -44,9 +45,9 @@ public class CsvTable
         ResolveColumnName();
     }
 
-    public static void Init(char separator) => s_Separator = separator;
+    public static void Init(char separator) => s_Separator.Value = separator;
 
-    internal static char Separator => s_Separator;
+    internal static char Separator => s_Separator.Value;
 
     public static string GetLinkBreak(LineBreak lineBreak) => lineBreakDict.TryGetValue(lineBreak, out var s) ? s : "";
 
@@ -233,7 +234,7 @@ public class CsvTable
             else if (data.IndexOf(CR) >= 0) m_LineBreak = LineBreak.CR;
             else if (data.IndexOf(LF) >= 0) m_LineBreak = LineBreak.LF;
         }
-        var separator = s_Separator;
+        var separator = s_Separator.Value;
         var row = new List<string>();
         var quotes = 0;
         for (var i = 0; i < data.Length; i++)

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.ExceptionServices;
+using Starbrawl.Engine;
 
 namespace LumoEvents;
 
@@ -18,11 +19,13 @@ public class GlobalEvent : IDisposable
     public delegate void GlobalDelegate<T0, T1, T2, T3>(T0 arg0, T1 arg1, T2 arg2, T3 arg3);
     public delegate void GlobalDelegate<T0, T1, T2, T3, T4>(T0 arg0, T1 arg1, T2 arg2, T3 arg3, T4 arg4);
 
-    public static readonly Dictionary<string, Delegate> ListenerDictionary = new(StringComparer.Ordinal);
+    public static Dictionary<string, Delegate> ListenerDictionary => _listeners.Value;
 
-    private static GlobalEvent? _instance;
+    private static readonly LoopLocal<Dictionary<string, Delegate>> _listeners = new(() => new(StringComparer.Ordinal));
 
-    public static GlobalEvent Instance => _instance ??= new GlobalEvent();
+    private static readonly LoopLocal<GlobalEvent?> _instance = new();
+
+    public static GlobalEvent Instance => _instance.Value ??= new GlobalEvent();
 
     public void Dispose() => ListenerDictionary.Clear();
 

@@ -15,10 +15,23 @@ public class I18N : SingletonComponent<I18N>
     private static readonly LanguageCode _defaultLang = LanguageCode.EN;
     private static readonly LanguageCode[] AllCodes = Enum.GetValues<LanguageCode>();
 
-    public static event Action<LanguageCode>? OnLanguageChanged;
-    public static event Action<I18NFonts?>? OnFontChanged;
+    private static readonly LoopLocal<Action<LanguageCode>?> _onLanguageChanged = new();
+    private static readonly LoopLocal<Action<I18NFonts?>?> _onFontChanged = new();
+    private static readonly LoopLocal<I18nConfig?> _config = new();
 
-    public static I18nConfig? config;
+    public static event Action<LanguageCode>? OnLanguageChanged
+    {
+        add => _onLanguageChanged.Value += value;
+        remove => _onLanguageChanged.Value -= value;
+    }
+
+    public static event Action<I18NFonts?>? OnFontChanged
+    {
+        add => _onFontChanged.Value += value;
+        remove => _onFontChanged.Value -= value;
+    }
+
+    public static I18nConfig? config { get => _config.Value; set => _config.Value = value; }
 
     private bool _keepDebugLanguage;
     private bool _LangSave;
@@ -87,12 +100,12 @@ public class I18N : SingletonComponent<I18N>
             Log.Error(string.Format("Language {0} not recognized! Using default language.", langCode));
         }
         Preferences.SetString(GAME_LANG, _gameLang.ToString());
-        OnLanguageChanged?.Invoke(_gameLang);
+        _onLanguageChanged.Value?.Invoke(_gameLang);
         _currentCustomFont = null;
         if (_useCustomFonts)
         {
             _currentCustomFont = _langFonts.Find(f => f.lang == _gameLang);
-            OnFontChanged?.Invoke(_currentCustomFont);
+            _onFontChanged.Value?.Invoke(_currentCustomFont);
         }
     }
 

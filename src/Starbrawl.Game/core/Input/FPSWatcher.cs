@@ -5,7 +5,9 @@ namespace LumoUtils;
 /// <summary>Measures the frame rate every half second and can ask for a target frame rate.</summary>
 public class FPSWatcher : Component
 {
-    public static float f_Fps;
+    public static float f_Fps { get => _fps.Value; set => _fps.Value = value; }
+
+    private static readonly LoopLocal<float> _fps = new();
 
     public float f_UpdateInterval = 0.5f;
     public float f_LastInterval;

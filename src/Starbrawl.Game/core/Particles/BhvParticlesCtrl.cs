@@ -11,7 +11,9 @@ namespace LumoUtils;
 public class BhvParticlesCtrl : Component
 {
     /// <summary>Where stopped effects go back to; set by the effect manager. A destroyed one counts as none.</summary>
-    public static IParticlesRecycler? Recycler { get; set; }
+    public static IParticlesRecycler? Recycler { get => _recycler.Value; set => _recycler.Value = value; }
+
+    private static readonly LoopLocal<IParticlesRecycler?> _recycler = new();
 
     public bool recycle = true;
     public ParticleSystem? particle;

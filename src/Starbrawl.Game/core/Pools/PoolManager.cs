@@ -7,18 +7,19 @@ namespace LumoUtils;
 public class PoolManager : Component
 {
     public Dictionary<string, Pool> poolDict = new(StringComparer.Ordinal);
-    private static PoolManager? mInstance;
+    private static readonly LoopLocal<PoolManager?> mInstance = new();
 
     public static PoolManager Instance
     {
         get
         {
-            if (Alive(mInstance)) return mInstance!;
+            if (Alive(mInstance.Value)) return mInstance.Value!;
             var entity = Entity.Create("[PoolManager]");
             entity.Transform.LocalPosition = new Vector3(9999999f, 9999999f, 9999999f);
-            mInstance = entity.AddComponent<PoolManager>();
+            var created = entity.AddComponent<PoolManager>();
+            mInstance.Value = created;
             SceneManager.MakePersistent(entity);
-            return mInstance;
+            return created;
         }
     }
 

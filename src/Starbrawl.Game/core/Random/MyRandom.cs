@@ -16,7 +16,7 @@ public class MyRandom : Singleton<MyRandom>
     private const double UnitScale = 1.0 / 4294967296.0;
 
     private static readonly string[] Letters = Alphabet.Split(',');
-    private static long _clockSeeds;
+    private static readonly LoopLocal<long> _clockSeeds = new();
 
     public Pcg32 random;
 
@@ -201,5 +201,5 @@ public class MyRandom : Singleton<MyRandom>
     }
 
     private static Pcg32 ClockSeeded() =>
-        new(unchecked((ulong)Stopwatch.GetTimestamp() ^ ((ulong)(EngineLoop.Current?.Settings.Clock ?? SystemClock.Instance).UtcNow.Ticks << 7) ^ (ulong)Interlocked.Increment(ref _clockSeeds)));
+        new(unchecked((ulong)Stopwatch.GetTimestamp() ^ ((ulong)(EngineLoop.Current?.Settings.Clock ?? SystemClock.Instance).UtcNow.Ticks << 7) ^ (ulong)++_clockSeeds.Value));
 }

@@ -5,32 +5,26 @@ namespace LumoUtils;
 /// <summary>A component that exists once per scene, on an entity named "[TypeName]" that goes with the scene.</summary>
 public class SceneComponent<T> : Component where T : SceneComponent<T>, new()
 {
-    private static T? m_instance;
-    private static EngineLoop? _loop;
+    private static readonly LoopLocal<T?> m_instance = new();
 
     public static T Instance
     {
         get
         {
-            if (!ReferenceEquals(EngineLoop.Current, _loop))
-            {
-                _loop = EngineLoop.Current;
-                m_instance = null;
-            }
-            if (!Alive(m_instance)) CreateInstance();
-            return m_instance!;
+            if (!Alive(m_instance.Value)) CreateInstance();
+            return m_instance.Value!;
         }
     }
 
     public static void CreateInstance()
     {
-        if (Alive(m_instance)) return;
+        if (Alive(m_instance.Value)) return;
         var entity = Entity.Create(string.Format("[{0}]", typeof(T).Name));
-        entity.AddComponent<T>(c => m_instance = c);
+        entity.AddComponent<T>(c => m_instance.Value = c);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(m_instance, this)) m_instance = null;
+        if (ReferenceEquals(m_instance.Value, this)) m_instance.Value = null;
     }
 }

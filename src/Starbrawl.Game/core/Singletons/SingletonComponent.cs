@@ -9,53 +9,41 @@ namespace LumoUtils;
 /// </summary>
 public class SingletonComponent<T> : Component where T : SingletonComponent<T>, new()
 {
-    private static T? m_instance;
-    private static bool _applicationIsQuitting;
-    private static EngineLoop? _loop;
+    private static readonly LoopLocal<T?> m_instance = new();
+    private static readonly LoopLocal<bool> _applicationIsQuitting = new();
 
     public static T? Instance
     {
         get
         {
-            Sync();
-            if (_applicationIsQuitting) return null;
-            if (m_instance is null) CreateInstance();
-            return m_instance;
+            if (_applicationIsQuitting.Value) return null;
+            if (m_instance.Value is null) CreateInstance();
+            return m_instance.Value;
         }
     }
 
     public static void CreateInstance()
     {
-        Sync();
-        if (m_instance is not null || _applicationIsQuitting) return;
+        if (m_instance.Value is not null || _applicationIsQuitting.Value) return;
         var entity = Entity.Create(string.Format("[{0}]", typeof(T).Name));
         // Stored before the component's Awake runs, so code reached from that step finds this instance
         // instead of making a second one.
-        entity.AddComponent<T>(c => m_instance = c);
+        entity.AddComponent<T>(c => m_instance.Value = c);
         SceneManager.MakePersistent(entity);
     }
 
     /// <summary>Runs when the singleton's entity is destroyed; a subclass with its own OnDestroy calls it.</summary>
     protected void OnInstanceDestroyed()
     {
-        if (!ReferenceEquals(m_instance, this)) return;
-        m_instance = null;
-        _applicationIsQuitting = true;
+        if (!ReferenceEquals(m_instance.Value, this)) return;
+        m_instance.Value = null;
+        _applicationIsQuitting.Value = true;
     }
 
     protected override void OnDestroy() => OnInstanceDestroyed();
 
     protected override void OnApplicationQuit()
     {
-        if (ReferenceEquals(m_instance, this)) DestroyImmediate(Entity);
-    }
-
-    private static void Sync()
-    {
-        var loop = EngineLoop.Current;
-        if (ReferenceEquals(loop, _loop)) return;
-        _loop = loop;
-        m_instance = null;
-        _applicationIsQuitting = false;
+        if (ReferenceEquals(m_instance.Value, this)) DestroyImmediate(Entity);
     }
 }

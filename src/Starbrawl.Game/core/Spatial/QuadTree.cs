@@ -19,7 +19,7 @@ public class QuadTree
     /// <summary>Spare nodes for quadrants, filled with 1,024 on first use.</summary>
     public static class QuadTreePool
     {
-        private static Queue<QuadTree>? _pool;
+        private static readonly LoopLocal<Queue<QuadTree>?> _pool = new();
         private const int _maxPoolCount = 1024;
         private const int _defaultMaxBodiesPerNode = 6;
         private const int _defaultMaxLevel = 6;
@@ -30,11 +30,12 @@ public class QuadTree
         {
             get
             {
-                if (_pool is not null) return _pool;
-                _pool = new Queue<QuadTree>(_maxPoolCount + 1);
+                if (_pool.Value is { } pool) return pool;
+                pool = new Queue<QuadTree>(_maxPoolCount + 1);
                 for (var i = 0; i < _maxPoolCount; i++)
-                    _pool.Enqueue(new QuadTree(default, _defaultMaxBodiesPerNode, _defaultMaxLevel));
-                return _pool;
+                    pool.Enqueue(new QuadTree(default, _defaultMaxBodiesPerNode, _defaultMaxLevel));
+                _pool.Value = pool;
+                return pool;
             }
         }
 

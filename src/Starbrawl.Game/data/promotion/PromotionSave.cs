@@ -3,7 +3,7 @@ namespace Game.Promotion;
 /// <summary>The promotion board's counters and the ids of claimed quests, kept in the profile.</summary>
 public sealed class PromotionSave
 {
-    public static int VERSION = 3;
+    public const int VERSION = 3;
 
     public int version;
     public int collectFlag;

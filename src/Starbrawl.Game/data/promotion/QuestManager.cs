@@ -1,10 +1,12 @@
+using Starbrawl.Engine;
+
 namespace QuestSystem;
 
 public sealed class QuestManager
 {
-    private static QuestManager? _instance;
+    private static readonly LoopLocal<QuestManager?> _instance = new();
 
-    public static QuestManager Instance => _instance ??= new QuestManager();
+    public static QuestManager Instance => _instance.Value ??= new QuestManager();
 
     public UserQuestData questData = new();
     public Dictionary<string, int> ValueDic = new(StringComparer.Ordinal);

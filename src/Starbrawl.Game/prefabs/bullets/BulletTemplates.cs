@@ -16,14 +16,13 @@ public static class BulletTemplates
         "bullet-invasion-ball", "bullet-dark", "bullet-electric-ball", "bullet-big-dark",
     };
 
-    private static EngineLoop? _registeredFor;
+    private static readonly LoopLocal<bool> _registered = new();
 
     /// <summary>Registers the templates with the current loop's resources, once per loop.</summary>
     public static void Register()
     {
-        var loop = EngineLoop.Current;
-        if (loop is null || ReferenceEquals(loop, _registeredFor)) return;
-        _registeredFor = loop;
+        if (EngineLoop.Current is null || _registered.Value) return;
+        _registered.Value = true;
         foreach (var name in Names)
         {
             var templateName = name;
