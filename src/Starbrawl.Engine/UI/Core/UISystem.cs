@@ -338,6 +338,7 @@ public sealed class UISystem : IEngineModule
             color.A *= st.Alpha;
             if (color.A <= 0f) continue;
             var source = default(RectInt);
+            var quadTexture = texture;
             if (texture is not null)
             {
                 var minX = MathF.Min(MathF.Min(v0.Uv.X, v1.Uv.X), MathF.Min(v2.Uv.X, v3.Uv.X));
@@ -347,6 +348,7 @@ public sealed class UISystem : IEngineModule
                 var x0 = (int)MathF.Round(minX);
                 var y0 = (int)MathF.Round(minY);
                 source = new RectInt(x0, y0, Math.Max(1, (int)MathF.Round(maxX) - x0), Math.Max(1, (int)MathF.Round(maxY) - y0));
+                quadTexture = g.QuadTexture(texture, ref source);
             }
             Vector2 bl = Project(v0.Position, m), br = Project(v3.Position, m), tr = Project(v2.Position, m), tl = Project(v1.Position, m);
             if (snap)
@@ -358,7 +360,7 @@ public sealed class UISystem : IEngineModule
                 tr += shift;
                 tl += shift;
             }
-            list.AddQuad(texture, source, bl, br, tr, tl, color, BlendMode.Alpha, id);
+            list.AddQuad(quadTexture, source, bl, br, tr, tl, color, BlendMode.Alpha, id);
         }
     }
 
