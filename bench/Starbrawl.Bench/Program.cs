@@ -43,7 +43,11 @@ static void Quick()
 }
 
 #region busy frame
-static void QuickBusyFrame() => BusyFrameReport.Run();
+static void QuickBusyFrame()
+{
+    BusyFrameReport.Run();
+    GlyphScreen.Run();
+}
 #endregion
 
 static void Print(string what, double microseconds, double bytes) =>
