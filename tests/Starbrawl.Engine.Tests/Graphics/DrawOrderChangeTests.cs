@@ -93,4 +93,38 @@ public class DrawOrderChangeTests
         s.Step();
         Assert.Equal(new[] { first.Id, late.Id }, Drawn(s));
     }
+
+    [Fact]
+    public void PooledRenderersSwitchedOnAndOffEveryFrameAllocateNothingOnceTheOrderHasGrown()
+    {
+        using var s = new Scenario();
+        Camera();
+        var sprite = Square(4);
+        var pooled = new List<SpriteRenderer>();
+        for (var i = 0; i < 200; i++)
+        {
+            var r = SpriteAt("p" + i, sprite, new Vector3(i % 7 - 3, i % 5 - 2, i % 3 * 0.5f));
+            r.SortingOrder = i % 4;
+            pooled.Add(r);
+        }
+        var frame = 0;
+        void Churn()
+        {
+            // A tenth of the pool leaves and comes back each frame, and some move in z.
+            for (var k = 0; k < 20; k++)
+            {
+                var r = pooled[(frame * 20 + k) % pooled.Count];
+                r.Entity.SetActive(!r.Entity.ActiveSelf);
+                var p = r.Transform.LocalPosition;
+                r.Transform.LocalPosition = new Vector3(p.X, p.Y, (frame + k) % 5 * 0.25f);
+            }
+            frame++;
+            s.Step();
+        }
+        for (var i = 0; i < 60; i++) Churn();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++) Churn();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(FullSort(pooled), Drawn(s));
+    }
 }
