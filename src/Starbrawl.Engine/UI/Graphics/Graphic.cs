@@ -38,9 +38,6 @@ public abstract class Graphic : Component
     /// <summary>The texture the mesh samples; null draws plain colour.</summary>
     public virtual Texture? MainTexture => null;
 
-    /// <summary>The texture one quad samples, its source rectangle made relative to it (glyphs on later atlas pages).</summary>
-    internal virtual Texture? QuadTexture(Texture main, ref RectInt source) => main;
-
     /// <summary>The nearest canvas above (or on) this element.</summary>
     public Canvas? Canvas => Entity.GetComponentInParent<Canvas>();
 

@@ -125,8 +125,6 @@ public class Text : Graphic, ILayoutElement
 
     public override Texture? MainTexture => Fonts?.AtlasTexture;
 
-    internal override Texture? QuadTexture(Texture main, ref RectInt source) => Fonts is { } f ? f.AtlasPageFor(ref source) : main;
-
     public void CalculateLayoutInputHorizontal() { }
     public void CalculateLayoutInputVertical() { }
     public float MinWidth => 0f;
