@@ -15,7 +15,7 @@ public static class BusyFrameReport
 
     private static readonly string[] Regions =
     {
-        "driving code (targets, shots, pool)", "clock, input, pointer", "FixedUpdate, physics", "fixed routines, agents", "Update, routines, animation",
+        "driving code (targets; shots re-enable pooled bodies)", "clock, input, pointer", "FixedUpdate, physics", "fixed routines, agents", "Update, routines, animation",
         "tweens", "particles", "layout", "LateUpdate, destroys, layout", "draw list (cameras, canvases)", "end of frame",
     };
 
