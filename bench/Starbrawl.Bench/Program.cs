@@ -15,6 +15,8 @@ return 0;
 
 static void Quick()
 {
+    QuickBusyFrame();
+
     using (var battle = new BattleWorld())
     {
         const int steps = 300;
@@ -39,6 +41,14 @@ static void Quick()
             (double)bytes / PathWorld.Queries);
     }
 }
+
+#region busy frame
+static void QuickBusyFrame()
+{
+    BusyFrameReport.Run();
+    GlyphScreen.Run();
+}
+#endregion
 
 static void Print(string what, double microseconds, double bytes) =>
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}: {microseconds:0.0} us, {bytes:0} B allocated each"));

@@ -10,7 +10,6 @@ namespace Starbrawl.Engine;
 internal static class DrawListBuilder
 {
     private static readonly List<Camera> CameraBuffer = new();
-    private static readonly List<Renderer> RendererBuffer = new();
     private static readonly Comparison<Camera> ByTargetThenDepth = static (a, b) =>
     {
         var t = (a.TargetTexture is null ? 1 : 0).CompareTo(b.TargetTexture is null ? 1 : 0);
@@ -18,27 +17,19 @@ internal static class DrawListBuilder
         var d = a.Depth.CompareTo(b.Depth);
         return d != 0 ? d : a.Id.CompareTo(b.Id);
     };
-    private static readonly Comparison<Renderer> BySortKey = static (a, b) =>
-    {
-        var c = a.SortingLayerOrder.CompareTo(b.SortingLayerOrder);
-        if (c != 0) return c;
-        c = a.SortingOrder.CompareTo(b.SortingOrder);
-        if (c != 0) return c;
-        c = b.SortZ.CompareTo(a.SortZ);
-        return c != 0 ? c : a.Id.CompareTo(b.Id);
-    };
 
     public static void Build(EngineLoop loop, DrawList list)
     {
+        var order = loop.Module<DrawListOrder>();
+        order.Refresh();
         CameraBuffer.Clear();
         CameraBuffer.AddRange(loop.Cameras);
         CameraBuffer.Sort(ByTargetThenDepth);
         foreach (var camera in CameraBuffer)
         {
             if (!camera.IsActiveAndEnabled) continue;
-            DrawCamera(loop, list, camera);
+            DrawCamera(order.Order, list, camera);
         }
-        RendererBuffer.Clear();
         CameraBuffer.Clear();
         if (loop.DrawStages.Count == 0) return;
         if (!list.InScreenPass) list.BeginPass(null, null);
@@ -55,7 +46,7 @@ internal static class DrawListBuilder
         }
     }
 
-    private static void DrawCamera(EngineLoop loop, DrawList list, Camera camera)
+    private static void DrawCamera(List<Renderer> renderers, DrawList list, Camera camera)
     {
         var view = camera.View;
         var pixels = view.PixelRect;
@@ -78,17 +69,13 @@ internal static class DrawListBuilder
         }
 
         view.WorldBounds(out var viewMin, out var viewMax);
-        RendererBuffer.Clear();
-        foreach (var r in loop.Renderers)
+        // The order is kept sorted; a camera draws the part of it that it sees, in that order.
+        var count = renderers.Count;
+        for (var i = 0; i < count; i++)
         {
+            var r = renderers[i];
             if (!r.IsActiveAndEnabled || !camera.Draws(r.Entity.Layer)) continue;
             if (r.TryGetBounds(out var min, out var max) && !Renderer.Overlaps(min, max, viewMin, viewMax)) continue;
-            r.SortZ = r.Transform.Position.Z;
-            RendererBuffer.Add(r);
-        }
-        RendererBuffer.Sort(BySortKey);
-        foreach (var r in RendererBuffer)
-        {
             try
             {
                 r.Emit(list, view);

@@ -30,6 +30,12 @@ public abstract class Renderer : Component
 
     internal float SortZ;
 
+    /// <summary>In the loop's list of enabled renderers.</summary>
+    internal bool Listed;
+
+    /// <summary>Held by the loop's drawing order (until it drops a renderer no longer listed).</summary>
+    internal bool InDrawOrder;
+
     /// <summary>The material drawn with; null draws the default sprite material.</summary>
     public Material? SharedMaterial
     {
@@ -83,9 +89,21 @@ public abstract class Renderer : Component
         }
     }
 
-    internal override void EngineEnable() => EngineLoop.Require().Renderers.Add(this);
+    internal override void EngineEnable()
+    {
+        var loop = EngineLoop.Require();
+        loop.Renderers.Add(this);
+        Listed = true;
+        loop.Module<DrawListOrder>().Added(this);
+    }
 
-    internal override void EngineDisable() => EngineLoop.Require().Renderers.Remove(this);
+    internal override void EngineDisable()
+    {
+        var loop = EngineLoop.Require();
+        loop.Renderers.Remove(this);
+        Listed = false;
+        loop.FindModule<DrawListOrder>()?.Removed(this);
+    }
 
     internal override void CopySettings(Component source, CloneMap map)
     {

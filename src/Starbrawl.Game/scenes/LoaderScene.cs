@@ -3,7 +3,7 @@ using Starbrawl.Engine;
 
 namespace Starbrawl.Game.Scenes;
 
-/// <summary>The start scene: for now the emblem, its sparkles and the title in both scripts.</summary>
+/// <summary>The start scene: for now the emblem, its sparkles and the title in both scripts, while the glyphs warm.</summary>
 public static class LoaderScene
 {
     public const string Name = "Loader";
@@ -33,6 +33,9 @@ public static class LoaderScene
             t.Color = new Color(1f, 0.92f, 0.55f);
         });
         title.AddComponent<LoaderIntro>();
+
+        // Invisible: readies the glyphs of the language's texts for the screens after this one.
+        Entity.Create("GlyphWarmer").AddComponent<GlyphWarmer>();
     }
 
     /// <summary>The emblem breathes: a slow, looping scale pulse.</summary>

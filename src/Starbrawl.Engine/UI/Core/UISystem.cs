@@ -326,6 +326,7 @@ public sealed class UISystem : IEngineModule
         var texture = g.MainTexture;
         var tint = g.Tint;
         var id = g.Id;
+        var paged = g is Text && ReferenceEquals(texture, Fonts.AtlasTexture);
         var snap = g is Text && m.M12 == 0f && m.M21 == 0f && m.M13 == 0f && m.M23 == 0f;
         for (var q = 0; q + 5 < vs.Length; q += 6)
         {
@@ -338,6 +339,7 @@ public sealed class UISystem : IEngineModule
             color.A *= st.Alpha;
             if (color.A <= 0f) continue;
             var source = default(RectInt);
+            var quadTexture = texture;
             if (texture is not null)
             {
                 var minX = MathF.Min(MathF.Min(v0.Uv.X, v1.Uv.X), MathF.Min(v2.Uv.X, v3.Uv.X));
@@ -347,6 +349,8 @@ public sealed class UISystem : IEngineModule
                 var x0 = (int)MathF.Round(minX);
                 var y0 = (int)MathF.Round(minY);
                 source = new RectInt(x0, y0, Math.Max(1, (int)MathF.Round(maxX) - x0), Math.Max(1, (int)MathF.Round(maxY) - y0));
+                // Glyphs name their atlas page by their y.
+                if (paged) quadTexture = Fonts.AtlasPageFor(ref source);
             }
             Vector2 bl = Project(v0.Position, m), br = Project(v3.Position, m), tr = Project(v2.Position, m), tl = Project(v1.Position, m);
             if (snap)
@@ -358,7 +362,7 @@ public sealed class UISystem : IEngineModule
                 tr += shift;
                 tl += shift;
             }
-            list.AddQuad(texture, source, bl, br, tr, tl, color, BlendMode.Alpha, id);
+            list.AddQuad(quadTexture, source, bl, br, tr, tl, color, BlendMode.Alpha, id);
         }
     }
 

@@ -14,7 +14,7 @@ public sealed class FontLibrary
     private static readonly object FileLock = new();
 
     private readonly FontFace?[] _faces = new FontFace?[4];
-    private readonly GlyphAtlas _atlas = new();
+    private GlyphAtlas _atlas = new();
 
     internal FontLibrary(string contentRoot)
     {
@@ -30,12 +30,26 @@ public sealed class FontLibrary
     /// <summary>At least one face loaded.</summary>
     public bool Available => Primary is not null;
 
-    /// <summary>The glyph atlas texture the texts sample.</summary>
+    /// <summary>The glyph atlas texture the texts sample (its first page).</summary>
     public Texture AtlasTexture => _atlas.Texture;
+
+    /// <summary>Pages of the glyph atlas; a page opens when the one before is full.</summary>
+    public int AtlasPageCount => _atlas.PageCount;
+
+    /// <summary>Glyphs rasterised so far, warming included.</summary>
+    public int RasterisedGlyphs => _atlas.Rasterised;
 
     internal int AtlasGeneration => _atlas.Generation;
 
     internal int GlyphCount => _atlas.Count;
+
+    internal Texture AtlasPage(int index) => _atlas.Page(index);
+
+    /// <summary>The atlas page a glyph rectangle (from a text's mesh) lies on; the rectangle becomes relative to it.</summary>
+    internal Texture AtlasPageFor(ref RectInt rect) => _atlas.PageFor(ref rect);
+
+    /// <summary>Starts an empty atlas with other page sizes (tests fill pages quickly with small ones).</summary>
+    internal void ResetAtlas(int startSize, int pageSize) => _atlas = new GlyphAtlas(startSize, pageSize);
 
     private FontFace? Primary => _faces[Regular] ?? _faces[Fallback];
 
@@ -73,6 +87,32 @@ public sealed class FontLibrary
     }
 
     internal void Upload() => _atlas.Upload();
+
+    /// <summary>
+    /// Rasterises the glyphs of <paramref name="characters"/> at a text size, as a label of that size and
+    /// style drawn at <paramref name="scale"/> screen pixels a unit would, so its first frame finds them
+    /// ready. Returns how many glyphs were new.
+    /// </summary>
+    public int Warm(ReadOnlySpan<char> characters, int size, TextStyle style = TextStyle.Normal, float scale = 1f)
+    {
+        if (!Available || size < 1) return 0;
+        var pixels = Math.Max(1, (int)MathF.Round(size * (scale > 0f && float.IsFinite(scale) ? scale : 1f)));
+        var before = _atlas.Rasterised;
+        for (var i = 0; i < characters.Length; i++)
+        {
+            var c = characters[i];
+            if (c == '\n' || c == '\t' || char.IsLowSurrogate(c)) continue;
+            int code = c;
+            if (char.IsHighSurrogate(c))
+            {
+                if (i + 1 >= characters.Length || !char.IsLowSurrogate(characters[i + 1])) continue;
+                code = char.ConvertToUtf32(c, characters[i + 1]);
+            }
+            var face = Resolve(code, style, out var glyph);
+            if (face >= 0) Glyph(face, glyph, code, pixels);
+        }
+        return _atlas.Rasterised - before;
+    }
 
     private static byte[]? Read(string path)
     {
