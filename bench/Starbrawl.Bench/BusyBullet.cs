@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starbrawl.Engine;
+using Starbrawl.Game;
 
 namespace Starbrawl.Bench;
 
@@ -31,7 +32,7 @@ public sealed class BusyBullet : Component
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
-        if (collision.Collider.Entity.Layer == Layers.Wall) Recycle();
+        if (collision.Collider.Entity.Layer == GameLayers.Wall) Recycle();
     }
 
     private void Recycle()

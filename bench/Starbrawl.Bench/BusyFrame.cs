@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starbrawl.Engine;
+using Starbrawl.Game;
 using Starbrawl.Game.Scenes;
 
 namespace Starbrawl.Bench;
@@ -42,6 +43,7 @@ public sealed class BusyFrame : IDisposable
             InMemoryPreferences = true,
             Clock = new FixedClock(new DateTime(2026, 12, 26, 12, 0, 0)),
         });
+        GameLayers.Load();
         SceneManager.Register(GameScene.Name, GameScene.Build);
         SceneManager.LoadScene(GameScene.Name);
         _host.Step();
@@ -115,7 +117,7 @@ public sealed class BusyFrame : IDisposable
     private Entity MakeActor(int i, Sprite? sprite, NavMesh mesh)
     {
         var e = Entity.Create("actor" + i);
-        e.Layer = Layers.Enemy;
+        e.Layer = GameLayers.Enemy;
         e.Transform.Position = mesh.RandomPoint();
         e.AddComponent<SpriteRenderer>(r =>
         {
@@ -130,7 +132,7 @@ public sealed class BusyFrame : IDisposable
     private NavMeshAgent MakeAgent(int i, Sprite? sprite, NavMesh mesh)
     {
         var e = Entity.Create("agent" + i);
-        e.Layer = Layers.Monster;
+        e.Layer = GameLayers.Monster;
         e.Transform.Position = mesh.RandomPoint();
         e.AddComponent<SpriteRenderer>(r =>
         {
@@ -147,7 +149,7 @@ public sealed class BusyFrame : IDisposable
     private BusyBullet MakeBullet(int i, Sprite? sprite)
     {
         var e = Entity.Create("bullet" + i);
-        e.Layer = Layers.PlayerBullet;
+        e.Layer = GameLayers.PlayerBullet;
         e.AddComponent<SpriteRenderer>(r =>
         {
             r.Sprite = sprite;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starbrawl.Engine;
+using Starbrawl.Testing;
 using static Starbrawl.Engine.Tests.GraphicsKit;
 
 namespace Starbrawl.Engine.Tests;
@@ -18,7 +19,7 @@ public class DrawOrderChangeTests
             .Select(r => r.Id)
             .ToArray();
 
-    private static int[] Drawn(Scenario s) =>
+    private static int[] Drawn(TestHost s) =>
         s.Loop.DrawList.Items.ToArray().Where(i => i.Kind == DrawItemKind.Quad).Select(i => i.SourceId).ToArray();
 
     [Theory]
@@ -28,7 +29,7 @@ public class DrawOrderChangeTests
     [InlineData(4, 30, 80)]
     public void TheKeptOrderEqualsAFullSortWhileKeysChangeBetweenFrames(int seed, int count, int changesPerFrame)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         SortingLayers.Add("Ground", "Actors", "Effects");
         Camera();
         var random = new Random(seed);
@@ -81,7 +82,7 @@ public class DrawOrderChangeTests
     [Fact]
     public void ARendererEnabledWhileTheListIsDrawnJoinsTheNextFrame()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Camera();
         var sprite = Square(4);
         var first = SpriteAt("first", sprite);
@@ -97,7 +98,7 @@ public class DrawOrderChangeTests
     [Fact]
     public void PooledRenderersSwitchedOnAndOffEveryFrameAllocateNothingOnceTheOrderHasGrown()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         Camera();
         var sprite = Square(4);
         var pooled = new List<SpriteRenderer>();

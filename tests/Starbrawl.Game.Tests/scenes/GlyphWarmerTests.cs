@@ -2,6 +2,7 @@ using System.Numerics;
 using LumoUtils.I18n;
 using Starbrawl.Engine;
 using Starbrawl.Game.Scenes;
+using Starbrawl.Testing;
 
 namespace Starbrawl.Game.Tests;
 
@@ -32,7 +33,7 @@ public class GlyphWarmerTests
     [InlineData(LanguageCode.ZH)]
     public void TheLoaderWarmsTheLanguagesGlyphsSoAScreenOfItsTextsRasterisesNothingNew(LanguageCode language)
     {
-        using var game = new GameScenario();
+        using var game = GameHosts.Game();
         game.Step();
         var i18n = I18N.Instance!;
         i18n.setLanguage(language);
@@ -58,7 +59,7 @@ public class GlyphWarmerTests
     {
         static DrawItem[] Frames(bool warm)
         {
-            using var game = new GameScenario();
+            using var game = GameHosts.Game();
             game.Step();
             SceneManager.FindEntity("GlyphWarmer")!.GetComponent<GlyphWarmer>()!.Enabled = warm;
             game.Step(30);
