@@ -30,19 +30,27 @@ public sealed partial class PhysicsModule
     {
         _stamp++;
         _events.Clear();
-        for (var i = 0; i < _colliders.Count; i++)
+        CollectSolidPairs();
+        // Pairs with a trigger: Aether keeps no contact for them, so colliders on dynamic bodies look.
+        for (var i = 0; i < _bodies.Count; i++)
         {
-            var c = _colliders[i];
+            var rb = _bodies[i];
             // Contacts need a dynamic body on one side, as Aether's solid ones do.
-            if (!c.OnDynamicBody || !c.Participates) continue;
-            _pairSelf = c;
-            for (var k = 0; k < c.Fixtures.Count; k++)
+            if (rb.BodyType != RigidbodyType2D.Dynamic || !rb.Simulated) continue;
+            var list = rb.Colliders;
+            for (var j = 0; j < list.Count; j++)
             {
-                var f = c.Fixtures[k];
-                _pairFixture = f;
-                f.Body.GetTransform(out _pairXf);
-                f.Shape.ComputeAABB(out AABB box, ref _pairXf, 0);
-                _world.QueryAABB(_pairCandidate, ref box);
+                var c = list[j];
+                if (!c.Participates) continue;
+                _pairSelf = c;
+                for (var k = 0; k < c.Fixtures.Count; k++)
+                {
+                    var f = c.Fixtures[k];
+                    _pairFixture = f;
+                    f.Body.GetTransform(out _pairXf);
+                    f.Shape.ComputeAABB(out AABB box, ref _pairXf, 0);
+                    _world.QueryAABB(_pairCandidate, ref box);
+                }
             }
         }
         SweepContinuous();
@@ -58,10 +66,34 @@ public sealed partial class PhysicsModule
         _events.Sort(ContactEvent.Order);
     }
 
+    /// <summary>
+    /// Solid pairs straight from Aether's contact list: after a step it holds every pair whose fat boxes
+    /// meet, filtered by layer, with a dynamic body on one side. The exact test is at the new positions.
+    /// </summary>
+    private void CollectSolidPairs()
+    {
+        var head = _world.ContactList;
+        for (var contact = head.Next; contact is not null && contact != head; contact = contact.Next)
+        {
+            var fa = contact.FixtureA;
+            var fb = contact.FixtureB;
+            if (fa is null || fb is null || fa.IsSensor || fb.IsSensor) continue;
+            if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b || a == b) continue;
+            if (!a.Participates || !b.Participates || !(a.OnDynamicBody || b.OnDynamicBody)) continue;
+            if (a.IsTrigger || b.IsTrigger || !Layers.Collide(a.Entity.Layer, b.Entity.Layer)) continue;
+            fa.Body.GetTransform(out ATransform xa);
+            fb.Body.GetTransform(out ATransform xb);
+            if (!ShapeOverlap.Test(fa.Shape, xa, fb.Shape, xb)) continue;
+            Record(a, b, fa, fb);
+        }
+    }
+
     private bool PairCandidate(Fixture other)
     {
         var self = _pairSelf;
         var d = (Collider2D)other.Tag;
+        // Two solids were found in Aether's contact list.
+        if (!self.IsTrigger && !d.IsTrigger) return true;
         if (d == self || other.Body == _pairFixture.Body || !d.Participates) return true;
         // Two dynamic sides: the one with the lower id records the pair.
         if (d.OnDynamicBody && d.Id < self.Id) return true;
@@ -167,10 +199,11 @@ public sealed partial class PhysicsModule
             var move = now - rb.PreviousCentre;
             var length = move.Length();
             if (length < 1e-5f) continue;
-            for (var k = 0; k < _colliders.Count; k++)
+            var list = rb.Colliders;
+            for (var k = 0; k < list.Count; k++)
             {
-                var c = _colliders[k];
-                if (c.Owner != rb || !c.IsTrigger || !c.Participates || c.Fixtures.Count == 0) continue;
+                var c = list[k];
+                if (!c.IsTrigger || !c.Participates || c.Fixtures.Count == 0) continue;
                 var centre = AetherMath.ToNumerics(ColliderGeometry.Centre(c.Fixtures[0]));
                 _sweepHits.Clear();
                 RaycastInto(centre - move, move / length, length, Layers.CollisionMask(c.Entity.Layer), _sweepHits, all: true);
@@ -240,6 +273,6 @@ public sealed partial class PhysicsModule
         if (e.IsDestroyed) return;
         var list = e.ComponentList;
         for (var i = 0; i < list.Count; i++)
-            if (list[i] is not Transform) _receivers.Add(list[i]);
+            if (list[i].Traits.HasContacts) _receivers.Add(list[i]);
     }
 }
