@@ -364,6 +364,14 @@ public sealed partial class PhysicsModule : IEngineModule
         {
             var c = _colliders[i];
             var moved = c.PoseVersion != c.Transform.WorldVersion;
+            if (moved && !rebind && !c.ShapeDirty && c.Owner is { } o && o.Transform == c.Transform && c.PoseVersion == o.WriteFrom &&
+                c.Transform.WorldVersion == o.WriteTo)
+            {
+                // Only the body's own write-back moved the entity: the shape sits on the body as before.
+                c.PoseVersion = o.WriteTo;
+                c.OwnerPoseVersion = o.SyncedVersion;
+                moved = false;
+            }
             if (rebind || moved)
             {
                 var owner = FindOwner(c);
@@ -512,6 +520,8 @@ public sealed partial class PhysicsModule : IEngineModule
     {
         var body = rb.Body!;
         var t = rb.Transform;
+        var before = t.WorldVersion;
+        var clean = before == rb.SyncedVersion;
         var p = t.Position;
         var bp = body.Position;
         if (p.X != bp.X || p.Y != bp.Y) t.Position = new Vector3(bp.X, bp.Y, p.Z);
@@ -523,5 +533,7 @@ public sealed partial class PhysicsModule : IEngineModule
             rb.LastWrittenAngle = angle;
         }
         rb.SyncedVersion = t.WorldVersion;
+        rb.WriteFrom = clean ? before : -2;
+        rb.WriteTo = clean ? t.WorldVersion : -2;
     }
 }

@@ -45,6 +45,10 @@ public sealed class Rigidbody2D : Component
     /// <summary>The farthest solid fixture point from the body's origin, for the travel of a turn.</summary>
     internal float Reach;
 
+    /// <summary>Transform versions around the last write-back that followed a sync with nothing in between; -2 when there was none.</summary>
+    internal int WriteFrom = -2;
+    internal int WriteTo = -2;
+
     /// <summary>The Aether body while it takes part in the world (not parked).</summary>
     internal Body? LiveBody => Parked ? null : Body;
 
