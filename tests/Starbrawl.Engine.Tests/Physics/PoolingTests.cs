@@ -87,6 +87,34 @@ public class PoolingTests
     }
 
     [Fact]
+    public void A_collider_listed_before_its_body_comes_back_on_the_same_body()
+    {
+        using var s = new Scenario();
+        var journal = new List<string>();
+        var bullet = Entity.Create("bullet");
+        bullet.Layer = PlayerBullet;
+        var collider = bullet.AddComponent<CircleCollider2D>(c =>
+        {
+            c.Radius = 0.1f;
+            c.IsTrigger = true;
+        });
+        var rb = bullet.AddComponent<Rigidbody2D>();
+        bullet.AddComponent<ContactLog>(l => l.Journal = journal);
+        Circle("target", new Vector2(3f, 0f), 0.5f, null, true, Enemy);
+        Steps(s, 1);
+        Assert.Same(rb, collider.AttachedRigidbody);
+        var fixture = collider.Fixtures[0];
+
+        bullet.SetActive(false);
+        bullet.Transform.Position = new Vector3(3f, 0f, 0f);
+        bullet.SetActive(true);
+        Steps(s, 1);
+        Assert.Same(rb, collider.AttachedRigidbody);
+        Assert.Same(fixture, collider.Fixtures[0]);
+        Assert.Equal(new[] { "bullet.TriggerEnter:target" }, journal);
+    }
+
+    [Fact]
     public void A_collider_switched_off_while_its_body_was_pooled_stays_out_when_the_body_returns()
     {
         using var s = new Scenario();
