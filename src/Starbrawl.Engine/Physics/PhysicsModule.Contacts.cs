@@ -22,7 +22,7 @@ public sealed partial class PhysicsModule
     private Fixture _pairFixture = null!;
     private ATransform _pairXf;
     private bool _sweeping;
-    private int _sweepMask;
+    private int _pairMask;
     private Rigidbody2D _sweepBody = null!;
     private RayCastInput _sweepRay;
 
@@ -46,6 +46,7 @@ public sealed partial class PhysicsModule
                 var c = list[j];
                 if (!c.Participates) continue;
                 _pairSelf = c;
+                _pairMask = Layers.CollisionMask(c.Entity.Layer);
                 for (var k = 0; k < c.Fixtures.Count; k++)
                 {
                     var f = c.Fixtures[k];
@@ -97,13 +98,14 @@ public sealed partial class PhysicsModule
     {
         var self = _pairSelf;
         var d = (Collider2D)other.Tag;
+        // Layers that never touch count neither for the sweep nor for the overlap.
+        if ((_pairMask & (1 << d.Entity.Layer)) == 0) return true;
         if (_sweeping) SweepCandidate(other, d);
         // Two solids were found in Aether's contact list.
         if (!self.IsTrigger && !d.IsTrigger) return true;
         if (d == self || other.Body == _pairFixture.Body || !d.Participates) return true;
         // Two dynamic sides: the one with the lower id records the pair.
         if (d.OnDynamicBody && d.Id < self.Id) return true;
-        if (!Layers.Collide(self.Entity.Layer, d.Entity.Layer)) return true;
         other.Body.GetTransform(out ATransform xf);
         if (!ShapeOverlap.Test(_pairFixture.Shape, _pairXf, other.Shape, xf)) return true;
         Record(self, d, _pairFixture, other);
@@ -210,7 +212,6 @@ public sealed partial class PhysicsModule
         var p1 = AetherMath.ToAether(start);
         var p2 = AetherMath.ToAether(start + move / length * distance);
         _sweepRay = new RayCastInput { Point1 = p1, Point2 = p2, MaxFraction = 1f };
-        _sweepMask = Layers.CollisionMask(c.Entity.Layer);
         _sweepBody = rb;
         var lo = box.LowerBound;
         var hi = box.UpperBound;
@@ -222,7 +223,7 @@ public sealed partial class PhysicsModule
 
     private void SweepCandidate(Fixture other, Collider2D d)
     {
-        if (!d.Participates || (_sweepMask & (1 << d.Entity.Layer)) == 0 || d.Owner == _sweepBody) return;
+        if (!d.Participates || d.Owner == _sweepBody) return;
         other.Body.GetTransform(out ATransform xf);
         if (other.Shape.RayCast(out _, ref _sweepRay, ref xf, 0)) Record(_pairSelf, d, null, null);
     }
