@@ -60,7 +60,7 @@ public class PhysicsVersusRaw
     [Benchmark]
     public void HitBoxActors() => _hitBoxes.Step();
 
-    /// <summary>The --quick figures: the best of a few rounds for each scene, and bytes per step.</summary>
+    /// <summary>The --quick figures: the best of five rounds for each scene, and bytes per step.</summary>
     public static void Quick()
     {
         const int steps = 500;
@@ -68,7 +68,7 @@ public class PhysicsVersusRaw
         b.SetupArena();
         double wrapper = double.MaxValue, raw = double.MaxValue, rays = double.MaxValue, hit = double.MaxValue;
         double wrapperBytes = 0, hitBytes = 0;
-        for (var round = 0; round < 3; round++)
+        for (var round = 0; round < 5; round++)
         {
             wrapper = Math.Min(wrapper, Time(b._engine.Step, steps, out wrapperBytes));
             raw = Math.Min(raw, Time(b._raw.Step, steps, out _));
@@ -76,7 +76,7 @@ public class PhysicsVersusRaw
         }
         b.CleanupArena();
         b.SetupHitBoxes();
-        for (var round = 0; round < 3; round++) hit = Math.Min(hit, Time(b._hitBoxes.Step, steps, out hitBytes));
+        for (var round = 0; round < 5; round++) hit = Math.Min(hit, Time(b._hitBoxes.Step, steps, out hitBytes));
         b.CleanupHitBoxes();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"physics vs raw: wrapper {wrapper:0.0} us/step, raw {raw:0.0} us/step, raw+rays {rays:0.0} us/step, ratio {wrapper / rays:0.00}× (raw+rays), {hitBytes:0} B/step"));
