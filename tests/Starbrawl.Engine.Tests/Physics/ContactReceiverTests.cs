@@ -79,7 +79,7 @@ public class ContactReceiverTests
         using var s = new Scenario();
         var ball = Circle("ball", Vector2.Zero, 0.5f, RigidbodyType2D.Dynamic, false);
         var rb = ball.GetComponent<Rigidbody2D>()!;
-        var wall = Box("wall", new Vector2(0.9f, 0f), new Vector2(0.5f, 2f), null, false, Layers.NameToLayer("Wall"));
+        var wall = Box("wall", new Vector2(0.9f, 0f), new Vector2(0.5f, 2f), null, false);
         void Press(int steps)
         {
             for (var i = 0; i < steps; i++)

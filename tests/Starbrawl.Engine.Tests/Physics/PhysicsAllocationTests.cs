@@ -18,21 +18,18 @@ public class PhysicsAllocationTests
     public void Moving_hit_box_actors_allocate_nothing_per_step()
     {
         using var s = new Scenario();
-        var wall = Layers.NameToLayer("Wall");
-        var enemy = Layers.NameToLayer("Enemy");
         // A 12 x 8 room: actors keep running into its walls and into each other.
-        Box("south", new Vector2(6f, -0.5f), new Vector2(13f, 1f), null, false, wall);
-        Box("north", new Vector2(6f, 8.5f), new Vector2(13f, 1f), null, false, wall);
-        Box("west", new Vector2(-0.5f, 4f), new Vector2(1f, 9f), null, false, wall);
-        Box("east", new Vector2(12.5f, 4f), new Vector2(1f, 9f), null, false, wall);
+        Box("south", new Vector2(6f, -0.5f), new Vector2(13f, 1f), null, false);
+        Box("north", new Vector2(6f, 8.5f), new Vector2(13f, 1f), null, false);
+        Box("west", new Vector2(-0.5f, 4f), new Vector2(1f, 9f), null, false);
+        Box("east", new Vector2(12.5f, 4f), new Vector2(1f, 9f), null, false);
         var actors = new List<Rigidbody2D>();
         var counters = new List<StayCounter>();
         for (var i = 0; i < 30; i++)
         {
-            var actor = Circle("actor" + i, new Vector2(0.6f + (i % 10) * 1.2f, 1f + (i / 10) * 3f), 0.35f, RigidbodyType2D.Dynamic, false, enemy);
+            var actor = Circle("actor" + i, new Vector2(0.6f + (i % 10) * 1.2f, 1f + (i / 10) * 3f), 0.35f, RigidbodyType2D.Dynamic, false);
             actor.GetComponent<Rigidbody2D>()!.FreezeRotation = true;
             var hit = Entity.Create("hit", actor.Transform);
-            hit.Layer = enemy;
             hit.AddComponent<BoxCollider2D>(c =>
             {
                 c.Size = new Vector2(0.9f, 1.2f);

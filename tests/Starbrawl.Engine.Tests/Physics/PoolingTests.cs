@@ -7,16 +7,11 @@ namespace Starbrawl.Engine.Tests;
 /// <summary>Bodies of pooled objects: deactivated and re-activated over and over, as bullets and actors are.</summary>
 public class PoolingTests
 {
-    private static readonly int Enemy = Layers.NameToLayer("Enemy");
-    private static readonly int Monster = Layers.NameToLayer("Monster");
-    private static readonly int PlayerBullet = Layers.NameToLayer("PlayerBullet");
-
     /// <summary>An actor: a dynamic body with a solid circle and a child trigger hit box that logs its contacts.</summary>
     private static Entity Actor(string name, Vector2 at, List<string> journal)
     {
-        var actor = Circle(name, at, 0.3f, RigidbodyType2D.Dynamic, false, Enemy);
+        var actor = Circle(name, at, 0.3f, RigidbodyType2D.Dynamic, false);
         var hit = Entity.Create("hit", actor.Transform);
-        hit.Layer = Enemy;
         hit.AddComponent<BoxCollider2D>(c =>
         {
             c.Size = new Vector2(0.6f, 0.8f);
@@ -34,20 +29,22 @@ public class PoolingTests
         var actor = Actor("actor", Vector2.Zero, journal);
         var rb = actor.GetComponent<Rigidbody2D>()!;
         var hit = actor.Transform.Find("hit")!.Entity.GetComponent<BoxCollider2D>()!;
-        Circle("zone", new Vector2(5f, 0f), 0.5f, null, true, Monster);
+        Circle("zone", new Vector2(5.5f, 0f), 0.3f, null, true);
         Steps(s, 2);
         Assert.Empty(journal);
 
+        // (4.8, 0.35) lies in the hit box only: outside the actor's circle and the zone.
+        var probe = new Vector2(4.8f, 0.35f);
         actor.SetActive(false);
         actor.Transform.Position = new Vector3(5f, 0f, 0f);
         rb.Velocity = new Vector2(0f, 0.5f);
         Steps(s, 3);
         Assert.Empty(journal);
-        Assert.Null(Physics2D.OverlapPoint(new Vector2(5f, 0f), Layers.Mask("Enemy")));
+        Assert.Null(Physics2D.OverlapPoint(probe));
 
         actor.SetActive(true);
         Assert.Same(rb, hit.AttachedRigidbody);
-        Assert.Same(hit, Physics2D.OverlapPoint(new Vector2(5f, 0.35f), Layers.Mask("Enemy")));
+        Assert.Same(hit, Physics2D.OverlapPoint(probe));
         Steps(s, 1);
         Assert.Equal(new[] { "hit.TriggerEnter:zone" }, journal);
         Assert.Equal(new Vector2(0f, 0.5f), rb.Velocity);
@@ -62,8 +59,8 @@ public class PoolingTests
     {
         using var s = new Scenario();
         var journal = new List<string>();
-        var bullet = Circle("bullet", Vector2.Zero, 0.1f, RigidbodyType2D.Dynamic, true, PlayerBullet, journal);
-        Circle("target", Vector2.Zero, 0.5f, null, true, Enemy);
+        var bullet = Circle("bullet", Vector2.Zero, 0.1f, RigidbodyType2D.Dynamic, true, journal: journal);
+        Circle("target", Vector2.Zero, 0.5f, null, true);
         var rb = bullet.GetComponent<Rigidbody2D>()!;
         var collider = bullet.GetComponent<CircleCollider2D>()!;
         Steps(s, 1);
@@ -92,7 +89,6 @@ public class PoolingTests
         using var s = new Scenario();
         var journal = new List<string>();
         var bullet = Entity.Create("bullet");
-        bullet.Layer = PlayerBullet;
         var collider = bullet.AddComponent<CircleCollider2D>(c =>
         {
             c.Radius = 0.1f;
@@ -100,7 +96,7 @@ public class PoolingTests
         });
         var rb = bullet.AddComponent<Rigidbody2D>();
         bullet.AddComponent<ContactLog>(l => l.Journal = journal);
-        Circle("target", new Vector2(3f, 0f), 0.5f, null, true, Enemy);
+        Circle("target", new Vector2(3f, 0f), 0.5f, null, true);
         Steps(s, 1);
         Assert.Same(rb, collider.AttachedRigidbody);
         var fixture = collider.Fixtures[0];
@@ -122,7 +118,7 @@ public class PoolingTests
         var actor = Actor("actor", Vector2.Zero, journal);
         var hit = actor.Transform.Find("hit")!.Entity;
         var solid = actor.GetComponent<CircleCollider2D>()!;
-        Circle("zone", Vector2.Zero, 0.5f, null, true, Monster);
+        Circle("zone", Vector2.Zero, 0.5f, null, true);
         Steps(s, 1);
         Assert.Equal(new[] { "hit.TriggerEnter:zone" }, journal);
         journal.Clear();
@@ -133,7 +129,9 @@ public class PoolingTests
         actor.SetActive(true);
         Steps(s, 2);
         Assert.Empty(journal);
-        Assert.Null(Physics2D.OverlapPoint(Vector2.Zero, Layers.Mask("Enemy")));
+        var found = Physics2D.OverlapCircleAll(Vector2.Zero, 0.1f);
+        Assert.DoesNotContain(hit.GetComponent<BoxCollider2D>()!, found);
+        Assert.DoesNotContain(solid, found);
         Assert.Empty(actor.GetComponent<Rigidbody2D>()!.Body!.FixtureList);
 
         hit.GetComponent<BoxCollider2D>()!.Enabled = true;
@@ -154,10 +152,10 @@ public class PoolingTests
         rb.Enabled = false;
         actor.SetActive(true);
         Assert.Null(hit.AttachedRigidbody);
-        Assert.Same(hit, Physics2D.OverlapPoint(new Vector2(0f, 0.35f), Layers.Mask("Enemy")));
+        Assert.Same(hit, Physics2D.OverlapPoint(new Vector2(0f, 0.35f)));
 
         // Standing alone, the hit box is a static zone: a passing bullet finds it.
-        var bullet = Circle("bullet", new Vector2(0f, 0.3f), 0.1f, RigidbodyType2D.Dynamic, true, PlayerBullet);
+        var bullet = Circle("bullet", new Vector2(0f, 0.3f), 0.1f, RigidbodyType2D.Dynamic, true);
         Steps(s, 1);
         Assert.Equal(new[] { "hit.TriggerEnter:bullet" }, journal);
         Assert.True(SceneObject.Alive(bullet));
