@@ -8,6 +8,7 @@ using Starbrawl.Bench;
 if (args.Contains("--quick"))
 {
     Quick();
+    PhysicsVersusRaw.Quick();
     return 0;
 }
 BenchmarkSwitcher.FromAssembly(typeof(EngineBenchmarks).Assembly).Run(args);

@@ -19,6 +19,9 @@ public abstract class Collider2D : Component
     internal Rigidbody2D? Owner;
     internal Body? OwnBody;
     internal bool Registered;
+
+    /// <summary>Taken out with its body's inactive entity; the fixtures stay on the switched-off body.</summary>
+    internal bool Parked;
     internal bool ShapeDirty = true;
     internal int Epoch;
     internal int CachedLayer = -1;
@@ -111,7 +114,12 @@ public abstract class Collider2D : Component
         Module.AddCollider(this);
     }
 
-    internal override void EngineDisable() => EngineLoop.Current?.FindModule<PhysicsModule>()?.RemoveCollider(this);
+    internal override void EngineDisable() => EngineLoop.Current?.FindModule<PhysicsModule>()?.DisableCollider(this);
+
+    internal override void EngineDestroy()
+    {
+        if (Parked) EngineLoop.Current?.FindModule<PhysicsModule>()?.DropParked(this);
+    }
 
     internal override void CopySettings(Component source, CloneMap map)
     {

@@ -14,7 +14,6 @@ public sealed partial class PhysicsModule
     private readonly List<long> _ended = new();
     private readonly List<ContactEvent> _events = new();
     private readonly List<Component> _receivers = new();
-    private readonly List<RaycastHit2D> _sweepHits = new();
     private readonly Collision2D _collisionA = new();
     private readonly Collision2D _collisionB = new();
     private QueryReportFixtureDelegate _pairCandidate = null!;
@@ -22,6 +21,10 @@ public sealed partial class PhysicsModule
     private Collider2D _pairSelf = null!;
     private Fixture _pairFixture = null!;
     private ATransform _pairXf;
+    private bool _sweeping;
+    private int _pairMask;
+    private Rigidbody2D _sweepBody = null!;
+    private RayCastInput _sweepRay;
 
     private void InitContacts() => _pairCandidate = PairCandidate;
 
@@ -30,22 +33,33 @@ public sealed partial class PhysicsModule
     {
         _stamp++;
         _events.Clear();
-        for (var i = 0; i < _colliders.Count; i++)
+        CollectSolidPairs();
+        // Pairs with a trigger: Aether keeps no contact for them, so colliders on dynamic bodies look.
+        for (var i = 0; i < _bodies.Count; i++)
         {
-            var c = _colliders[i];
+            var rb = _bodies[i];
             // Contacts need a dynamic body on one side, as Aether's solid ones do.
-            if (!c.OnDynamicBody || !c.Participates) continue;
-            _pairSelf = c;
-            for (var k = 0; k < c.Fixtures.Count; k++)
+            if (rb.BodyType != RigidbodyType2D.Dynamic || !rb.Simulated) continue;
+            var list = rb.Colliders;
+            for (var j = 0; j < list.Count; j++)
             {
-                var f = c.Fixtures[k];
-                _pairFixture = f;
-                f.Body.GetTransform(out _pairXf);
-                f.Shape.ComputeAABB(out AABB box, ref _pairXf, 0);
-                _world.QueryAABB(_pairCandidate, ref box);
+                var c = list[j];
+                if (!c.Participates) continue;
+                _pairSelf = c;
+                _pairMask = Layers.CollisionMask(c.Entity.Layer);
+                for (var k = 0; k < c.Fixtures.Count; k++)
+                {
+                    var f = c.Fixtures[k];
+                    _pairFixture = f;
+                    f.Body.GetTransform(out _pairXf);
+                    f.Shape.ComputeAABB(out AABB box, ref _pairXf, 0);
+                    // A fast trigger's sweep rides on the same tree walk as its overlap test.
+                    _sweeping = k == 0 && rb.Continuous && c.IsTrigger && PrepareSweep(rb, c, f, ref box);
+                    _world.QueryAABB(_pairCandidate, ref box);
+                    _sweeping = false;
+                }
             }
         }
-        SweepContinuous();
 
         foreach (var (key, pair) in _pairs)
         {
@@ -58,14 +72,40 @@ public sealed partial class PhysicsModule
         _events.Sort(ContactEvent.Order);
     }
 
+    /// <summary>
+    /// Solid pairs straight from Aether's contact list: after a step it holds every pair whose fat boxes
+    /// meet, filtered by layer, with a dynamic body on one side. The exact test is at the new positions.
+    /// </summary>
+    private void CollectSolidPairs()
+    {
+        var head = _world.ContactList;
+        for (var contact = head.Next; contact is not null && contact != head; contact = contact.Next)
+        {
+            var fa = contact.FixtureA;
+            var fb = contact.FixtureB;
+            if (fa is null || fb is null || fa.IsSensor || fb.IsSensor) continue;
+            if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b || a == b) continue;
+            if (!a.Participates || !b.Participates || !(a.OnDynamicBody || b.OnDynamicBody)) continue;
+            if (a.IsTrigger || b.IsTrigger || !Layers.Collide(a.Entity.Layer, b.Entity.Layer)) continue;
+            fa.Body.GetTransform(out ATransform xa);
+            fb.Body.GetTransform(out ATransform xb);
+            if (!ShapeOverlap.Test(fa.Shape, xa, fb.Shape, xb)) continue;
+            Record(a, b, fa, fb);
+        }
+    }
+
     private bool PairCandidate(Fixture other)
     {
         var self = _pairSelf;
         var d = (Collider2D)other.Tag;
+        // Layers that never touch count neither for the sweep nor for the overlap.
+        if ((_pairMask & (1 << d.Entity.Layer)) == 0) return true;
+        if (_sweeping) SweepCandidate(other, d);
+        // Two solids were found in Aether's contact list.
+        if (!self.IsTrigger && !d.IsTrigger) return true;
         if (d == self || other.Body == _pairFixture.Body || !d.Participates) return true;
         // Two dynamic sides: the one with the lower id records the pair.
         if (d.OnDynamicBody && d.Id < self.Id) return true;
-        if (!Layers.Collide(self.Entity.Layer, d.Entity.Layer)) return true;
         other.Body.GetTransform(out ATransform xf);
         if (!ShapeOverlap.Test(_pairFixture.Shape, _pairXf, other.Shape, xf)) return true;
         Record(self, d, _pairFixture, other);
@@ -156,33 +196,36 @@ public sealed partial class PhysicsModule
         return data;
     }
 
-    /// <summary>Fast sensors count every collider their centre crossed during the step.</summary>
-    private void SweepContinuous()
+    /// <summary>
+    /// Fast sensors count every collider their centre crossed during the step: a ray from the centre's
+    /// previous place to its new one. Widens <paramref name="box"/> to hold the ray; false when it did not move.
+    /// </summary>
+    private bool PrepareSweep(Rigidbody2D rb, Collider2D c, Fixture f, ref AABB box)
     {
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            if (!rb.Continuous || !rb.Simulated || rb.BodyType != RigidbodyType2D.Dynamic) continue;
-            var now = AetherMath.ToNumerics(rb.Body!.Position);
-            var move = now - rb.PreviousCentre;
-            var length = move.Length();
-            if (length < 1e-5f) continue;
-            for (var k = 0; k < _colliders.Count; k++)
-            {
-                var c = _colliders[k];
-                if (c.Owner != rb || !c.IsTrigger || !c.Participates || c.Fixtures.Count == 0) continue;
-                var centre = AetherMath.ToNumerics(ColliderGeometry.Centre(c.Fixtures[0]));
-                _sweepHits.Clear();
-                RaycastInto(centre - move, move / length, length, Layers.CollisionMask(c.Entity.Layer), _sweepHits, all: true);
-                foreach (var hit in _sweepHits)
-                {
-                    var d = hit.Collider!;
-                    if (d.Owner == rb) continue;
-                    Record(c, d, null, null);
-                }
-            }
-        }
-        _sweepHits.Clear();
+        var now = AetherMath.ToNumerics(rb.Body!.Position);
+        var move = now - rb.PreviousCentre;
+        var length = move.Length();
+        if (length < 1e-5f) return false;
+        var distance = MathF.Min(length, MaxRayLength);
+        var end = AetherMath.ToNumerics(ColliderGeometry.Centre(f));
+        var start = end - move;
+        var p1 = AetherMath.ToAether(start);
+        var p2 = AetherMath.ToAether(start + move / length * distance);
+        _sweepRay = new RayCastInput { Point1 = p1, Point2 = p2, MaxFraction = 1f };
+        _sweepBody = rb;
+        var lo = box.LowerBound;
+        var hi = box.UpperBound;
+        box = new AABB(
+            new AVector2(MathF.Min(lo.X, MathF.Min(p1.X, p2.X)), MathF.Min(lo.Y, MathF.Min(p1.Y, p2.Y))),
+            new AVector2(MathF.Max(hi.X, MathF.Max(p1.X, p2.X)), MathF.Max(hi.Y, MathF.Max(p1.Y, p2.Y))));
+        return true;
+    }
+
+    private void SweepCandidate(Fixture other, Collider2D d)
+    {
+        if (!d.Participates || d.Owner == _sweepBody) return;
+        other.Body.GetTransform(out ATransform xf);
+        if (other.Shape.RayCast(out _, ref _sweepRay, ref xf, 0)) Record(_pairSelf, d, null, null);
     }
 
     /// <summary>Delivers the snapshot: every notice is checked against its receivers as it is delivered.</summary>
@@ -240,6 +283,6 @@ public sealed partial class PhysicsModule
         if (e.IsDestroyed) return;
         var list = e.ComponentList;
         for (var i = 0; i < list.Count; i++)
-            if (list[i] is not Transform) _receivers.Add(list[i]);
+            if (list[i].Traits.HasContacts) _receivers.Add(list[i]);
     }
 }

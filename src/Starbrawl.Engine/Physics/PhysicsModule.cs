@@ -16,6 +16,7 @@ public sealed partial class PhysicsModule : IEngineModule
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly List<Collider2D> _colliders = new();
     private readonly List<Shape> _shapes = new(4);
+    private readonly List<Rigidbody2D> _unparked = new();
     private AWorld _world = null!;
     private bool _bindingDirty;
 
@@ -41,6 +42,7 @@ public sealed partial class PhysicsModule : IEngineModule
 
     public void Detach()
     {
+        _unparked.Clear();
         _world.Clear();
         _bodies.Clear();
         _colliders.Clear();
@@ -51,6 +53,11 @@ public sealed partial class PhysicsModule : IEngineModule
 
     internal void AddBody(Rigidbody2D rb)
     {
+        if (rb.Parked && rb.Body is not null)
+        {
+            Unpark(rb);
+            return;
+        }
         var t = rb.Transform;
         var p = t.Position;
         var body = _world.CreateBody(new AVector2(p.X, p.Y), AetherMath.ZAngle(t.Rotation) * AetherMath.Deg2Rad, ToAether(rb.BodyType));
@@ -59,26 +66,70 @@ public sealed partial class PhysicsModule : IEngineModule
         rb.ApplySettings();
         rb.SyncedVersion = t.WorldVersion;
         rb.LastWrittenAngle = float.NaN;
+        rb.SafeTravel = -1f;
         if (!rb.Simulated) body.Enabled = false;
         _bodies.Add(rb);
-        _bindingDirty = true;
+        RebindBelow(rb.Entity);
+    }
+
+    /// <summary>An entity's body leaves with it: parked when the entity is only deactivated, removed otherwise.</summary>
+    internal void DisableBody(Rigidbody2D rb)
+    {
+        if (rb.Body is null) return;
+        if (rb.Entity.ActiveInHierarchy || rb.IsDestroyPending || rb.Entity.IsDestroyPending)
+        {
+            RemoveBody(rb);
+            return;
+        }
+        // Pooled objects come and go all the time: switching the body off keeps its fixtures for the way back.
+        rb.Parked = true;
+        rb.Body.Enabled = false;
+        rb.HasMove = rb.HasMoveRotation = false;
+        _bodies.Remove(rb);
+    }
+
+    private void Unpark(Rigidbody2D rb)
+    {
+        rb.Parked = false;
+        rb.SyncedVersion = -1;
+        SyncBody(rb);
+        rb.LastWrittenAngle = float.NaN;
+        rb.Body!.Enabled = rb.Simulated;
+        _bodies.Add(rb);
+        _unparked.Add(rb);
+        RebindBelow(rb.Entity);
     }
 
     internal void RemoveBody(Rigidbody2D rb)
     {
         if (rb.Body is null) return;
         rb.StoreSettings();
-        foreach (var c in _colliders)
+        var list = rb.Colliders;
+        for (var i = list.Count - 1; i >= 0; i--)
         {
-            if (c.Owner != rb) continue;
+            var c = list[i];
             DestroyFixtures(c);
             c.Owner = null;
+            c.Parked = false;
         }
+        list.Clear();
         _world.Remove(rb.Body);
         rb.Body = null;
         rb.HasMove = rb.HasMoveRotation = false;
-        _bodies.Remove(rb);
+        if (rb.Parked) rb.Parked = false;
+        else _bodies.Remove(rb);
         _bindingDirty = true;
+    }
+
+    /// <summary>A body appeared on <paramref name="root"/>: colliders at or below it may now belong to it.</summary>
+    private void RebindBelow(Entity root)
+    {
+        if (root.IsDestroyed) return;
+        var list = root.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is Collider2D { Registered: true } c && FindOwner(c) != c.Owner) Bind(c);
+        var children = root.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) RebindBelow(children[i].Entity);
     }
 
     internal void ChangeType(Rigidbody2D rb)
@@ -89,11 +140,10 @@ public sealed partial class PhysicsModule : IEngineModule
 
     internal void SetSimulated(Rigidbody2D rb, bool on)
     {
-        rb.Body!.Enabled = on;
+        rb.Body!.Enabled = on && !rb.Parked;
         if (!on) return;
         // Back in the world: whatever it overlaps now begins afresh.
-        foreach (var c in _colliders)
-            if (c.Owner == rb) c.Epoch++;
+        foreach (var c in rb.Colliders) c.Epoch++;
         rb.SyncedVersion = -1;
     }
 
@@ -107,9 +157,45 @@ public sealed partial class PhysicsModule : IEngineModule
     internal void AddCollider(Collider2D c)
     {
         c.Registered = true;
-        c.CachedLayer = -1;
         _colliders.Add(c);
+        if (c.Parked)
+        {
+            c.Parked = false;
+            // Back with its body: the fixtures are still there; the next sync checks pose, shape and layer.
+            if (c.Owner?.Body is not null && FindOwner(c) == c.Owner)
+            {
+                c.PoseVersion = -1;
+                return;
+            }
+        }
+        c.CachedLayer = -1;
         Bind(c);
+    }
+
+    /// <summary>A collider leaves: parked with its body when both go with an inactive entity, removed otherwise.</summary>
+    internal void DisableCollider(Collider2D c)
+    {
+        var owner = c.Owner;
+        if (c.Registered && owner?.Body is not null && !c.Entity.ActiveInHierarchy && !owner.Entity.ActiveInHierarchy &&
+            !c.IsDestroyPending && !c.Entity.IsDestroyPending && !owner.IsDestroyPending && !owner.Entity.IsDestroyPending && owner.EnabledFlag)
+        {
+            c.Registered = false;
+            c.Parked = true;
+            _colliders.Remove(c);
+            return;
+        }
+        RemoveCollider(c);
+    }
+
+    /// <summary>A parked collider is destroyed while away: its fixtures go now.</summary>
+    internal void DropParked(Collider2D c)
+    {
+        if (!c.Parked) return;
+        c.Parked = false;
+        DestroyFixtures(c);
+        var owner = c.Owner;
+        SetOwner(c, null);
+        owner?.ApplyMass();
     }
 
     internal void RemoveCollider(Collider2D c)
@@ -122,10 +208,18 @@ public sealed partial class PhysicsModule : IEngineModule
             c.OwnBody = null;
         }
         var owner = c.Owner;
-        c.Owner = null;
+        SetOwner(c, null);
         c.Registered = false;
         _colliders.Remove(c);
         owner?.ApplyMass();
+    }
+
+    private static void SetOwner(Collider2D c, Rigidbody2D? owner)
+    {
+        if (c.Owner == owner) return;
+        c.Owner?.Colliders.Remove(c);
+        c.Owner = owner;
+        owner?.Colliders.Add(c);
     }
 
     private static BodyType ToAether(RigidbodyType2D t) => t switch
@@ -141,7 +235,7 @@ public sealed partial class PhysicsModule : IEngineModule
         {
             var list = t.Entity.ComponentList;
             for (var i = 0; i < list.Count; i++)
-                if (list[i] is Rigidbody2D rb && rb.Body is not null) return rb;
+                if (list[i] is Rigidbody2D rb && rb.Body is not null && (!rb.Parked || rb.EnabledFlag)) return rb;
         }
         return null;
     }
@@ -151,7 +245,7 @@ public sealed partial class PhysicsModule : IEngineModule
     {
         DestroyFixtures(c);
         var owner = FindOwner(c);
-        c.Owner = owner;
+        SetOwner(c, owner);
         if (owner is not null)
         {
             if (c.OwnBody is not null)
@@ -218,6 +312,7 @@ public sealed partial class PhysicsModule : IEngineModule
             c.Fixtures.Add(f);
         }
         _shapes.Clear();
+        if (c.Owner is not null) c.Owner.SafeTravel = -1f;
         c.Owner?.ApplyMass();
     }
 
@@ -233,6 +328,7 @@ public sealed partial class PhysicsModule : IEngineModule
         foreach (var f in c.Fixtures)
             f.Body?.Remove(f);
         c.Fixtures.Clear();
+        if (c.Owner is not null) c.Owner.SafeTravel = -1f;
     }
 
     // ---- sync ----
@@ -253,6 +349,14 @@ public sealed partial class PhysicsModule : IEngineModule
     /// <summary>Brings Aether up to date with the scene: teleports, re-parenting, shape and layer changes.</summary>
     internal void EnsureSynced()
     {
+        // Colliders that stayed away when their body came back must not ride on it.
+        for (var i = 0; i < _unparked.Count; i++)
+        {
+            var list = _unparked[i].Colliders;
+            for (var k = list.Count - 1; k >= 0; k--)
+                if (list[k].Parked) DropParked(list[k]);
+        }
+        _unparked.Clear();
         for (var i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i]);
         var rebind = _bindingDirty;
         _bindingDirty = false;
@@ -260,6 +364,14 @@ public sealed partial class PhysicsModule : IEngineModule
         {
             var c = _colliders[i];
             var moved = c.PoseVersion != c.Transform.WorldVersion;
+            if (moved && !rebind && !c.ShapeDirty && c.Owner is { } o && o.Transform == c.Transform && c.PoseVersion == o.WriteFrom &&
+                c.Transform.WorldVersion == o.WriteTo)
+            {
+                // Only the body's own write-back moved the entity: the shape sits on the body as before.
+                c.PoseVersion = o.WriteTo;
+                c.OwnerPoseVersion = o.SyncedVersion;
+                moved = false;
+            }
             if (rebind || moved)
             {
                 var owner = FindOwner(c);
@@ -304,6 +416,7 @@ public sealed partial class PhysicsModule : IEngineModule
     {
         EnsureSynced();
         const float dt = Time.FixedStep;
+        var sweep = false;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -327,9 +440,12 @@ public sealed partial class PhysicsModule : IEngineModule
                 var delta = Mathf.DeltaAngle(body.Rotation * AetherMath.Rad2Deg, rb.MoveRotationTarget);
                 body.AngularVelocity = delta * AetherMath.Deg2Rad / dt;
             }
+            if (rb.BodyType != RigidbodyType2D.Static && !sweep) sweep = NeedsSweep(rb, body);
         }
 
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = sweep;
         _world.Step(dt);
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = true;
         StepCount++;
 
         for (var i = 0; i < _bodies.Count; i++)
@@ -354,10 +470,58 @@ public sealed partial class PhysicsModule : IEngineModule
         Dispatch();
     }
 
+    /// <summary>
+    /// Aether's time-of-impact pass stops fast solids tunnelling, but it allocates for every pair it looks
+    /// at, every step. A body moving less than half its smallest solid extent in a step cannot pass through
+    /// anything, so the pass runs only in steps where some solid body moves faster than that.
+    /// </summary>
+    private static bool NeedsSweep(Rigidbody2D rb, Body body)
+    {
+        if (rb.SafeTravel < 0f) MeasureExtent(rb);
+        var travel = (body.LinearVelocity.Length() + MathF.Abs(body.AngularVelocity) * rb.Reach) * Time.FixedStep;
+        return !(travel < rb.SafeTravel);
+    }
+
+    private static void MeasureExtent(Rigidbody2D rb)
+    {
+        var smallest = float.PositiveInfinity;
+        var reach = 0f;
+        foreach (var c in rb.Colliders)
+        foreach (var f in c.Fixtures)
+        {
+            if (f.IsSensor) continue;
+            if (f.Shape is CircleShape circle)
+            {
+                smallest = MathF.Min(smallest, circle.Radius);
+                reach = MathF.Max(reach, circle.Position.Length() + circle.Radius);
+            }
+            else if (f.Shape is PolygonShape poly)
+            {
+                var verts = poly.Vertices;
+                var centre = poly.MassData.Centroid;
+                for (var i = 0; i < verts.Count; i++)
+                {
+                    var a = verts[i];
+                    var b = verts[(i + 1) % verts.Count];
+                    var e = b - a;
+                    var len = e.Length();
+                    if (len > 1e-9f) smallest = MathF.Min(smallest, MathF.Abs(e.X * (centre.Y - a.Y) - e.Y * (centre.X - a.X)) / len);
+                    reach = MathF.Max(reach, a.Length());
+                }
+            }
+            else smallest = 0f;
+        }
+        // No solid fixture: Aether sweeps nothing for it anyway.
+        rb.SafeTravel = float.IsPositiveInfinity(smallest) ? float.PositiveInfinity : smallest * 0.5f;
+        rb.Reach = reach;
+    }
+
     private static void WriteBack(Rigidbody2D rb)
     {
         var body = rb.Body!;
         var t = rb.Transform;
+        var before = t.WorldVersion;
+        var clean = before == rb.SyncedVersion;
         var p = t.Position;
         var bp = body.Position;
         if (p.X != bp.X || p.Y != bp.Y) t.Position = new Vector3(bp.X, bp.Y, p.Z);
@@ -369,5 +533,7 @@ public sealed partial class PhysicsModule : IEngineModule
             rb.LastWrittenAngle = angle;
         }
         rb.SyncedVersion = t.WorldVersion;
+        rb.WriteFrom = clean ? before : -2;
+        rb.WriteTo = clean ? t.WorldVersion : -2;
     }
 }

@@ -33,6 +33,25 @@ public sealed class Rigidbody2D : Component
     internal float LastWrittenAngle = float.NaN;
     internal Vector2 PreviousCentre;
 
+    /// <summary>The colliders whose fixtures sit on this body (parked ones included).</summary>
+    internal readonly List<Collider2D> Colliders = new(2);
+
+    /// <summary>The entity is inactive: the Aether body is kept, switched off, for when it comes back.</summary>
+    internal bool Parked;
+
+    /// <summary>How far the body may move in one step without Aether's sweep (half its smallest solid extent); negative when unknown.</summary>
+    internal float SafeTravel = -1f;
+
+    /// <summary>The farthest solid fixture point from the body's origin, for the travel of a turn.</summary>
+    internal float Reach;
+
+    /// <summary>Transform versions around the last write-back that followed a sync with nothing in between; -2 when there was none.</summary>
+    internal int WriteFrom = -2;
+    internal int WriteTo = -2;
+
+    /// <summary>The Aether body while it takes part in the world (not parked).</summary>
+    internal Body? LiveBody => Parked ? null : Body;
+
     public RigidbodyType2D BodyType
     {
         get => _type;
@@ -118,7 +137,7 @@ public sealed class Rigidbody2D : Component
     /// <summary>From the solid colliders' areas (density 1) unless set; a body of triggers only weighs 1.</summary>
     public float Mass
     {
-        get => Body is not null && _type == RigidbodyType2D.Dynamic ? Body.Mass : _mass;
+        get => LiveBody is { } b && _type == RigidbodyType2D.Dynamic ? b.Mass : _mass;
         set
         {
             if (!float.IsFinite(value) || value <= 0f) { Refuse("mass"); return; }
@@ -131,7 +150,7 @@ public sealed class Rigidbody2D : Component
     /// <summary>World position of the body (the entity's x, y).</summary>
     public Vector2 Position
     {
-        get => Body is not null ? AetherMath.ToNumerics(Body.Position) : new Vector2(Transform.Position.X, Transform.Position.Y);
+        get => LiveBody is { } b ? AetherMath.ToNumerics(b.Position) : new Vector2(Transform.Position.X, Transform.Position.Y);
         set
         {
             if (!Guard(value, "position")) return;
@@ -144,7 +163,7 @@ public sealed class Rigidbody2D : Component
     /// <summary>Z angle in degrees.</summary>
     public float Rotation
     {
-        get => Body is not null ? Body.Rotation * AetherMath.Rad2Deg : AetherMath.ZAngle(Transform.Rotation);
+        get => LiveBody is { } b ? b.Rotation * AetherMath.Rad2Deg : AetherMath.ZAngle(Transform.Rotation);
         set
         {
             if (!float.IsFinite(value)) { Refuse("rotation"); return; }
@@ -154,7 +173,7 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    public Vector2 WorldCenterOfMass => Body is not null ? AetherMath.ToNumerics(Body.WorldCenter) : Position;
+    public Vector2 WorldCenterOfMass => LiveBody is { } b ? AetherMath.ToNumerics(b.WorldCenter) : Position;
 
     /// <summary>A force in world axes for the next step only; re-apply it every FixedUpdate to keep it on.</summary>
     public void AddForce(Vector2 force)
@@ -180,7 +199,7 @@ public sealed class Rigidbody2D : Component
     public void AddImpulse(Vector2 impulse)
     {
         if (!Guard(impulse, "impulse")) return;
-        if (Body is null || _type != RigidbodyType2D.Dynamic) return;
+        if (Body is null || Parked || _type != RigidbodyType2D.Dynamic) return;
         Body.ApplyLinearImpulse(AetherMath.ToAether(impulse));
     }
 
@@ -239,7 +258,12 @@ public sealed class Rigidbody2D : Component
 
     internal override void EngineEnable() => Module.AddBody(this);
 
-    internal override void EngineDisable() => EngineLoop.Current?.FindModule<PhysicsModule>()?.RemoveBody(this);
+    internal override void EngineDisable() => EngineLoop.Current?.FindModule<PhysicsModule>()?.DisableBody(this);
+
+    internal override void EngineDestroy()
+    {
+        if (Parked) EngineLoop.Current?.FindModule<PhysicsModule>()?.RemoveBody(this);
+    }
 
     internal override void CopySettings(Component source, CloneMap map)
     {

@@ -12,6 +12,9 @@ internal sealed class ComponentTraits
         HasUpdate = Overrides(type, "Update");
         HasFixedUpdate = Overrides(type, "FixedUpdate");
         HasLateUpdate = Overrides(type, "LateUpdate");
+        HasContacts = Overrides(type, "OnTriggerEnter2D", typeof(Collider2D)) || Overrides(type, "OnTriggerStay2D", typeof(Collider2D)) ||
+                      Overrides(type, "OnTriggerExit2D", typeof(Collider2D)) || Overrides(type, "OnCollisionEnter2D", typeof(Collision2D)) ||
+                      Overrides(type, "OnCollisionStay2D", typeof(Collision2D)) || Overrides(type, "OnCollisionExit2D", typeof(Collision2D));
         Order = type.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0;
         Group = type.GetCustomAttribute<LateUpdateGroupAttribute>(true)?.Group ?? LateGroup.Default;
     }
@@ -19,6 +22,9 @@ internal sealed class ComponentTraits
     public bool HasUpdate { get; }
     public bool HasFixedUpdate { get; }
     public bool HasLateUpdate { get; }
+
+    /// <summary>Overrides a trigger or collision callback, so contact notices are worth offering to it.</summary>
+    public bool HasContacts { get; }
     public int Order { get; }
     public LateGroup Group { get; }
 
@@ -32,9 +38,9 @@ internal sealed class ComponentTraits
         return traits;
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m is not null && m.DeclaringType != typeof(Component);
     }
 }
