@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starbrawl.Engine;
+using Starbrawl.Game;
 
 namespace Starbrawl.Bench;
 
@@ -30,6 +31,8 @@ public sealed class EngineArena : IDisposable
             Headless = true,
             InMemoryPreferences = true,
         });
+        // The game's own layers, so walls, movers and bullets meet as they do in a match.
+        GameLayers.Load();
         Layout = ArenaLayout.Build();
         var count = hitBoxes ? HitBoxActors : ArenaLayout.Movers;
         for (var i = 0; i < count; i++) _movers.Add(MakeMover(i));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starbrawl.Engine;
+using Starbrawl.Testing;
 using static Starbrawl.Engine.Tests.PhysicsWorld;
 
 namespace Starbrawl.Engine.Tests;
@@ -46,7 +47,7 @@ public class ContactReceiverTests
     [Fact]
     public void A_stay_reaches_every_handler_on_the_entity_once_per_step()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var journal = new List<string>();
         var bullet = Circle("bullet", Vector2.Zero, 0.2f, RigidbodyType2D.Dynamic, true, journal: journal);
         bullet.AddComponent<Bystander>();
@@ -76,7 +77,7 @@ public class ContactReceiverTests
     [Fact]
     public void A_component_added_to_a_touching_entity_hears_the_next_stay()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var ball = Circle("ball", Vector2.Zero, 0.5f, RigidbodyType2D.Dynamic, false);
         var rb = ball.GetComponent<Rigidbody2D>()!;
         var wall = Box("wall", new Vector2(0.9f, 0f), new Vector2(0.5f, 2f), null, false);

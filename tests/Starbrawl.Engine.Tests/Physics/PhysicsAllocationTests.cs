@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starbrawl.Engine;
+using Starbrawl.Testing;
 using static Starbrawl.Engine.Tests.PhysicsWorld;
 
 namespace Starbrawl.Engine.Tests;
@@ -17,7 +18,7 @@ public class PhysicsAllocationTests
     [Fact]
     public void Moving_hit_box_actors_allocate_nothing_per_step()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         // A 12 x 8 room: actors keep running into its walls and into each other.
         Box("south", new Vector2(6f, -0.5f), new Vector2(13f, 1f), null, false);
         Box("north", new Vector2(6f, 8.5f), new Vector2(13f, 1f), null, false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starbrawl.Engine;
+using Starbrawl.Testing;
 using static Starbrawl.Engine.Tests.PhysicsWorld;
 
 namespace Starbrawl.Engine.Tests;
@@ -24,7 +25,7 @@ public class PoolingTests
     [Fact]
     public void A_pooled_body_comes_back_with_its_colliders_layer_and_velocity_and_fresh_contacts()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var journal = new List<string>();
         var actor = Actor("actor", Vector2.Zero, journal);
         var rb = actor.GetComponent<Rigidbody2D>()!;
@@ -57,7 +58,7 @@ public class PoolingTests
     [Fact]
     public void A_pooled_body_keeps_its_Aether_body_and_fixtures_over_many_rounds()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var journal = new List<string>();
         var bullet = Circle("bullet", Vector2.Zero, 0.1f, RigidbodyType2D.Dynamic, true, journal: journal);
         Circle("target", Vector2.Zero, 0.5f, null, true);
@@ -86,7 +87,7 @@ public class PoolingTests
     [Fact]
     public void A_collider_listed_before_its_body_comes_back_on_the_same_body()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var journal = new List<string>();
         var bullet = Entity.Create("bullet");
         var collider = bullet.AddComponent<CircleCollider2D>(c =>
@@ -113,7 +114,7 @@ public class PoolingTests
     [Fact]
     public void A_collider_switched_off_while_its_body_was_pooled_stays_out_when_the_body_returns()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var journal = new List<string>();
         var actor = Actor("actor", Vector2.Zero, journal);
         var hit = actor.Transform.Find("hit")!.Entity;
@@ -142,7 +143,7 @@ public class PoolingTests
     [Fact]
     public void A_body_switched_off_while_pooled_leaves_its_colliders_standing_on_their_own()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var journal = new List<string>();
         var actor = Actor("actor", Vector2.Zero, journal);
         var rb = actor.GetComponent<Rigidbody2D>()!;
@@ -166,7 +167,7 @@ public class PoolingTests
     [InlineData(false)]
     public void Destroying_a_pooled_body_frees_its_Aether_body(bool destroyActor)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var journal = new List<string>();
         var world = s.Loop.Module<PhysicsModule>().World;
         var before = world.BodyList.Count;
