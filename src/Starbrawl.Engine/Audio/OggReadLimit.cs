@@ -1,11 +1,15 @@
 namespace Starbrawl.Engine;
 
 /// <summary>
-/// A read-only view of an in-memory file that fails once far more bytes have been read than the file
-/// holds, so a container reader that keeps re-reading damaged pages stops with an error.
+/// A read-only view of an in-memory file that fails once far more has been read than the file holds, so
+/// a container reader that keeps re-reading damaged pages, or keeps reading at the end, stops with an
+/// error. Each read costs its bytes and a little more, so empty reads at the end run out too (a whole
+/// decode reads each byte about twice, a page at a time).
 /// </summary>
 internal sealed class OggReadLimit : Stream
 {
+    private const int ReadCost = 64;
+
     private readonly Stream _inner;
     private readonly long _budget;
     private long _read;
@@ -37,7 +41,7 @@ internal sealed class OggReadLimit : Stream
     public override int ReadByte()
     {
         var b = _inner.ReadByte();
-        if (b >= 0) Count(1);
+        Count(b >= 0 ? 1 : 0);
         return b;
     }
 
@@ -59,7 +63,7 @@ internal sealed class OggReadLimit : Stream
 
     private int Count(int n)
     {
-        _read += n;
+        _read += n + ReadCost;
         if (_read > _budget) throw new InvalidDataException("the container reader keeps re-reading the file");
         return n;
     }

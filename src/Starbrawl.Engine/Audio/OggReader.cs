@@ -5,18 +5,20 @@ namespace Starbrawl.Engine;
 
 /// <summary>
 /// Decodes a whole OGG Vorbis stream (mono or stereo) to 16-bit PCM, clamping the decoder's floats.
-/// A damaged stream must not hang the loader: the identification header is checked before decoding, the
-/// decoder never sees the end-of-stream mark (its trim loops forever when the final granule lies before
-/// the audio already decoded), so the end is trimmed here, and the decoded length is bounded by the
-/// stream's declared length.
+/// A damaged stream must not hang the loader or take its memory: the identification header, the comment
+/// counts and the codebook sizes are checked before decoding; the decoder never sees the end-of-stream
+/// mark (its end trim loops forever when the final granule lies before the audio already decoded), so the
+/// end is trimmed here; and the decoded length is bounded by the length the stream declares.
 /// </summary>
 internal static class OggReader
 {
     /// <summary>Largest file read; music is a few hundred kilobytes.</summary>
     public const int MaxFileBytes = 64 << 20;
 
-    /// <summary>Longest stream decoded when it declares no length.</summary>
+    /// <summary>Longest stream decoded, at no more than <see cref="MaxRate"/> samples a second.</summary>
     public const int MaxSeconds = 30 * 60;
+
+    public const int MaxRate = 192_000;
 
     public static AudioClip? Read(Stream stream, string name, out string error)
     {
@@ -30,6 +32,11 @@ internal static class OggReader
                 return null;
             }
             if (!CheckHeader(bytes, out var blockSize, out error)) return null;
+            if (!VorbisHeaderCheck.Check(bytes, out var damage))
+            {
+                error = "the Vorbis headers are damaged: " + damage;
+                return null;
+            }
 
             using var container = new NVorbis.Ogg.ContainerReader(new OggReadLimit(new MemoryStream(bytes, false), bytes.Length), true);
             IPacketProvider? first = null;
@@ -53,9 +60,12 @@ internal static class OggReader
                 return null;
             }
             var declared = packets.GetGranuleCount();
-            // A valid stream ends within its last block of the declared length.
-            var limit = declared > 0 ? declared + 2L * blockSize : (long)MaxSeconds * rate;
-            using var pcm = new MemoryStream(declared > 0 && declared * channels < int.MaxValue / 2 ? (int)declared * channels * 2 : 1 << 16);
+            // A valid stream ends within its last block of the declared length; none runs past the longest music.
+            var longest = (long)MaxSeconds * Math.Min(rate, MaxRate);
+            var limit = declared > 0 ? Math.Min(declared + 2L * blockSize, longest) : longest;
+            // Sized for the declared length, but no larger than the file could hold: the length may be damaged too.
+            var expected = declared > 0 ? Math.Min(Math.Min(declared * channels * 2, 32L * bytes.Length), 1 << 30) : 0;
+            using var pcm = new MemoryStream((int)Math.Max(expected, 1 << 16));
             var buffer = new float[4096 * channels];
             var bytesOut = new byte[buffer.Length * 2];
             long frames = 0;
@@ -73,7 +83,9 @@ internal static class OggReader
                 frames += read / channels;
                 if (frames > limit)
                 {
-                    error = "the stream holds more audio than the " + declared + " samples it declares";
+                    error = limit < longest
+                        ? "the stream holds more audio than the " + declared + " samples it declares"
+                        : "the stream is longer than " + MaxSeconds / 60 + " minutes";
                     return null;
                 }
             }
