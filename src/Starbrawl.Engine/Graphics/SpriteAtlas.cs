@@ -82,12 +82,17 @@ public sealed class SpriteAtlas
                     Log.Warning("atlas " + name + ": frame " + index + " has no name; skipped");
                     continue;
                 }
-                var rect = new RectInt((int)Number(s, "x", 0), (int)Number(s, "y", 0), (int)Number(s, "w", 0), (int)Number(s, "h", 0));
-                if (rect.IsEmpty || rect.X < 0 || rect.Y < 0 || rect.Right > page.Width || rect.Top > page.Height)
+                // Checked as doubles: a frame as wide as 2^32 must not wrap round into the page.
+                var x = Math.Truncate((double)Number(s, "x", 0));
+                var y = Math.Truncate((double)Number(s, "y", 0));
+                var w = Math.Truncate((double)Number(s, "w", 0));
+                var h = Math.Truncate((double)Number(s, "h", 0));
+                if (!(w > 0 && h > 0 && x >= 0 && y >= 0 && x + w <= page.Width && y + h <= page.Height))
                 {
                     Log.Warning("atlas " + name + ": frame " + spriteName + " lies outside its page; skipped");
                     continue;
                 }
+                var rect = new RectInt((int)x, (int)y, (int)w, (int)h);
                 var border = Vector4.Zero;
                 if (s.TryGetProperty("border", out var b) && b.ValueKind == JsonValueKind.Array && b.GetArrayLength() == 4)
                     border = new Vector4(b[0].GetSingle(), b[1].GetSingle(), b[2].GetSingle(), b[3].GetSingle());

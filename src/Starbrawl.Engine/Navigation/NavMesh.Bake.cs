@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Starbrawl.Engine;
@@ -7,6 +8,9 @@ public sealed partial class NavMesh
     public const float DefaultAgentRadius = 0.3f;
     public const float DefaultCellSize = 0.25f;
 
+    /// <summary>The most cells one bake makes; a larger grid is refused.</summary>
+    public const int MaxBakeCells = 4_000_000;
+
     [ThreadStatic] private static List<Collider2D>? _bakeHits;
 
     /// <summary>
@@ -15,16 +19,31 @@ public sealed partial class NavMesh
     /// bounds) lies closer than <paramref name="agentRadius"/> to its centre.
     /// </summary>
     public static NavMesh Bake(Rect bounds, Func<Vector2, bool> isFloor, float agentRadius = DefaultAgentRadius,
-        float cellSize = DefaultCellSize, int obstacleMask = 0)
+        float cellSize = DefaultCellSize, int obstacleMask = 0) =>
+        TryBake(bounds, isFloor, agentRadius, cellSize, obstacleMask, "navigation bake") ?? FromGrid(new bool[0, 0], bounds.Min, DefaultCellSize);
+
+    /// <summary>
+    /// The bake, or null with one error naming <paramref name="owner"/> when the grid would have more than
+    /// <see cref="MaxBakeCells"/> cells (a slip in a map's tile size must not take the machine's memory).
+    /// </summary>
+    internal static NavMesh? TryBake(Rect bounds, Func<Vector2, bool> isFloor, float agentRadius, float cellSize, int obstacleMask, string owner)
     {
         if (!(cellSize > 0f) || !float.IsFinite(cellSize))
         {
-            Log.Error("navigation bake: cell size must be positive, using " + DefaultCellSize.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Log.Error("navigation bake: cell size must be positive, using " + DefaultCellSize.ToString(CultureInfo.InvariantCulture));
             cellSize = DefaultCellSize;
         }
         if (!(agentRadius >= 0f)) agentRadius = 0f;
-        var w = Math.Max(0, (int)MathF.Ceiling(bounds.Width / cellSize - 1e-4f));
-        var h = Math.Max(0, (int)MathF.Ceiling(bounds.Height / cellSize - 1e-4f));
+        var (gw, gh) = GridSize(bounds, cellSize);
+        if (!(gw <= MaxBakeCells && gh <= MaxBakeCells && gw * gh <= MaxBakeCells))
+        {
+            Log.Error(owner + ": the navigation grid would be " + gw.ToString("0", CultureInfo.InvariantCulture) + " × "
+                + gh.ToString("0", CultureInfo.InvariantCulture) + " cells, more than the "
+                + MaxBakeCells.ToString(CultureInfo.InvariantCulture) + " a bake allows; no navigation mesh is baked");
+            return null;
+        }
+        var w = (int)gw;
+        var h = (int)gh;
         var origin = bounds.Min;
         var blocked = new bool[w * h];
         PhysicsModule? physics = obstacleMask != 0 ? EngineLoop.Current?.Module<PhysicsModule>() : null;
@@ -74,5 +93,14 @@ public sealed partial class NavMesh
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++) grid[x, y] = walkable[y * w + x];
         return FromGrid(grid, origin, cellSize);
+    }
+
+    /// <summary>Columns and rows a bake of <paramref name="bounds"/> makes, as doubles so that no size can wrap.</summary>
+    internal static (double Width, double Height) GridSize(Rect bounds, float cellSize)
+    {
+        double w = MathF.Ceiling(bounds.Width / cellSize - 1e-4f);
+        double h = MathF.Ceiling(bounds.Height / cellSize - 1e-4f);
+        // NaN stays NaN and is refused by the caller.
+        return (w < 0 ? 0 : w, h < 0 ? 0 : h);
     }
 }

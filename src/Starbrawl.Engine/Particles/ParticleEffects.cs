@@ -43,40 +43,41 @@ public static class ParticleEffects
     {
         foreach (var p in d.EnumerateObject())
         {
+            if (Key(p, effect) is not { } key) continue;
             var v = p.Value;
-            switch (p.Name)
+            switch (key)
             {
-                case "duration": ps.Duration = Float(v, ps.Duration, effect, p.Name); break;
-                case "loop": ps.Loop = Bool(v, ps.Loop, effect, p.Name); break;
-                case "startDelay": ps.StartDelay = Float(v, ps.StartDelay, effect, p.Name); break;
-                case "startLifetime": ps.StartLifetime = Range(v, ps.StartLifetime, effect, p.Name); break;
-                case "startSpeed": ps.StartSpeed = Range(v, ps.StartSpeed, effect, p.Name); break;
-                case "startSize": ps.StartSize = Range(v, ps.StartSize, effect, p.Name); break;
-                case "startSizeX": ps.StartSizeX = Range(v, ps.StartSizeX, effect, p.Name); break;
-                case "startSizeY": ps.StartSizeY = Range(v, ps.StartSizeY, effect, p.Name); break;
-                case "startRotation": ps.StartRotation = Range(v, ps.StartRotation, effect, p.Name); break;
-                case "angularVelocity": ps.AngularVelocity = Range(v, ps.AngularVelocity, effect, p.Name); break;
-                case "startColor": ps.StartColor = ColorRange(v, ps.StartColor, effect, p.Name); break;
-                case "gravity": ps.GravityModifier = Float(v, ps.GravityModifier, effect, p.Name); break;
-                case "rate": ps.RateOverTime = Float(v, ps.RateOverTime, effect, p.Name); break;
-                case "maxParticles": ps.MaxParticles = (int)Float(v, ps.MaxParticles, effect, p.Name); break;
-                case "playOnAwake": ps.PlayOnAwake = Bool(v, ps.PlayOnAwake, effect, p.Name); break;
-                case "space": ps.SimulationSpace = Enum(v, ps.SimulationSpace, effect, p.Name); break;
-                case "stopAction": ps.StopAction = Enum(v, ps.StopAction, effect, p.Name); break;
-                case "blend": ps.Blend = Enum(v, ps.Blend, effect, p.Name); break;
-                case "sortingLayer": if (v.ValueKind == JsonValueKind.String) ps.SortingLayerName = v.GetString()!; break;
-                case "sortingOrder": ps.SortingOrder = (int)Float(v, ps.SortingOrder, effect, p.Name); break;
+                case "duration": ps.Duration = Float(v, ps.Duration, effect, key); break;
+                case "loop": ps.Loop = Bool(v, ps.Loop, effect, key); break;
+                case "startDelay": ps.StartDelay = Float(v, ps.StartDelay, effect, key); break;
+                case "startLifetime": ps.StartLifetime = Range(v, ps.StartLifetime, effect, key); break;
+                case "startSpeed": ps.StartSpeed = Range(v, ps.StartSpeed, effect, key); break;
+                case "startSize": ps.StartSize = Range(v, ps.StartSize, effect, key); break;
+                case "startSizeX": ps.StartSizeX = Range(v, ps.StartSizeX, effect, key); break;
+                case "startSizeY": ps.StartSizeY = Range(v, ps.StartSizeY, effect, key); break;
+                case "startRotation": ps.StartRotation = Range(v, ps.StartRotation, effect, key); break;
+                case "angularVelocity": ps.AngularVelocity = Range(v, ps.AngularVelocity, effect, key); break;
+                case "startColor": ps.StartColor = ColorRange(v, ps.StartColor, effect, key); break;
+                case "gravity": ps.GravityModifier = Float(v, ps.GravityModifier, effect, key); break;
+                case "rate": ps.RateOverTime = Float(v, ps.RateOverTime, effect, key); break;
+                case "maxParticles": ps.MaxParticles = (int)Float(v, ps.MaxParticles, effect, key); break;
+                case "playOnAwake": ps.PlayOnAwake = Bool(v, ps.PlayOnAwake, effect, key); break;
+                case "space": ps.SimulationSpace = Enum(v, ps.SimulationSpace, effect, key); break;
+                case "stopAction": ps.StopAction = Enum(v, ps.StopAction, effect, key); break;
+                case "blend": ps.Blend = Enum(v, ps.Blend, effect, key); break;
+                case "sortingLayer": if (StringValue(v, effect, key) is { } layer) ps.SortingLayerName = layer; break;
+                case "sortingOrder": ps.SortingOrder = (int)Float(v, ps.SortingOrder, effect, key); break;
                 case "bursts": ReadBursts(ps, v, effect); break;
                 case "shape": ReadShape(ps, v, effect); break;
                 case "colorOverLifetime": ps.ColorOverLifetime = Gradient(v, effect) ?? ps.ColorOverLifetime; break;
                 case "sizeOverLifetime": ps.SizeOverLifetime = Curve(v, effect) ?? ps.SizeOverLifetime; break;
                 case "texture":
-                    if (v.ValueKind == JsonValueKind.String && Assets.Load<Texture>(v.GetString()!) is { } t) ps.Sprite = Sprite.FromTexture(t);
+                    if (StringValue(v, effect, key) is { } texture && Assets.Load<Texture>(texture) is { } t) ps.Sprite = Sprite.FromTexture(t);
                     break;
                 case "sprite":
                     // A frame of the particle atlas, by name.
-                    if (v.ValueKind == JsonValueKind.String)
-                        ps.Sprite = Assets.Load<SpriteAtlas>(ParticleAtlasPath)?.GetSprite(v.GetString()!) ?? ps.Sprite;
+                    if (StringValue(v, effect, key) is { } frame)
+                        ps.Sprite = Assets.Load<SpriteAtlas>(ParticleAtlasPath)?.GetSprite(frame) ?? ps.Sprite;
                     break;
             }
         }
@@ -98,7 +99,7 @@ public static class ParticleEffects
             {
                 i++;
                 if (c.ValueKind != JsonValueKind.Object) continue;
-                var childName = c.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : name + "-" + i;
+                var childName = c.TryGetProperty("name", out var n) && StringValue(n, name, "name") is { } given ? given : name + "-" + i;
                 Build(childName, c, e.Transform);
             }
         }
@@ -126,7 +127,7 @@ public static class ParticleEffects
             ps.Bursts.Add(new ParticleBurst(
                 b.TryGetProperty("time", out var t) ? Float(t, 0f, effect, "bursts.time") : 0f,
                 b.TryGetProperty("count", out var c) ? Range(c, 10f, effect, "bursts.count") : 10f,
-                b.TryGetProperty("cycles", out var n) ? (int)Float(n, 1f, effect, "bursts.cycles") : 1,
+                b.TryGetProperty("cycles", out var n) ? Cycles(n, effect) : 1,
                 b.TryGetProperty("interval", out var i) ? Float(i, 0.01f, effect, "bursts.interval") : 0.01f));
         }
     }
@@ -140,7 +141,7 @@ public static class ParticleEffects
         }
         foreach (var p in v.EnumerateObject())
         {
-            switch (p.Name)
+            switch (Key(p, effect))
             {
                 case "type": ps.Shape = Enum(p.Value, ps.Shape, effect, "shape.type"); break;
                 case "radius": ps.ShapeRadius = Float(p.Value, ps.ShapeRadius, effect, "shape.radius"); break;
@@ -217,7 +218,7 @@ public static class ParticleEffects
 
     private static T Enum<T>(JsonElement v, T fallback, string effect, string key) where T : struct, System.Enum
     {
-        if (v.ValueKind == JsonValueKind.String && System.Enum.TryParse<T>(v.GetString(), true, out var e) && System.Enum.IsDefined(e)) return e;
+        if (Text(v) is { } s && System.Enum.TryParse<T>(s, true, out var e) && System.Enum.IsDefined(e)) return e;
         Warn(effect, key);
         return fallback;
     }
@@ -236,12 +237,56 @@ public static class ParticleEffects
     /// <summary>"#RRGGBB" or "#RRGGBBAA"; null otherwise.</summary>
     internal static Color? ParseColor(JsonElement v)
     {
-        if (v.ValueKind != JsonValueKind.String) return null;
-        var s = v.GetString()!;
-        if (s.Length is not (7 or 9) || s[0] != '#') return null;
+        if (Text(v) is not { } s || s.Length is not (7 or 9) || s[0] != '#') return null;
         if (!uint.TryParse(s.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var x)) return null;
         if (s.Length == 7) x = (x << 8) | 0xFF;
         return Color.FromBytes((byte)(x >> 24), (byte)(x >> 16), (byte)(x >> 8), (byte)x);
+    }
+
+    /// <summary>Repeats of a burst: 1 to <see cref="ParticleSystem.MaxBurstCycles"/> (a fraction dropped), else 1 with a warning.</summary>
+    private static int Cycles(JsonElement v, string effect)
+    {
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && d >= 1 && d <= ParticleSystem.MaxBurstCycles) return (int)d;
+        Log.Warning("particle effect " + effect + ": \"bursts.cycles\" must be from 1 to "
+            + ParticleSystem.MaxBurstCycles.ToString(CultureInfo.InvariantCulture) + "; 1 is used");
+        return 1;
+    }
+
+    /// <summary>The text of a string value; null when it is not a string or not valid text (a lone surrogate such as "\ud800").</summary>
+    private static string? Text(JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.String) return null;
+        try
+        {
+            return v.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A string field: null for other kinds (ignored as before), null with a warning for a string that is not valid text.</summary>
+    private static string? StringValue(JsonElement v, string effect, string key)
+    {
+        if (v.ValueKind != JsonValueKind.String) return null;
+        var text = Text(v);
+        if (text is null) Warn(effect, key);
+        return text;
+    }
+
+    /// <summary>A key's name, or null with a warning when it is not valid text.</summary>
+    private static string? Key(JsonProperty p, string effect)
+    {
+        try
+        {
+            return p.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            Log.Warning("particle effect " + effect + ": a key that is not valid text is ignored");
+            return null;
+        }
     }
 
     private static void Warn(string effect, string key) =>

@@ -14,6 +14,12 @@ public class ParticleSystem : Renderer
 {
     private const float Gravity = 9.81f;
 
+    /// <summary>Emission owed beyond this is dropped: the system fills whatever its size.</summary>
+    private const float MaxEmitDebt = 16_777_216f;
+
+    /// <summary>Most repeats of one burst; a burst asking for more gets this many.</summary>
+    public const int MaxBurstCycles = 10_000;
+
     internal struct Particle
     {
         public Vector3 Position;
@@ -187,11 +193,8 @@ public class ParticleSystem : Renderer
         Play(withChildren);
     }
 
-    /// <summary>Emits particles now, playing or not.</summary>
-    public void Emit(int count)
-    {
-        for (var i = 0; i < count; i++) EmitOne();
-    }
+    /// <summary>Emits particles now, playing or not (no more than there is room for).</summary>
+    public void Emit(int count) => EmitMany(count);
 
     /// <summary>Position of a live particle in world space (tests and effects that follow particles).</summary>
     public Vector3 GetParticlePosition(int index)
@@ -373,10 +376,19 @@ public class ParticleSystem : Renderer
             var to = (float)Math.Min(t1 - cycleStart, duration);
             if (to > from)
             {
-                _emitDebt += RateOverTime * (to - from);
-                var n = (int)_emitDebt;
-                _emitDebt -= n;
-                for (var i = 0; i < n; i++) EmitOne();
+                var debt = _emitDebt + RateOverTime * (to - from);
+                if (debt < MaxEmitDebt)
+                {
+                    var n = (int)debt;
+                    _emitDebt = debt - n;
+                    EmitMany(n);
+                }
+                else
+                {
+                    // A rate this high fills the system every frame; past 2^24 a float holds no fraction to carry.
+                    _emitDebt = 0f;
+                    EmitMany(int.MaxValue);
+                }
             }
             EmitBursts(from, to);
             if (t1 - cycleStart + 1e-9 < duration) return;
@@ -395,15 +407,31 @@ public class ParticleSystem : Renderer
         for (var b = 0; b < Bursts.Count; b++)
         {
             var burst = Bursts[b];
-            var cycles = Math.Max(1, burst.Cycles);
-            for (var c = 0; c < cycles; c++)
+            var cycles = Math.Clamp(burst.Cycles, 1, MaxBurstCycles);
+            var interval = MathF.Max(0f, burst.Interval);
+            // Only the cycles that can fall in [from, to) are visited (one either side for rounding).
+            int first = 0, last = cycles - 1;
+            if (interval > 0f)
             {
-                var at = burst.Time + c * MathF.Max(0f, burst.Interval);
+                first = (int)Math.Clamp(Math.Floor((from - (double)burst.Time) / interval) - 1, 0, cycles);
+                last = (int)Math.Clamp(Math.Ceiling((to - (double)burst.Time) / interval) + 1, -1, cycles - 1);
+            }
+            for (var c = first; c <= last; c++)
+            {
+                var at = burst.Time + c * interval;
                 if (at < from || at >= to) continue;
-                var n = (int)MathF.Round(burst.Count.Pick());
-                for (var i = 0; i < n; i++) EmitOne();
+                var count = MathF.Round(burst.Count.Pick());
+                EmitMany(count >= int.MaxValue ? int.MaxValue : (int)count);
             }
         }
+    }
+
+    /// <summary>Emits up to <paramref name="count"/> particles, never more than there is room for.</summary>
+    private void EmitMany(int count)
+    {
+        var room = _maxParticles - _count;
+        if (count > room) count = room;
+        for (var i = 0; i < count; i++) EmitOne();
     }
 
     private void EmitOne()

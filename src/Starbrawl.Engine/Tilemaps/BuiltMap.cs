@@ -23,6 +23,7 @@ public sealed class BuiltMap
     /// <summary>The wall colliders (on layer "Wall"), or null when the map has no wall layer.</summary>
     public TilemapCollider2D? Walls { get; internal set; }
 
+    /// <summary>The baked mesh; null when baking is off or the map is too large to bake.</summary>
     public NavMesh? NavMesh { get; internal set; }
 
     /// <summary>Every map object in file order, positions in world units (shifted by the root's position).</summary>

@@ -62,8 +62,8 @@ public static class TiledMapBuilder
 
         if (options.BakeNavMesh)
         {
-            built.NavMesh = TilemapNavMesh.Bake(floors, walls, options.AgentRadius, options.NavCellSize, options.NavObstacleMask);
-            if (options.ActivateNavMesh) NavMesh.Active = built.NavMesh;
+            built.NavMesh = TilemapNavMesh.TryBake(floors, walls, options.AgentRadius, options.NavCellSize, options.NavObstacleMask, "Tiled map " + map.Name);
+            if (options.ActivateNavMesh && built.NavMesh is not null) NavMesh.Active = built.NavMesh;
         }
         return built;
     }

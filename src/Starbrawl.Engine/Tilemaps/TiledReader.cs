@@ -29,6 +29,8 @@ internal static class TiledReader
             };
             if (map.Width <= 0 || map.Height <= 0 || map.TileWidth <= 0 || map.TileHeight <= 0)
                 throw new InvalidDataException("map and tile sizes must be positive");
+            if ((long)map.Width * map.Height > NavMesh.MaxBakeCells)
+                throw new InvalidDataException("the map is " + map.Width + " × " + map.Height + " cells, more than " + NavMesh.MaxBakeCells);
             if (root.TryGetProperty("tilesets", out var sets) && sets.ValueKind == JsonValueKind.Array)
                 foreach (var s in sets.EnumerateArray()) map.TilesetList.Add(ReadTileset(s, folder, readFile));
             map.TilesetList.Sort((a, b) => a.FirstGid.CompareTo(b.FirstGid));
@@ -135,17 +137,17 @@ internal static class TiledReader
         if (w != map.Width || h != map.Height) throw new InvalidDataException("layer " + layer.Name + " is not the map's size");
         layer.Width = w;
         layer.Height = h;
-        var gids = new uint[w * h];
+        // The cell count is checked against the data before anything that size is allocated.
+        var cells = (long)w * h;
         if (!l.TryGetProperty("data", out var data)) throw new InvalidDataException("layer " + layer.Name + " has no data");
+        uint[] gids;
         if (data.ValueKind == JsonValueKind.Array)
         {
+            var count = data.GetArrayLength();
+            if (count != cells) throw new InvalidDataException("layer " + layer.Name + " has " + count + " cells, not " + cells);
+            gids = new uint[count];
             var i = 0;
-            foreach (var g in data.EnumerateArray())
-            {
-                if (i >= gids.Length) throw new InvalidDataException("layer " + layer.Name + " has too many cells");
-                gids[i++] = g.GetUInt32();
-            }
-            if (i != gids.Length) throw new InvalidDataException("layer " + layer.Name + " has " + i + " cells, not " + gids.Length);
+            foreach (var g in data.EnumerateArray()) gids[i++] = g.GetUInt32();
         }
         else
         {
@@ -153,22 +155,26 @@ internal static class TiledReader
             bytes = Str(l, "compression", "") switch
             {
                 "" => bytes,
-                "zlib" => Inflate(new ZLibStream(new MemoryStream(bytes), CompressionMode.Decompress)),
-                "gzip" => Inflate(new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress)),
+                "zlib" => Inflate(new ZLibStream(new MemoryStream(bytes), CompressionMode.Decompress), cells * 4),
+                "gzip" => Inflate(new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress), cells * 4),
                 var other => throw new InvalidDataException("layer " + layer.Name + " uses unsupported compression " + other),
             };
-            if (bytes.Length != gids.Length * 4) throw new InvalidDataException("layer " + layer.Name + " data does not match its size");
+            if (bytes.Length != cells * 4) throw new InvalidDataException("layer " + layer.Name + " data does not match its size");
+            gids = new uint[cells];
             for (var i = 0; i < gids.Length; i++) gids[i] = BitConverter.ToUInt32(bytes, i * 4);
         }
         layer.SetGids(gids);
     }
 
-    private static byte[] Inflate(Stream s)
+    /// <summary>Inflates at most <paramref name="expected"/> bytes and one more, enough to tell that the data is too long.</summary>
+    private static byte[] Inflate(Stream s, long expected)
     {
         using (s)
         {
             using var ms = new MemoryStream();
-            s.CopyTo(ms);
+            var buffer = new byte[81920];
+            int n;
+            while (ms.Length <= expected && (n = s.Read(buffer, 0, buffer.Length)) > 0) ms.Write(buffer, 0, n);
             return ms.ToArray();
         }
     }

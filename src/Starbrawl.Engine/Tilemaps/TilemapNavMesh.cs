@@ -6,7 +6,12 @@ namespace Starbrawl.Engine;
 public static class TilemapNavMesh
 {
     public static NavMesh Bake(IReadOnlyList<Tilemap> floors, IReadOnlyList<Tilemap> walls, float agentRadius = NavMesh.DefaultAgentRadius,
-        float cellSize = NavMesh.DefaultCellSize, int obstacleMask = 0)
+        float cellSize = NavMesh.DefaultCellSize, int obstacleMask = 0) =>
+        TryBake(floors, walls, agentRadius, cellSize, obstacleMask, "navigation bake") ?? NavMesh.FromGrid(new bool[0, 0], Vector2.Zero, NavMesh.DefaultCellSize);
+
+    /// <summary>The bake, or null with one error naming <paramref name="owner"/> when its grid would be too large.</summary>
+    internal static NavMesh? TryBake(IReadOnlyList<Tilemap> floors, IReadOnlyList<Tilemap> walls, float agentRadius, float cellSize,
+        int obstacleMask, string owner)
     {
         var bounds = default(Rect);
         var any = false;
@@ -36,6 +41,6 @@ public static class TilemapNavMesh
             }
             return false;
         }
-        return NavMesh.Bake(bounds, IsFloor, agentRadius, cellSize, obstacleMask);
+        return NavMesh.TryBake(bounds, IsFloor, agentRadius, cellSize, obstacleMask, owner);
     }
 }

@@ -1,11 +1,10 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using Starbrawl.Engine;
 
 namespace Radive2v.BattleData;
 
 /// <summary>One call of the table-cell effect language: a verb and its text arguments, e.g. add(mhp,10%).</summary>
-public sealed partial class Command
+public sealed class Command
 {
     /// <summary>Stripped from both ends of an argument before it is read as an integer.</summary>
     public static readonly char[] TrimChar = { ' ', '%', '\'', '"', '\\' };
@@ -39,20 +38,49 @@ public sealed partial class Command
         for (var i = 0; i < objArr.Length; i++) param[i] = ToText(objArr[i]);
     }
 
-    [GeneratedRegex(@"(\w+)\((.*)\)", RegexOptions.CultureInvariant)]
-    private static partial Regex CallPattern();
-
+    /// <summary>
+    /// Reads the first call in the text: the first run of word characters followed by "(" whose line has a
+    /// later ")"; the arguments run to the last ")" on that line, split at every ",". No call gives an
+    /// empty verb and no arguments. One pass over the text, however long the cell.
+    /// </summary>
     public void FromString(string str)
     {
-        var match = CallPattern().Match(str ?? "");
-        if (!match.Success)
+        str ??= "";
+        var i = 0;
+        while (i < str.Length)
         {
-            function = "";
-            param = NoParams;
-            return;
+            if (!IsWordChar(str[i]))
+            {
+                i++;
+                continue;
+            }
+            var start = i;
+            while (i < str.Length && IsWordChar(str[i])) i++;
+            if (i == str.Length || str[i] != '(') continue;
+            var open = i;
+            var lineEnd = str.IndexOf('\n', open + 1);
+            if (lineEnd < 0) lineEnd = str.Length;
+            var close = lineEnd - open - 1 > 0 ? str.LastIndexOf(')', lineEnd - 1, lineEnd - open - 1) : -1;
+            if (close > open)
+            {
+                function = str[start..open];
+                param = str[(open + 1)..close].Split(',');
+                return;
+            }
+            // No ")" before the line ends, so no call that starts on the rest of this line can close either.
+            i = lineEnd;
         }
-        function = match.Groups[1].Value;
-        param = match.Groups[2].Value.Split(',');
+        function = "";
+        param = NoParams;
+    }
+
+    /// <summary>Letters, digits, non-spacing marks and connectors such as "_" (what regular expressions call \w).</summary>
+    private static bool IsWordChar(char c)
+    {
+        if (c < 128) return (uint)((c | 0x20) - 'a') <= 'z' - 'a' || (uint)(c - '0') <= 9 || c == '_';
+        return char.GetUnicodeCategory(c) is UnicodeCategory.UppercaseLetter or UnicodeCategory.LowercaseLetter
+            or UnicodeCategory.TitlecaseLetter or UnicodeCategory.ModifierLetter or UnicodeCategory.OtherLetter
+            or UnicodeCategory.NonSpacingMark or UnicodeCategory.DecimalDigitNumber or UnicodeCategory.ConnectorPunctuation;
     }
 
     public static Command ToCommand(string str) => new(str);

@@ -8,6 +8,9 @@ public sealed class CommandList : List<Command>
     private static readonly List<Command> _TempCommand = new();
     private static readonly Dictionary<string, int> _tempDic = new(StringComparer.Ordinal);
 
+    /// <summary>How much of a list a repeated-key warning quotes.</summary>
+    private const int ContextLength = 80;
+
     public CommandList(string? str = null)
     {
         if (str is not null) FromString(str);
@@ -50,6 +53,7 @@ public sealed class CommandList : List<Command>
     public Dictionary<string, int> GetPropertyDic(float multipleAll = 1f)
     {
         _tempDic.Clear();
+        string? context = null;
         for (var i = 0; i < Count; i++)
         {
             var command = this[i];
@@ -58,13 +62,29 @@ public sealed class CommandList : List<Command>
             if (command.IsPercentageParam(1)) key += "%";
             var value = (int)MathF.Round(command.GetIntParam(1) * multipleAll);
             // A repeated key is a table mistake; the later call wins rather than the stat read throwing.
+            // Warned once per key, quoting only the start of the list: a cell may repeat a key thousands of times.
             if (!_tempDic.TryAdd(key, value))
             {
-                Log.Once("command-repeat:" + ToString(), LogLevel.Warning, "repeated add key " + key + " in " + ToString());
+                context ??= Opening(ContextLength);
+                Log.Once("command-repeat:" + key, LogLevel.Warning, "repeated add key " + key + " in " + context);
                 _tempDic[key] = value;
             }
         }
         return _tempDic;
+    }
+
+    /// <summary>The list's text, cut to <paramref name="length"/> characters and "..." when longer.</summary>
+    private string Opening(int length)
+    {
+        var text = new System.Text.StringBuilder();
+        var i = 0;
+        for (; i < Count && text.Length <= length; i++)
+        {
+            if (i > 0) text.Append(';');
+            text.Append(this[i].ToString());
+        }
+        if (i == Count && text.Length <= length) return text.ToString();
+        return text.ToString(0, Math.Min(length, text.Length)) + "...";
     }
 
     public override string ToString()
