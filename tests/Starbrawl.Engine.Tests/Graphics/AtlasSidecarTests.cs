@@ -1,4 +1,5 @@
 using Starbrawl.Engine;
+using Starbrawl.Testing;
 
 namespace Starbrawl.Engine.Tests;
 
@@ -7,8 +8,8 @@ public class AtlasSidecarTests
     [Fact]
     public void A_frame_wide_enough_to_wrap_round_is_skipped_with_a_warning()
     {
-        using var s = new Scenario(Path.Combine(AppContext.BaseDirectory, "Fixtures"));
-        using var cap = Log.Capture();
+        using var s = TestHost.Build().Content(Path.Combine(AppContext.BaseDirectory, "Fixtures")).Start();
+        var cap = s.Logs;
         var atlas = Assets.Load<SpriteAtlas>("atlases/overflow");
         Assert.NotNull(atlas);
         Assert.Equal(new[] { "ok" }, atlas!.GetSprites().Select(x => x.Name));

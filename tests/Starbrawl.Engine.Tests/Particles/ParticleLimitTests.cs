@@ -1,10 +1,11 @@
 using Starbrawl.Engine;
+using Starbrawl.Testing;
 
 namespace Starbrawl.Engine.Tests;
 
 public class ParticleLimitTests
 {
-    private static Scenario WithFixtures() => new(Path.Combine(AppContext.BaseDirectory, "Fixtures"));
+    private static TestHost WithFixtures() => TestHost.Build().Content(Path.Combine(AppContext.BaseDirectory, "Fixtures")).Start();
 
     private static ParticleSystem Play(string effect) =>
         Templates.Get("particles/" + effect)!.Instantiate().GetComponent<ParticleSystem>()!;
@@ -15,7 +16,7 @@ public class ParticleLimitTests
     public void An_absurd_emission_fills_the_system_to_its_maximum_and_no_further(string effect)
     {
         using var s = WithFixtures();
-        using var cap = Log.Capture();
+        var cap = s.Logs;
         var ps = Play(effect);
         s.Step(3);
         Assert.Equal(10, ps.ParticleCount);
@@ -39,7 +40,7 @@ public class ParticleLimitTests
     [Fact]
     public void Emitting_more_than_there_is_room_for_stops_at_the_maximum()
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var ps = Entity.Create("fx").AddComponent<ParticleSystem>(p =>
         {
             p.PlayOnAwake = false;
@@ -55,7 +56,7 @@ public class ParticleLimitTests
     public void Absurd_burst_cycles_are_refused_with_a_warning_and_one_cycle()
     {
         using var s = WithFixtures();
-        using var cap = Log.Capture();
+        var cap = s.Logs;
         var ps = Play("many-cycles");
         var burst = Assert.Single(ps.Bursts);
         Assert.Equal(1, burst.Cycles);
@@ -69,7 +70,7 @@ public class ParticleLimitTests
     [InlineData(0f)]
     public void Bursts_repeated_in_code_beyond_the_cycle_limit_fire_only_their_due_cycles(float interval)
     {
-        using var s = new Scenario();
+        using var s = new TestHost();
         var ps = Entity.Create("fx").AddComponent<ParticleSystem>(p =>
         {
             p.RateOverTime = 0f;
@@ -90,7 +91,7 @@ public class ParticleLimitTests
     public void Text_that_is_not_valid_unicode_is_a_bad_value_and_the_effect_still_builds(string effect, string warning)
     {
         using var s = WithFixtures();
-        using var cap = Log.Capture();
+        var cap = s.Logs;
         var ps = Play(effect);
         Assert.Equal(5f, ps.RateOverTime);
         Assert.Equal("Default", ps.SortingLayerName);

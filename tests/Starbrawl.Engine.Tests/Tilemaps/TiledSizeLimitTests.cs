@@ -1,4 +1,5 @@
 using Starbrawl.Engine;
+using Starbrawl.Testing;
 
 namespace Starbrawl.Engine.Tests;
 
@@ -13,10 +14,10 @@ public class TiledSizeLimitTests
     [InlineData("huge-tiles", "25000 × 25000")] // ... fits but needs gigabytes.
     public void A_map_too_large_to_bake_logs_one_error_and_is_built_without_a_mesh(string file, string grid)
     {
-        using var s = new Scenario(Fixtures);
+        using var s = TestHost.Build().Content(Fixtures).Start();
         var map = TiledMap.Load("tilemaps/" + file);
         Assert.NotNull(map);
-        using var cap = Log.Capture();
+        var cap = s.Logs;
         var built = TiledMapBuilder.Build(map!);
         var error = Assert.Single(cap.Texts(LogLevel.Error));
         Assert.Contains("Tiled map tilemaps/" + file, error);
@@ -29,8 +30,8 @@ public class TiledSizeLimitTests
     [Fact]
     public void A_map_with_more_cells_than_the_limit_is_refused_before_its_layers_are_allocated()
     {
-        using var s = new Scenario(Fixtures);
-        using var cap = Log.Capture();
+        using var s = TestHost.Build().Content(Fixtures).Start();
+        var cap = s.Logs;
         var before = GC.GetAllocatedBytesForCurrentThread();
         Assert.Null(TiledMap.Load("tilemaps/oversized-layer"));
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
@@ -46,8 +47,8 @@ public class TiledSizeLimitTests
     [InlineData(3e38f, 3e38f, false)]
     public void A_bake_keeps_to_the_cell_limit(float width, float height, bool bakes)
     {
-        using var s = new Scenario();
-        using var cap = Log.Capture();
+        using var s = new TestHost();
+        var cap = s.Logs;
         var probes = 0L;
         var mesh = NavMesh.Bake(new Rect(0f, 0f, width, height), _ =>
         {
