@@ -4,7 +4,7 @@ using Starbrawl.Game;
 
 namespace Starbrawl.Bench;
 
-/// <summary>A pooled bullet of the busy frame: back to its pool on hitting a wall or after its lifetime.</summary>
+/// <summary>A pooled trigger bullet of the busy frame: back to its pool on touching a wall or after its lifetime.</summary>
 public sealed class BusyBullet : Component
 {
     private const float Lifetime = 2f;
@@ -30,9 +30,9 @@ public sealed class BusyBullet : Component
         if (_age >= Lifetime) Recycle();
     }
 
-    protected override void OnCollisionEnter2D(Collision2D collision)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (collision.Collider.Entity.Layer == GameLayers.Wall) Recycle();
+        if (other.Entity.Layer == GameLayers.Wall) Recycle();
     }
 
     private void Recycle()

@@ -7,7 +7,7 @@ namespace Starbrawl.Bench;
 
 /// <summary>
 /// The game's "Game" scene on the sample map, headless with a fixed clock, made busy: 10 actors
-/// circling, 30 navigation agents walking to random points, 300 pooled continuous bullets that go back
+/// circling, 30 navigation agents walking to random points, 300 pooled continuous trigger bullets that go back
 /// to the pool when they hit a wall or expire, looping particle auras on the actors and a screen canvas
 /// of 40 images and 20 labels. One <see cref="Frame"/> is one engine frame of 1/60 s.
 /// </summary>
@@ -161,7 +161,12 @@ public sealed class BusyFrame : IDisposable
             b.Continuous = true;
             b.FreezeRotation = true;
         });
-        e.AddComponent<CircleCollider2D>(c => c.Radius = 0.1f);
+        // The game's bullets are sensor bodies; a solid one would run Aether's time-of-impact pass instead.
+        e.AddComponent<CircleCollider2D>(c =>
+        {
+            c.Radius = 0.1f;
+            c.IsTrigger = true;
+        });
         var bullet = e.AddComponent<BusyBullet>(b => b.Owner = this);
         e.SetActive(false);
         return bullet;

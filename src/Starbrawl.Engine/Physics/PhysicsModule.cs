@@ -472,8 +472,9 @@ public sealed partial class PhysicsModule : IEngineModule
 
     /// <summary>
     /// Aether's time-of-impact pass stops fast solids tunnelling, but it allocates for every pair it looks
-    /// at, every step. A body moving less than half its smallest solid extent in a step cannot pass through
-    /// anything, so the pass runs only in steps where some solid body moves faster than that.
+    /// at, every step: a vertex array for each side's distance proxy, and a two-body array per impact.
+    /// A body moving less than half its smallest solid extent in a step cannot pass through anything, so
+    /// the pass runs only in steps where some solid body moves faster than that.
     /// </summary>
     private static bool NeedsSweep(Rigidbody2D rb, Body body)
     {
