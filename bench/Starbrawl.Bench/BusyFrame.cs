@@ -58,7 +58,7 @@ public sealed class BusyFrame : IDisposable
         for (var i = 0; i < Bullets; i++) _pool.Push(MakeBullet(i, bulletSprite));
         MakeCanvas(bulletSprite);
         // Settle: every pool, list and buffer has grown to its working size.
-        for (var i = 0; i < 600; i++) Frame();
+        for (var i = 0; i < 6000; i++) Frame();
     }
 
     public EngineLoop Loop => _host.Loop;
