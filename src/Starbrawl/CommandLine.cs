@@ -1,4 +1,5 @@
 using System.Globalization;
+using Starbrawl.Game;
 
 namespace Starbrawl;
 
@@ -19,6 +20,7 @@ internal static class CommandLine
                               needs the window
           --data-dir DIR      keep preferences and logs in DIR
                               (else $STARBRAWL_DATA_DIR, $XDG_DATA_HOME/starbrawl, ~/.local/share/starbrawl)
+          --scene NAME        open that scene instead of the loader (Loader, Home, Game)
           --help              show this text
         """;
 
@@ -60,6 +62,15 @@ internal static class CommandLine
                 case "--data-dir":
                     if (!TakeValue(args, ref i, inline, arg, out var dir, out error)) return null;
                     options.DataDir = dir;
+                    break;
+                case "--scene":
+                    if (!TakeValue(args, ref i, inline, arg, out var scene, out error)) return null;
+                    if (!GameApp.HasScene(scene))
+                    {
+                        error = "unknown scene \"" + scene + "\" (scenes: " + string.Join(", ", GameApp.SceneNames) + ")";
+                        return null;
+                    }
+                    options.Scene = scene;
                     break;
                 default:
                     error = "unknown option \"" + args[i] + "\"";

@@ -11,5 +11,8 @@ internal sealed class LaunchOptions
 
     public string? DataDir { get; set; }
 
+    /// <summary>The scene to open first; null opens the loader.</summary>
+    public string? Scene { get; set; }
+
     public bool Help { get; set; }
 }

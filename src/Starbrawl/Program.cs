@@ -44,7 +44,7 @@ internal static class Program
             // A headless run leaves the player's own store alone unless a folder is named.
             InMemoryPreferences = options.DataDir is null,
         });
-        GameApp.Start(host.Loop);
+        GameApp.Start(host.Loop, options.Scene);
         var ran = 0;
         for (; ran < frames && !host.Loop.QuitRequested; ran++) host.Step();
         Log.Info("headless run: " + ran.ToString(CultureInfo.InvariantCulture) + " frames");
@@ -69,7 +69,7 @@ internal static class Program
         try
         {
             using var host = new DesktopHost(loop, hostOptions);
-            GameApp.Start(loop);
+            GameApp.Start(loop, options.Scene);
             host.Run();
             return host.ExitCode;
         }
