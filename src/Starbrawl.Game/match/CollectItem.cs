@@ -2,7 +2,7 @@ using System.Numerics;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
 
-namespace Starbrawl.Game.Match;
+namespace Starbrawl.Game.MatchFlow;
 
 /// <summary>
 /// A dropped item that waits to be picked up: it jumps out where it drops, vanishes when its life runs out
@@ -19,7 +19,7 @@ public class CollectItem : Component, ICollectItem
     public string itemKey = "";
 
     /// <summary>Seconds left before the item vanishes; not counted while homing.</summary>
-    public float lifeTime;
+    public float lifeTime = BaseLife;
 
     /// <summary>Whether a magnet may take the item at all.</summary>
     public bool allowTrack = true;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
 
-namespace Starbrawl.Game.Match;
+namespace Starbrawl.Game.MatchFlow;
 
 /// <summary>The icon and pop-in steps the map items share.</summary>
 public static class ItemIcons

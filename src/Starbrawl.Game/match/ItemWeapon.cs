@@ -2,7 +2,7 @@ using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
 using Starbrawl.Game.Data;
 
-namespace Starbrawl.Game.Match;
+namespace Starbrawl.Game.MatchFlow;
 
 /// <summary>A weapon lying on the map in its bubble.</summary>
 public class ItemWeapon : Component, IItemWeapon

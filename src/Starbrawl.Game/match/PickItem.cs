@@ -1,7 +1,7 @@
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
 
-namespace Starbrawl.Game.Match;
+namespace Starbrawl.Game.MatchFlow;
 
 /// <summary>An item lying on the map that a player picks by key.</summary>
 public class PickItem : Component, IPickItem

@@ -1,7 +1,7 @@
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
 
-namespace Starbrawl.Game.Match;
+namespace Starbrawl.Game.MatchFlow;
 
 /// <summary>A power-up box that grants a buff.</summary>
 public class PowerItem : Component, IPowerItem

@@ -1,6 +1,6 @@
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
-using Starbrawl.Game.Match;
+using Starbrawl.Game.MatchFlow;
 
 namespace Starbrawl.Game.Prefabs;
 
