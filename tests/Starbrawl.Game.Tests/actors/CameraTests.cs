@@ -309,4 +309,27 @@ public class CameraTests
         rig.Frame();
         Assert.Equal(0, DebugLines.Count); // shown for one frame
     }
+
+    private sealed class LateReader : Component
+    {
+        public Transform? Watched;
+        public Vector3 Seen;
+
+        protected override void LateUpdate() => Seen = Watched!.Position;
+    }
+
+    [Fact]
+    public void The_camera_moves_before_other_late_steps_read_it()
+    {
+        using var s = GameHosts.Core();
+        // Made first, so it would run first within one late group.
+        var reader = Entity.Create("reader").AddComponent<LateReader>();
+        var rig = new CameraRig(s);
+        reader.Watched = rig.Camera2d.Transform;
+        rig.Target.Position = new Vector3(10f, 0f, 0f);
+        rig.Camera2d.Follow(rig.Target);
+        rig.Frame();
+        Assert.Equal(1f, rig.Placed.X, 4);
+        Assert.Equal(rig.Placed, reader.Seen);
+    }
 }

@@ -151,4 +151,23 @@ public class ItemTests
             Assert.NotNull(obj.GetComponent<SpriteRenderer>()!.Sprite);
         }
     }
+
+    [Fact]
+    public void A_map_weapon_shows_its_weapon_icon_in_a_growing_bubble()
+    {
+        using var s = GameHosts.Data();
+        var config = Starbrawl.Game.Tests.Data.DataTables.LoadShipped();
+        var icon = config.GetWeaponData(0)!.icon;
+        var obj = Spawn(s, ObjectManager.WeaponPath);
+        var weapon = obj.GetComponent<ItemWeapon>()!;
+        weapon.Init(0);
+        var shown = obj.Transform.Children.Single(c => c.Entity.Name == ItemWeapon.IconChild).Entity.GetComponent<SpriteRenderer>()!.Sprite;
+        Assert.Same(Assets.Load<SpriteAtlas>(ItemWeapon.WeaponAtlasPath)!.GetSprite(icon), shown);
+        Assert.NotNull(shown);
+        Assert.Equal(Vector3.Zero, obj.Transform.LocalScale);
+        s.Step(31);
+        Assert.Equal(Vector3.One, obj.Transform.LocalScale);
+        weapon.Init(99999); // no such weapon: the icon stays
+        Assert.Same(shown, obj.Transform.Children.Single(c => c.Entity.Name == ItemWeapon.IconChild).Entity.GetComponent<SpriteRenderer>()!.Sprite);
+    }
 }
