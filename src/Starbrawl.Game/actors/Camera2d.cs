@@ -52,7 +52,11 @@ public class Camera2d : Component
         get => new(_view.X, _view.Y, 0f);
         set
         {
-            if (!IsFinite(value)) return;
+            if (!IsFinite(value))
+            {
+                Log.Error("Camera2d.Position: " + value.ToString("G", System.Globalization.CultureInfo.InvariantCulture) + " is not a point; the view stays");
+                return;
+            }
             _view.X = value.X;
             _view.Y = value.Y;
             if (_view.Width <= 0f || _view.Height <= 0f) Measure();

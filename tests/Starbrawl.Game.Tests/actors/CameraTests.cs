@@ -293,6 +293,19 @@ public class CameraTests
     }
 
     [Fact]
+    public void A_position_that_is_not_a_point_is_refused()
+    {
+        using var s = GameHosts.Core();
+        s.ExpectLog(LogLevel.Error, "Camera2d.Position", 1);
+        var rig = new CameraRig(s);
+        rig.Camera2d.Position = new Vector3(2f, 3f, 0f);
+        rig.Camera2d.Position = new Vector3(float.NaN, 1f, 0f);
+        Assert.Equal(new Vector3(2f, 3f, 0f), rig.Camera2d.Position);
+        rig.Frame();
+        Assert.Equal(new Vector3(2f, 3f, 0f), rig.Placed);
+    }
+
+    [Fact]
     public void Corners_come_top_left_top_right_bottom_left_bottom_right_and_draw_a_closed_outline()
     {
         using var s = GameHosts.Core();
