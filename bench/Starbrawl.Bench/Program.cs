@@ -9,6 +9,7 @@ if (args.Contains("--quick"))
 {
     Quick();
     PhysicsVersusRaw.Quick();
+    CameraFollow.Quick();
     return 0;
 }
 BenchmarkSwitcher.FromAssembly(typeof(EngineBenchmarks).Assembly).Run(args);

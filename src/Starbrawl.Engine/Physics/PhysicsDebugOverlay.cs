@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Starbrawl.Engine;
 
 /// <summary>
-/// Draws collider outlines and the navigation mesh over the frame as thin untextured quads, through
-/// the main camera (or the first one). F3 toggles it; nothing is drawn while it is off.
+/// Draws collider outlines, the navigation mesh and the frame's <see cref="DebugLines"/> over the frame
+/// as thin untextured quads, through the main camera (or the first one). F3 toggles it; nothing is
+/// drawn while it is off. The debug lines are dropped after every draw, shown or not.
 /// </summary>
 internal static class PhysicsDebugOverlay
 {
@@ -14,6 +15,18 @@ internal static class PhysicsDebugOverlay
     private static readonly Color MeshColor = new(0.3f, 0.6f, 1f, 0.35f);
 
     public static void Draw(DrawList list)
+    {
+        try
+        {
+            DrawOverlay(list);
+        }
+        finally
+        {
+            DebugLines.Clear();
+        }
+    }
+
+    private static void DrawOverlay(DrawList list)
     {
         var loop = EngineLoop.Current;
         if (loop is null) return;
@@ -33,6 +46,17 @@ internal static class PhysicsDebugOverlay
         list.BeginPass(null, null);
         DrawMesh(list, view, loop.FindModule<NavigationModule>()?.Mesh);
         DrawColliders(list, view, physics);
+        DrawDebugLines(list, view);
+    }
+
+    private static void DrawDebugLines(DrawList list, CameraView view)
+    {
+        var lines = DebugLines.Pending;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            Line(list, view.ToScreen(line.From), view.ToScreen(line.To), line.Color);
+        }
     }
 
     private static void DrawMesh(DrawList list, CameraView view, NavMesh? mesh)
