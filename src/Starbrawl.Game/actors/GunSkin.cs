@@ -138,32 +138,11 @@ public class GunSkin : Component, IGunSkin
     {
         Bind();
         if (gun is null) return;
-        var k = Math.Clamp(shootCD * 2f, 1f, 3f);
         if (Tweens.IsTweening(gun)) return;
-        float duration, kick, lift;
-        switch (weapon)
-        {
-            case WeaponType.PISTOL:
-                duration = Math.Clamp(shootCD * 0.1f, 0.1f, 0.2f);
-                kick = 25f;
-                lift = -0.05f;
-                break;
-            case WeaponType.SHOTGUN:
-                duration = Math.Clamp(shootCD, 0.05f, 0.2f);
-                kick = 30f;
-                lift = -0.05f;
-                break;
-            default:
-                duration = Math.Clamp(shootCD, 0.05f, 0.2f);
-                kick = 0f;
-                lift = 0f;
-                break;
-        }
-        if (!float.IsFinite(duration)) duration = 0.05f;
-        if (!float.IsFinite(k)) k = 1f;
-        if (kick != 0f) gun.TweenLocalRotate(new Vector3(0f, 0f, kick), duration).OnComplete(_resetRotation!);
-        var end = new Vector3(_weaponOriginLocalPos.X - 0.1f * k, _weaponOriginLocalPos.Y - lift * k, 0f);
-        gun.TweenLocalMove(end, duration).SetId(gun).OnComplete(_resetPosition!);
+        var recoil = GunRecoil.Of(weapon, shootCD);
+        if (recoil.Kick != 0f) gun.TweenLocalRotate(new Vector3(0f, 0f, recoil.Kick), recoil.Duration).OnComplete(_resetRotation!);
+        var end = new Vector3(_weaponOriginLocalPos + recoil.Offset, 0f);
+        gun.TweenLocalMove(end, recoil.Duration).SetId(gun).OnComplete(_resetPosition!);
     }
 
     public void SetFlipper(bool flipper)

@@ -164,7 +164,10 @@ public class PlayerSkin : Component, IObjectSkin
     public static int LeftHandOrder(float gunZ) => gunZ > 60f && gunZ < 120f ? GunSkin.OrderBehind : GunSkin.OrderFront;
 
     // After every frame update, so the hands sit on the gun where it was aimed this frame.
-    protected override void LateUpdate()
+    protected override void LateUpdate() => FollowGun();
+
+    /// <summary>The late step: while the gun shows, the hands take its grips and the left hand its drawing order.</summary>
+    public void FollowGun()
     {
         var gun = weaponRoot;
         if (gun is null || !gun.Entity.ActiveInHierarchy) return;
