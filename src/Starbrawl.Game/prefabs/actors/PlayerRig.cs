@@ -63,7 +63,7 @@ public static class PlayerRig
         gunView.Transform.LocalPosition = new Vector3(assets.BodyCenter, 0f);
         gunView.Transform.LocalScale = PlayerSkin.GunScale;
 
-        var skin = root.AddComponent<PlayerSkin>(s =>
+        root.AddComponent<PlayerSkin>(s =>
         {
             s.roleSkin = roleSkin;
             s.bodyRoot = body;
@@ -71,7 +71,6 @@ public static class PlayerRig
             s.handRight = handRight;
             s.weaponRoot = gunView;
         });
-        _ = skin;
         return root;
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using LumoUtils;
 using Starbrawl.Engine;
+using Starbrawl.Game.Actors;
 
 namespace Starbrawl.Game.Prefabs;
 
@@ -73,7 +74,7 @@ public sealed class PlayerRigAssets
 
     private void BuildController(Dictionary<string, List<RigPose>> clips, float fps)
     {
-        Controller.AddParameter(PlayerSkinSpeed, AnimatorParameterType.Float, 1f);
+        Controller.AddParameter(PlayerSkin.SpeedParameter, AnimatorParameterType.Float, 1f);
         foreach (var name in States)
         {
             var clip = name switch
@@ -86,12 +87,10 @@ public sealed class PlayerRigAssets
                 _ => ScaleClip(name, 0f, 1f),
             };
             var state = Controller.AddState(name, clip);
-            state.SpeedParameter = PlayerSkinSpeed;
+            state.SpeedParameter = PlayerSkin.SpeedParameter;
         }
         Controller.BaseLayer.DefaultState = Controller.BaseLayer.FindState("idle");
     }
-
-    private const string PlayerSkinSpeed = "speed";
 
     private static IReadOnlyList<RigPose> Frames(Dictionary<string, List<RigPose>> clips, string name) =>
         clips.TryGetValue(name, out var list) ? list : Array.Empty<RigPose>();
