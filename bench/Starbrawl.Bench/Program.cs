@@ -10,6 +10,7 @@ if (args.Contains("--quick"))
     Quick();
     PhysicsVersusRaw.Quick();
     CameraFollow.Quick();
+    QuickAimingRigs();
     return 0;
 }
 BenchmarkSwitcher.FromAssembly(typeof(EngineBenchmarks).Assembly).Run(args);
@@ -51,6 +52,9 @@ static void QuickBusyFrame()
     GlyphScreen.Run();
 }
 #endregion
+
+// The rigs alone; the camera that follows them is measured with its own module.
+static void QuickAimingRigs() => AimingRigs.Quick();
 
 static void Print(string what, double microseconds, double bytes) =>
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}: {microseconds:0.0} us, {bytes:0} B allocated each"));

@@ -79,6 +79,7 @@ public sealed partial class ConfigManager : Component
     protected override void Awake()
     {
         Instance = this;
+        gunAssetConfig ??= GunSkinConfig.Shipped;
         LoadTables();
     }
 
