@@ -1,4 +1,7 @@
+using System.Numerics;
 using Starbrawl.Engine;
+using Starbrawl.Game.Data;
+using Starbrawl.Game.Prefabs;
 
 namespace Starbrawl.Game.Scenes;
 
@@ -17,6 +20,21 @@ public static class HomeScene
             t.FontSize = 56;
             t.Color = new Color(0.85f, 0.93f, 1f);
         });
+        hint.Transform.LocalPosition = new Vector3(0f, -3.2f, 0f);
         hint.AddComponent<StartOnKey>();
+
+        Entity.Create("[ConfigManager]").AddComponent<ConfigManager>();
+        PreviewSlots.Build(3);
+
+        var canvas = Entity.Create<RectTransform>("Canvas").AddComponent<Canvas>();
+        var frame = (RectTransform)Entity.Create<RectTransform>("Preview", canvas.Transform).Transform;
+        frame.AnchorMin = frame.AnchorMax = frame.Pivot = new Vector2(0.5f, 0.5f);
+        frame.SizeDelta = new Vector2(PreviewSize, PreviewSize);
+        frame.AnchoredPosition = new Vector2(0f, 90f);
+        var picture = frame.Entity.AddComponent<RawImage>();
+        canvas.Entity.AddComponent<HomePreviewPicker>(p => p.picture = picture);
     }
+
+    /// <summary>The side of the astronaut's picture, in canvas units of the 1920 × 1080 reference.</summary>
+    public const float PreviewSize = 640f;
 }
