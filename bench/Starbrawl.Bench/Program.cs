@@ -9,6 +9,7 @@ if (args.Contains("--quick"))
 {
     Quick();
     PhysicsVersusRaw.Quick();
+    QuickPresentationServices();
     return 0;
 }
 BenchmarkSwitcher.FromAssembly(typeof(EngineBenchmarks).Assembly).Run(args);
@@ -42,6 +43,8 @@ static void Quick()
             (double)bytes / PathWorld.Queries);
     }
 }
+
+static void QuickPresentationServices() => PresentationServices.Quick();
 
 #region busy frame
 static void QuickBusyFrame()
