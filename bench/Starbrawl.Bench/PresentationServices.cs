@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using LumoUtils;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
@@ -13,6 +14,7 @@ namespace Starbrawl.Bench;
 /// frame of 100 effects taken and handed back through the effect manager against a bare pool.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 public class PresentationServices : IDisposable
 {
     public const int Effects = 100;
@@ -75,14 +77,14 @@ public class PresentationServices : IDisposable
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("audio")]
     public void AudioPlay() => _audio.Play(Sound);
 
-    [Benchmark]
+    [Benchmark(Baseline = true), BenchmarkCategory("audio")]
     public void PlayOneShot() => _source.PlayOneShot(_clip);
 
     /// <summary>One frame: 100 effects taken from the effect manager and handed back, then the engine frame.</summary>
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("effects")]
     public void EffectFrame()
     {
         for (var i = 0; i < Effects; i++) _taken[i] = _effects.GetParticles(Effect)!;
@@ -91,7 +93,7 @@ public class PresentationServices : IDisposable
     }
 
     /// <summary>The same frame on a bare pool of the same template.</summary>
-    [Benchmark]
+    [Benchmark(Baseline = true), BenchmarkCategory("effects")]
     public void BarePoolFrame()
     {
         for (var i = 0; i < Effects; i++) _bare[i] = _pool.Get()!;
