@@ -11,6 +11,7 @@ if (args.Contains("--quick"))
     PhysicsVersusRaw.Quick();
     CameraFollow.Quick();
     QuickAimingRigs();
+    QuickPresentationServices();
     return 0;
 }
 BenchmarkSwitcher.FromAssembly(typeof(EngineBenchmarks).Assembly).Run(args);
@@ -44,6 +45,8 @@ static void Quick()
             (double)bytes / PathWorld.Queries);
     }
 }
+
+static void QuickPresentationServices() => PresentationServices.Quick();
 
 #region busy frame
 static void QuickBusyFrame()

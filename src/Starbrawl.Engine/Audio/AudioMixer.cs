@@ -22,6 +22,8 @@ public sealed class AudioMixer : IEngineModule
     private readonly List<AudioVoice> _voices = new();
     private readonly List<AudioListener> _listeners = new();
     private readonly List<AudioPlayRecord> _played = new();
+    // Released voices, reused so a one-shot allocates nothing once the mixer is warm.
+    private readonly Stack<AudioVoice> _free = new();
     private IAudioOutput? _output;
     private int _nextId;
     private ModuleClock _clock = null!;
@@ -96,7 +98,16 @@ public sealed class AudioMixer : IEngineModule
             Log.Once("audio-voices-full", LogLevel.Warning, "all " + MaxVoices + " voices are busy with music; " + clip.Name + " is not played");
             return null;
         }
-        var voice = new AudioVoice(++_nextId, clip, source, oneShot, volumeScale);
+        AudioVoice voice;
+        if (_free.TryPop(out var reused))
+        {
+            voice = reused;
+            voice.Reset(++_nextId, clip, source, oneShot, volumeScale);
+        }
+        else
+        {
+            voice = new AudioVoice(++_nextId, clip, source, oneShot, volumeScale);
+        }
         if (point is { } p)
         {
             voice.Positional = true;
@@ -250,6 +261,8 @@ public sealed class AudioMixer : IEngineModule
         if (v.SentToOutput) TryStop(v.Id, playedOut);
         v.SentToOutput = false;
         v.Source?.VoiceEnded(v);
+        // Callers take it out of the voice list before the next start can reuse it.
+        _free.Push(v);
     }
 
     private void TryStop(int id, bool playedOut)

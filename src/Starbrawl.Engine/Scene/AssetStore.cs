@@ -14,6 +14,8 @@ internal sealed class AssetStore
     private readonly string _root;
     private readonly Dictionary<string, object> _registry = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, Type), object?> _cache = new();
+    // Misses of quiet loads, kept apart so a later loud load of the same path still reports it.
+    private readonly HashSet<(string, Type)> _quietMisses = new();
     private readonly Dictionary<string, string[]> _folders = new(StringComparer.Ordinal);
     private readonly List<(Type Type, string[] Extensions, Func<string, string, object?> Load)> _loaders = new();
 
@@ -37,6 +39,7 @@ internal sealed class AssetStore
     {
         _registry[path] = asset;
         _cache.Clear();
+        _quietMisses.Clear();
     }
 
     public T? Load<T>(string path) where T : class
@@ -47,6 +50,19 @@ internal sealed class AssetStore
         var found = Find<T>(path);
         _cache[key] = found;
         if (found is null) Log.Warning("missing resource " + path + " (" + typeof(T).Name + ")");
+        return found;
+    }
+
+    /// <summary>Like <see cref="Load{T}"/>, but a missing path logs nothing; the miss is remembered too.</summary>
+    public T? LoadQuiet<T>(string path) where T : class
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        var key = (path, typeof(T));
+        if (_cache.TryGetValue(key, out var cached)) return cached as T;
+        if (_quietMisses.Contains(key)) return null;
+        var found = Find<T>(path);
+        if (found is null) _quietMisses.Add(key);
+        else _cache[key] = found;
         return found;
     }
 

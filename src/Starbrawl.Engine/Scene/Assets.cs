@@ -10,6 +10,9 @@ public static class Assets
 
     public static T? Load<T>(string path) where T : class => Store.Load<T>(path);
 
+    /// <summary>Like <see cref="Load{T}"/> for optional resources: a missing path or a wrong type gives null and logs nothing.</summary>
+    public static T? LoadQuiet<T>(string path) where T : class => Store.LoadQuiet<T>(path);
+
     /// <summary>Registers an object built in code under a path (templates, data records).</summary>
     public static void Register(string path, object asset) => Store.Register(path, asset);
 
