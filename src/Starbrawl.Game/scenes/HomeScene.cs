@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starbrawl.Engine;
+using Starbrawl.Game.Actors;
 using Starbrawl.Game.Data;
 using Starbrawl.Game.Prefabs;
 
@@ -9,6 +10,7 @@ namespace Starbrawl.Game.Scenes;
 public static class HomeScene
 {
     public const string Name = "Home";
+    public const string Music = "home";
 
     public static void Build(Scene scene)
     {
@@ -24,7 +26,9 @@ public static class HomeScene
         hint.AddComponent<StartOnKey>();
 
         Entity.Create("[ConfigManager]").AddComponent<ConfigManager>();
+        Entity.Create("[EffectManager]").AddComponent<EffectManager>();
         PreviewSlots.Build(3);
+        Entity.Create("Music").AddComponent<SceneMusic>(m => m.music = Music);
 
         var canvas = Entity.Create<RectTransform>("Canvas").AddComponent<Canvas>();
         var frame = (RectTransform)Entity.Create<RectTransform>("Preview", canvas.Transform).Transform;
