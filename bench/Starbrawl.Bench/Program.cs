@@ -12,6 +12,7 @@ if (args.Contains("--quick"))
     CameraFollow.Quick();
     QuickAimingRigs();
     QuickPresentationServices();
+    PresentationFrame.Quick();
     return 0;
 }
 BenchmarkSwitcher.FromAssembly(typeof(EngineBenchmarks).Assembly).Run(args);
