@@ -25,17 +25,7 @@ public sealed class AimingRigs : IDisposable
 
     public AimingRigs()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "starbrawl-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        Log.ToConsole = false;
-        _host = new HeadlessHost(new EngineSettings
-        {
-            DataFolder = _folder,
-            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
-            Headless = true,
-            InMemoryPreferences = true,
-            Clock = new FixedClock(new DateTime(2026, 12, 26, 12, 0, 0)),
-        });
+        _host = BenchHost.Create(out _folder);
         GameLayers.Load();
         var guns = GunSkinConfig.Shipped;
         for (var i = 0; i < Rigs; i++)
@@ -83,8 +73,7 @@ public sealed class AimingRigs : IDisposable
 
     public void Dispose()
     {
-        _host.Dispose();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        BenchHost.Release(_host, _folder);
     }
 
     /// <summary>The --quick figures: microseconds and bytes per frame after warm-up.</summary>

@@ -22,16 +22,7 @@ public sealed class BattleWorld : IDisposable
 
     public BattleWorld()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "starbrawl-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        Log.ToConsole = false;
-        _host = new HeadlessHost(new EngineSettings
-        {
-            DataFolder = _folder,
-            ContentRoot = Path.Combine(_folder, "content"),
-            Headless = true,
-            InMemoryPreferences = true,
-        });
+        _host = BenchHost.Create(out _folder, BenchHost.NoContent);
         DefineLayers();
         BuildWalls();
         for (var i = 0; i < Actors; i++) _actors.Add(MakeActor(i));
@@ -131,7 +122,6 @@ public sealed class BattleWorld : IDisposable
 
     public void Dispose()
     {
-        _host.Dispose();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        BenchHost.Release(_host, _folder);
     }
 }

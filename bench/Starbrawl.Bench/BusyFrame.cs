@@ -32,17 +32,7 @@ public sealed class BusyFrame : IDisposable
 
     public BusyFrame()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "starbrawl-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        Log.ToConsole = false;
-        _host = new HeadlessHost(new EngineSettings
-        {
-            DataFolder = _folder,
-            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
-            Headless = true,
-            InMemoryPreferences = true,
-            Clock = new FixedClock(new DateTime(2026, 12, 26, 12, 0, 0)),
-        });
+        _host = BenchHost.Create(out _folder);
         GameLayers.Load();
         SceneManager.Register(GameScene.Name, GameScene.Build);
         SceneManager.LoadScene(GameScene.Name);
@@ -198,7 +188,6 @@ public sealed class BusyFrame : IDisposable
 
     public void Dispose()
     {
-        _host.Dispose();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        BenchHost.Release(_host, _folder);
     }
 }

@@ -25,17 +25,7 @@ public static class CameraFollow
 
     private static double Measure(bool withCamera, out double bytesPerFrame)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "starbrawl-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        Log.ToConsole = false;
-        using var host = new HeadlessHost(new EngineSettings
-        {
-            DataFolder = folder,
-            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
-            Headless = true,
-            InMemoryPreferences = true,
-            Clock = new FixedClock(new DateTime(2026, 12, 26, 12, 0, 0)),
-        });
+        var host = BenchHost.Create(out var folder);
         try
         {
             host.Step();
@@ -62,7 +52,7 @@ public static class CameraFollow
         }
         finally
         {
-            try { Directory.Delete(folder, true); } catch (IOException) { }
+            BenchHost.Release(host, folder);
         }
     }
 

@@ -21,16 +21,7 @@ public sealed class EngineArena : IDisposable
     public EngineArena(bool hitBoxes)
     {
         _hitBoxes = hitBoxes;
-        _folder = Path.Combine(Path.GetTempPath(), "starbrawl-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        Log.ToConsole = false;
-        _host = new HeadlessHost(new EngineSettings
-        {
-            DataFolder = _folder,
-            ContentRoot = ArenaLayout.ContentRoot,
-            Headless = true,
-            InMemoryPreferences = true,
-        });
+        _host = BenchHost.Create(out _folder, ArenaLayout.ContentRoot);
         // The game's own layers, so walls, movers and bullets meet as they do in a match.
         GameLayers.Load();
         Layout = ArenaLayout.Build();
@@ -100,7 +91,6 @@ public sealed class EngineArena : IDisposable
 
     public void Dispose()
     {
-        _host.Dispose();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        BenchHost.Release(_host, _folder);
     }
 }

@@ -26,17 +26,7 @@ public static class GlyphScreen
 
     private static double FirstFrame(bool warm, out int frames, out double worst)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "starbrawl-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        Log.ToConsole = false;
-        using var host = new HeadlessHost(new EngineSettings
-        {
-            DataFolder = folder,
-            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
-            Headless = true,
-            InMemoryPreferences = true,
-            Clock = new FixedClock(new DateTime(2026, 12, 26, 12, 0, 0)),
-        });
+        var host = BenchHost.Create(out var folder);
         try
         {
             LumoUtils.EasyCSV.CsvHelper.Clear();
@@ -75,7 +65,7 @@ public static class GlyphScreen
         }
         finally
         {
-            try { Directory.Delete(folder, true); } catch (IOException) { }
+            BenchHost.Release(host, folder);
         }
     }
 }

@@ -30,17 +30,7 @@ public sealed class PresentationFrame : IDisposable
     public PresentationFrame(bool shots)
     {
         _shots = shots;
-        _folder = Path.Combine(Path.GetTempPath(), "starbrawl-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        Log.ToConsole = false;
-        _host = new HeadlessHost(new EngineSettings
-        {
-            DataFolder = _folder,
-            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
-            Headless = true,
-            InMemoryPreferences = true,
-            Clock = new FixedClock(new DateTime(2026, 12, 26, 12, 0, 0)),
-        });
+        _host = BenchHost.Create(out _folder);
         Input.Source = _input;
         GameApp.Start(_host.Loop, GameScene.Name);
         _host.Step();
@@ -101,7 +91,6 @@ public sealed class PresentationFrame : IDisposable
     public void Dispose()
     {
         Input.Source = null;
-        _host.Dispose();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        BenchHost.Release(_host, _folder);
     }
 }

@@ -34,17 +34,7 @@ public class PresentationServices : IDisposable
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "starbrawl-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        Log.ToConsole = false;
-        _host = new HeadlessHost(new EngineSettings
-        {
-            DataFolder = _folder,
-            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
-            Headless = true,
-            InMemoryPreferences = true,
-            Clock = new FixedClock(new DateTime(2026, 12, 26, 12, 0, 0)),
-        });
+        _host = BenchHost.Create(out _folder);
         _host.Step();
         _audio = AudioManager.Instance!;
         _clip = Assets.Load<AudioClip>(AudioManager.PATH_SE + Sound)!;
@@ -73,8 +63,7 @@ public class PresentationServices : IDisposable
     [GlobalCleanup]
     public void Dispose()
     {
-        _host.Dispose();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        BenchHost.Release(_host, _folder);
     }
 
     [Benchmark, BenchmarkCategory("audio")]
