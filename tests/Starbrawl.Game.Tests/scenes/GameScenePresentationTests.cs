@@ -85,6 +85,41 @@ public class GameScenePresentationTests
     }
 
     [Fact]
+    public void The_number_keys_take_one_gun_of_each_kind_and_F6_dies_and_stands_up_again()
+    {
+        using var game = Game();
+        game.Step(5);
+        var gunner = Gunner().GetComponent<PlaceholderGunner>()!;
+        var keys = new[] { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5 };
+        var kinds = new List<Radive2v.BattleData.WeaponType>();
+        var guns = new HashSet<string>();
+        foreach (var key in keys)
+        {
+            game.Input.Press(key);
+            game.Step();
+            game.Input.Release(key);
+            game.Step();
+            kinds.Add(gunner.Kind);
+            guns.Add(gunner.WeaponKey);
+        }
+        Assert.Equal(new[]
+        {
+            Radive2v.BattleData.WeaponType.PISTOL, Radive2v.BattleData.WeaponType.SMG, Radive2v.BattleData.WeaponType.SHOTGUN,
+            Radive2v.BattleData.WeaponType.RIFLE, Radive2v.BattleData.WeaponType.SNIPE,
+        }, kinds);
+        Assert.Equal(5, guns.Count);
+
+        var animator = Gunner().GetComponent<Animator>()!;
+        game.Input.Press(KeyCode.F6);
+        game.Step();
+        game.Input.Release(KeyCode.F6);
+        game.Step(10);
+        Assert.Equal("death", animator.GetCurrentStateInfo(0).Name);
+        game.Step(60);
+        Assert.Equal("idle", animator.GetCurrentStateInfo(0).Name);
+    }
+
+    [Fact]
     public void The_scene_runs_without_a_warning_and_one_seed_gives_one_log()
     {
         List<string> Run()
