@@ -94,7 +94,8 @@ public sealed class BulletArea : Component
         }
         var centre3 = Transform.Position;
         var centre = new Vector2(centre3.X, centre3.Y);
-        var scale = Transform.LossyScale;
+        // A mirrored parent gives a negative scale, which would make an empty query.
+        var scale = Vector3.Abs(Transform.LossyScale);
         if (area == AreaType.Circle) Physics2D.OverlapCircleAll(centre, size.X * scale.X, HitMask, _result);
         else Physics2D.OverlapBoxAll(centre, new Vector2(size.X * scale.X, size.Y * scale.Y), Transform.EulerAngles.Z, HitMask, _result);
         _hitThisTick.Clear();

@@ -130,13 +130,15 @@ public class BulletAreaTests
     [Theory]
     [InlineData(1.9f, true)]
     [InlineData(2.2f, false)]
-    public void A_circle_reaches_its_radius_times_the_world_scale(float x, bool hit)
+    [InlineData(-1.9f, true, -2f)]
+    [InlineData(2.2f, false, -2f)]
+    public void A_circle_reaches_its_radius_times_the_world_scale(float x, bool hit, float parentScale = 2f)
     {
         using var s = Host();
         var owner = new Owner();
         Box(owner, new Vector2(x, 0f), size: 0.1f);
         var parent = Entity.Create("parent");
-        parent.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        parent.Transform.LocalScale = new Vector3(parentScale, 2f, 1f);
         var area = Area(AreaType.Circle, Vector2.One);
         area.Transform.SetParent(parent.Transform, false);
         area.Init(Hurt(), 1f, 0f);
