@@ -17,7 +17,7 @@ public static class EnemyTestTemplate
     public const string SkinChild = "skin";
     public const string HitBoxChild = "hit-box";
 
-    /// <summary>The stake's body: 0.9 by 1.3 units, standing on the object's position.</summary>
+    /// <summary>The stake is drawn 0.9 by 1.3 units up from its foot at the position; the hit box covers its post.</summary>
     public static readonly Vector2 HitSize = new(0.7f, 1.1f);
     public static readonly Vector2 HitOffset = new(0f, 0.6f);
 
