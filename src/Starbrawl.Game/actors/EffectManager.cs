@@ -1,6 +1,7 @@
 using System.Numerics;
 using LumoUtils;
 using Starbrawl.Engine;
+using Starbrawl.Game.Battle;
 
 namespace Starbrawl.Game.Actors;
 
@@ -9,7 +10,7 @@ namespace Starbrawl.Game.Actors;
 /// "particles/" + name on first use. Handed-out effects carry exactly their effect name, which is how a
 /// stopped effect finds its pool again. A missing effect gives null (and a warning) to every caller.
 /// </summary>
-public sealed class EffectManager : Component, IParticlesRecycler
+public sealed class EffectManager : Component, IParticlesRecycler, IEffectSource
 {
     private const string CloneSuffix = "(Clone)";
     private const int DefaultCache = 3;
@@ -27,12 +28,14 @@ public sealed class EffectManager : Component, IParticlesRecycler
     {
         Instace = this;
         BhvParticlesCtrl.Recycler = this;
+        BattleEffects.Source = this;
     }
 
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Instace, this)) Instace = null;
         if (ReferenceEquals(BhvParticlesCtrl.Recycler, this)) BhvParticlesCtrl.Recycler = null;
+        if (ReferenceEquals(BattleEffects.Source, this)) BattleEffects.Source = null;
     }
 
     /// <summary>An active effect of that name with its particle controller, or null when none is available.</summary>

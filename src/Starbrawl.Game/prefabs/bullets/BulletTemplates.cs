@@ -28,6 +28,7 @@ public static class BulletTemplates
             var templateName = name;
             Templates.Register("bullets/" + templateName, () => Build(templateName));
         }
+        AreaTemplates.Register();
     }
 
     private static Entity Build(string name)
