@@ -16,6 +16,8 @@ public static class GameScene
     public const string Music = "royale";
     public const float MusicVolume = 0.5f;
 
+    private static readonly Vector2[] DummyOffsets = { new(3f, 0f), new(4.5f, 1.5f), new(4.5f, -1.5f) };
+
     public static void Build(Scene scene)
     {
         Entity.Create("[ConfigManager]").AddComponent<ConfigManager>();
@@ -40,7 +42,10 @@ public static class GameScene
         });
         bounds.Enabled = false;
 
-        var gunner = Gunner(BirthPoint(built, size));
+        var birth = BirthPoint(built, size);
+        var gunner = Gunner(birth);
+        // Three practice dummies to shoot at, to the astronaut's right.
+        for (var i = 0; i < DummyOffsets.Length; i++) EnemyTestTemplate.Build(birth + DummyOffsets[i]);
         var follow = camera.Entity.AddComponent<Camera2d>(c =>
         {
             c.pinOffset = new Vector3(0f, 0f, -10f);
