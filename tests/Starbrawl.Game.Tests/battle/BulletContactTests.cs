@@ -208,4 +208,15 @@ public class BulletContactTests
         var pool = manager.pools[BulletTemplates.Bomb];
         Assert.Equal(1, pool.stack.Count(e => e == b.Entity));
     }
+
+    [Fact]
+    public void A_bomb_without_a_bullet_manager_logs_one_error_and_still_ends()
+    {
+        using var s = Host(out _);
+        s.ExpectLog(LogLevel.Error, "no bullet manager", 1);
+        Wall(new Vector2(2f, 0f), new Vector2(1f, 4f));
+        var b = Shot(Record(speed: 10f), Vector2.Zero, damageType: Bullet.BombType);
+        Settle(s);
+        Assert.True(Run(s, () => !b.Entity.ActiveSelf));
+    }
 }

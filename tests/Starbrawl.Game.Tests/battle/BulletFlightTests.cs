@@ -149,4 +149,60 @@ public class BulletFlightTests
         Assert.Equal(30f, free.Transform.EulerAngles.Z, 2);
         Assert.Equal(0f, locked.Transform.EulerAngles.Z, 2);
     }
+
+    [Theory]
+    [InlineData(90f, 0f, 180f, 10, 18f, 90f)]
+    // The bound applies after the step's turn: rates 20 … 180, then 200 for one step.
+    [InlineData(0f, 1000f, 180f, 10, 22f, 180f)]
+    [InlineData(-90f, 0f, 45f, 1, -1.8f, -45f)]
+    public void A_turning_bullet_turns_by_its_rate_which_grows_by_its_acceleration_up_to_its_bound(
+        float rate, float accel, float bound, int steps, float angle, float rateAfter)
+    {
+        using var s = Host(out _);
+        var data = Record(speed: 1f);
+        data.angularSpeed = rate;
+        data.angularAccel = accel;
+        data.angularSpeedMax = bound;
+        data.isTracking = true;
+        Shot(data, Vector2.Zero);
+        Settle(s);
+        Fixed(s, steps);
+        Assert.Equal(angle, data.moveAngle, 2);
+        Assert.Equal(rateAfter, data.angularSpeed, 3);
+    }
+
+    [Fact]
+    public void A_paused_bullet_stands_still_and_goes_on_when_released_at_the_velocity_it_was_given()
+    {
+        using var s = Host(out _);
+        var b = Shot(Record(speed: 10f), Vector2.Zero);
+        Settle(s);
+        b.paused = true;
+        Fixed(s, 10);
+        Assert.Equal(Vector2.Zero, At(b));
+        b.SetVelocity(90f, 5f);
+        b.paused = false;
+        Fixed(s, 10);
+        Assert.Equal(0f, At(b).X, 4);
+        Assert.Equal(1f, At(b).Y, 4);
+    }
+
+    [Fact]
+    public void A_shrinking_bullet_shrinks_to_nothing_over_its_end_and_a_bullet_not_for_the_pool_is_destroyed()
+    {
+        using var s = Host(out _);
+        var b = Shot(Record(speed: 1f, lifeTime: 0.02f), Vector2.Zero, extra: e =>
+        {
+            var bullet = e.GetComponent<Bullet>()!;
+            bullet.hideEffect = BulletHideEffect.ScaleToZero;
+            bullet.canRecovery = false;
+        });
+        Settle(s);
+        Fixed(s);
+        s.Step(9);
+        var half = b.Transform.LocalScale.X;
+        Assert.InRange(half, 0.05f, 0.95f);
+        s.Step(15);
+        Assert.False(SceneObject.Alive(b.Entity));
+    }
 }
