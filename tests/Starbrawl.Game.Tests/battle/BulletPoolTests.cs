@@ -63,8 +63,10 @@ public class BulletPoolTests
         Assert.Single(hits);
     }
 
-    [Fact]
-    public void Pooled_bullets_flying_and_ending_at_walls_allocate_nothing_per_step()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3f)]
+    public void Pooled_bullets_flying_and_ending_at_walls_or_by_their_range_allocate_nothing_per_step(float range)
     {
         using var s = Host(out var effects);
         BattleEffects.Source = null;
@@ -92,7 +94,8 @@ public class BulletPoolTests
                 }
                 data.moveSpeed = 15f;
                 data.moveAngle = (shots * 37) % 360;
-                data.range = 0f;
+                // With a range the bullets end by distance before the walls, through the delayed end.
+                data.range = range;
                 data.lifeTime = 0f;
                 data.delayMove = 0f;
                 data.angularSpeedMax = 90f;
