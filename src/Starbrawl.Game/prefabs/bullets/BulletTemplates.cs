@@ -1,20 +1,30 @@
+using System.Numerics;
 using Radive2v.BattleData;
 using Starbrawl.Engine;
+using Starbrawl.Game.Battle;
 
 namespace Starbrawl.Game.Prefabs;
 
 /// <summary>
-/// A plain template under "bullets/" for every bullet template name the bullet table uses: one sprite,
-/// taken from content/sprites/bullets/{name}.png when it exists, else a small coloured square.
+/// A template under "bullets/" for every bullet template name the bullet table uses: its look from the
+/// bullet atlas, a trigger circle on a gravity-free dynamic sensor body that sweeps its path, a damage
+/// carrier and the flight. "bullet-bomb" carries a bomb; "bullet-electric" draws a trail.
 /// </summary>
 public static class BulletTemplates
 {
+    public const string AtlasPath = "sprites/bullets/bullets";
+    public const string Bomb = "bullet-bomb";
+    public const string Electric = "bullet-electric";
+
     public static readonly string[] Names =
     {
         BulletNames.BulletPistol, BulletNames.BulletPistolPoison, "bullet-smg", "bullet-shotgun", "bullet-rifle",
-        "bullet-snipe", "bullet-fire", "bullet-ice", "bullet-electric", "bullet-virus", "bullet-bomb",
+        "bullet-snipe", "bullet-fire", "bullet-ice", Electric, "bullet-virus", Bomb,
         "bullet-invasion-ball", "bullet-dark", "bullet-electric-ball", "bullet-big-dark",
     };
+
+    /// <summary>Round bullets that fly through every body they meet keep their carrier armed after a hit.</summary>
+    private static readonly string[] Piercing = { "bullet-electric-ball", "bullet-big-dark" };
 
     private static readonly LoopLocal<bool> _registered = new();
 
@@ -34,29 +44,49 @@ public static class BulletTemplates
     private static Entity Build(string name)
     {
         var entity = Entity.Create(name);
+        entity.Layer = GameLayers.PlayerBullet;
         var renderer = entity.AddComponent<SpriteRenderer>();
-        renderer.Sprite = LoadSprite(name);
+        var sprite = Assets.Load<SpriteAtlas>(AtlasPath)?.GetSprite(name);
+        if (sprite is null)
+        {
+            Log.Warning("bullet template " + name + ": no sprite " + name + " in " + AtlasPath + "; drawn as a square");
+            sprite = Sprite.FromTexture(Texture.Solid(name, 16, 16, Color.White), 100f);
+        }
+        renderer.Sprite = sprite;
+        // Long shots point along their flight; balls keep the turn the emitter gave them.
+        var elongated = sprite.Rect.Width > sprite.Rect.Height;
+        var size = sprite.WorldSize;
+        entity.AddComponent<Rigidbody2D>(b =>
+        {
+            b.BodyType = RigidbodyType2D.Dynamic;
+            b.GravityScale = 0f;
+            b.Continuous = true;
+        });
+        entity.AddComponent<CircleCollider2D>(c =>
+        {
+            c.Radius = MathF.Max(0.05f, MathF.Min(size.X, size.Y) * 0.5f);
+            // The sprite's pivot sits behind its nose: centre the circle on the drawn shape.
+            c.Offset = new Vector2((0.5f - sprite.Pivot.X) * size.X, 0f);
+            c.IsTrigger = true;
+        });
+        entity.AddComponent<Damage>(d =>
+        {
+            d.ghost = Array.IndexOf(Piercing, name) >= 0;
+            d.damageType = name == Bomb ? Bullet.BombType : "";
+        });
+        if (name == Electric)
+        {
+            entity.AddComponent<TrailRenderer>(t =>
+            {
+                t.Time = 0.15f;
+                t.StartWidth = size.Y * 0.8f;
+                t.EndWidth = 0f;
+                t.StartColor = new Color(0.6f, 0.45f, 1f, 0.8f);
+                t.EndColor = new Color(0.6f, 0.45f, 1f, 0f);
+            });
+            entity.AddComponent<TrailRendererClear>();
+        }
+        entity.AddComponent<Bullet>(b => b.isLockedAngle = !elongated);
         return entity;
     }
-
-    private static Sprite LoadSprite(string name)
-    {
-        var path = "sprites/bullets/" + name;
-        if (File.Exists(Path.Combine(Assets.ContentRoot, path + ".png")) && Assets.Load<Texture>(path) is { } texture)
-        {
-            return Sprite.FromTexture(texture);
-        }
-        return Sprite.FromTexture(Texture.Solid(name, 16, 16, TintOf(name)), 100f);
-    }
-
-    private static Color TintOf(string name) => name switch
-    {
-        "bullet-fire" => new Color(1f, 0.45f, 0.1f, 1f),
-        "bullet-ice" => new Color(0.55f, 0.9f, 1f, 1f),
-        "bullet-electric" or "bullet-electric-ball" => new Color(0.6f, 0.3f, 1f, 1f),
-        "bullet-pistol-poison" or "bullet-virus" or "bullet-invasion-ball" => new Color(0.3f, 0.9f, 0.3f, 1f),
-        "bullet-dark" or "bullet-big-dark" => new Color(0.35f, 0.1f, 0.45f, 1f),
-        "bullet-bomb" => new Color(1f, 0.2f, 0.2f, 1f),
-        _ => new Color(1f, 0.9f, 0.4f, 1f),
-    };
 }
