@@ -1,6 +1,7 @@
 using System.Numerics;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
+using Starbrawl.Game.Battle;
 
 namespace Starbrawl.Game.MatchFlow;
 
@@ -8,7 +9,7 @@ namespace Starbrawl.Game.MatchFlow;
 /// A dropped item that waits to be picked up: it jumps out where it drops, vanishes when its life runs out
 /// and, once a magnet takes it, homes in on its target without expiring.
 /// </summary>
-public class CollectItem : Component, ICollectItem
+public class CollectItem : Component, ICollectItem, ITrackableItem
 {
     private const float BaseLife = 6f;
     private const float ExtraLife = 0.5f;
