@@ -298,7 +298,7 @@ public class JsonFieldsReadTests
             var target = new Target();
             var overwritten = JsonFields.FromJsonOverwrite(text, target);
             Assert.Equal(read is not null, overwritten);
-        }, iter: 5000);
+        }, iter: 5000, threads: 1);
     }
 
     [Fact]
@@ -310,6 +310,6 @@ public class JsonFieldsReadTests
             var chars = json.ToCharArray();
             foreach (var (at, c) in edits) chars[at] = c;
             JsonFields.FromJson<Target>(new string(chars));
-        }, iter: 5000);
+        }, iter: 5000, threads: 1);
     }
 }

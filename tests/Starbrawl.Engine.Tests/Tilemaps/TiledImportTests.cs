@@ -112,7 +112,8 @@ public class TiledImportTests
     public void A_damaged_map_never_throws()
     {
         using var s = new TestHost();
-        // Random damage: any number of read errors and unknown tiles, never a throw.
+        // Random damage: any number of read errors and unknown tiles, never a throw. One thread: the engine
+        // loop is not shared across threads.
         s.AllowLog(LogLevel.Error, "Tiled map fuzz").AllowLog(LogLevel.Warning, "Tiled map fuzz:");
         var json = File.ReadAllText(Path.Combine(Fixtures, "tilemaps", "small.tmj"));
         Gen.Select(Gen.Int[0, json.Length - 1], Gen.Char["{}[]\":,0-9-ax"]).Array[1, 4].Sample(edits =>
@@ -121,6 +122,6 @@ public class TiledImportTests
             foreach (var (at, c) in edits) chars[at] = c;
             var map = TiledMap.Parse(new string(chars), "fuzz", "", _ => null);
             if (map is not null) TiledMapBuilder.Build(map, options: new TiledBuildOptions { BakeNavMesh = false });
-        }, iter: 300);
+        }, iter: 300, threads: 1);
     }
 }
