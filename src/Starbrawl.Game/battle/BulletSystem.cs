@@ -39,7 +39,8 @@ public static class BulletSystem
             return null;
         }
         var data = config.GetBulletData(bulletKey);
-        var obj = manager.GetBullet(data.template, Vector2.Zero);
+        // An unknown key gives a record with no template: no pool holds one, so do not ask them.
+        var obj = data.template.Length == 0 ? null : manager.GetBullet(data.template, Vector2.Zero);
         if (obj is null)
         {
             Log.Warning("Bullet配置出错:" + data.template);
