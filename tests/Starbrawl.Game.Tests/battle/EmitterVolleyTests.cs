@@ -175,18 +175,22 @@ public class EmitterVolleyTests
     }
 
     [Fact]
-    public void A_random_sector_draws_from_the_shared_random_source()
+    public void A_random_sector_draws_its_directions_and_ranges_from_the_shared_random_source()
     {
-        float[] Volley()
+        (float Angle, float Range)[] Volley(int seed)
         {
             using var s = Range(out _);
-            MyRandom.SetSeed(5);
+            MyRandom.SetSeed(seed);
             BulletSystem.Shoot(new Command("shoot(sector_random,90,8)"), Key, DamageData.GetPlayerDamage(10, 0f, "", 1), Aim(0f));
-            return Flying().Select(b => b.data.moveAngle).ToArray();
+            return Flying().Select(b => (b.data.moveAngle, b.data.range)).ToArray();
         }
-        var first = Volley();
-        Assert.Equal(first, Volley());
-        Assert.Equal(8, first.Distinct().Count());
+        var first = Volley(5);
+        Assert.Equal(first, Volley(5));
+        Assert.Equal(8, first.Select(t => t.Angle).Distinct().Count());
+        // Another seed of the shared source gives another volley, in directions and in ranges.
+        var other = Volley(6);
+        Assert.NotEqual(first.Select(t => t.Angle).OrderBy(a => a), other.Select(t => t.Angle).OrderBy(a => a));
+        Assert.NotEqual(first.Select(t => t.Range).OrderBy(a => a), other.Select(t => t.Range).OrderBy(a => a));
     }
 
     [Theory]
