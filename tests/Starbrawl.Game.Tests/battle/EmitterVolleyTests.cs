@@ -259,4 +259,37 @@ public class EmitterVolleyTests
         Assert.Equal(6, second.Count);
         Assert.Empty(second.Except(first));
     }
+
+    [Theory]
+    [InlineData("shoot(sector,30,10,0.5)")]
+    [InlineData("shoot(circle,10,15,0.5)")]
+    [InlineData("shoot(line,10,2)")]
+    public void A_warm_volley_allocates_only_each_bullets_fresh_record_and_what_the_pool_spends_to_hand_it_out(string text)
+    {
+        using var s = Range(out var manager);
+        var command = new Command(text);
+        var record = DamageData.GetPlayerDamage(10, 0f, "", 1);
+        var config = Aim(0f);
+        config.shootRange = 0.3f;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var probe = new BulletData();
+        var recordBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        GC.KeepAlive(probe);
+        // Fill the pools, let the bullets come back, then fire the same volley again.
+        BulletSystem.Shoot(command, Key, record, config);
+        Assert.True(s.StepUntil(() => Flying().Count == 0, 200));
+        var taken = new Transform[10];
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < taken.Length; i++) taken[i] = manager.GetBullet(BulletNames.BulletPistol, Vector2.Zero)!;
+        for (var i = 0; i < taken.Length; i++) manager.PutBullet(taken[i]);
+        var poolBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A second round, so that whatever the first return to the pool grew stays out of the count.
+        BulletSystem.Shoot(command, Key, record, config);
+        Assert.True(s.StepUntil(() => Flying().Count == 0, 200));
+        before = GC.GetAllocatedBytesForCurrentThread();
+        BulletSystem.Shoot(command, Key, record, config);
+        var spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(10, Flying().Count);
+        Assert.True(spent <= 10 * recordBytes + poolBytes, $"{spent} B for 10 bullets; one record is {recordBytes} B, the pool's ten takes {poolBytes} B");
+    }
 }
