@@ -264,7 +264,7 @@ public sealed class Bullet : Component
             return;
         }
         var copy = BombRecordFor(area);
-        CopyRecord(source, copy);
+        source.CopyValuesTo(copy);
         copy.fromLayer = GameLayers.Object;
         copy.power = source.power / 2;
         copy.element = BombType;
@@ -279,27 +279,6 @@ public sealed class Bullet : Component
         var record = new DamageData();
         records.Add(record);
         return record;
-    }
-
-    /// <summary>Every value field of the source; the command list is shared, as no area reads it.</summary>
-    private static void CopyRecord(DamageData from, DamageData to)
-    {
-        to.target = from.target;
-        to.damageSelf = from.damageSelf;
-        to.power = from.power;
-        to.damageCD = from.damageCD;
-        to.percentage = from.percentage;
-        to.criticalPowerMult = from.criticalPowerMult;
-        to.critical = from.critical;
-        to.force = from.force;
-        to.fromLayer = from.fromLayer;
-        to.teamId = from.teamId;
-        to.fromOID = from.fromOID;
-        to.element = from.element;
-        to.elementDps = from.elementDps;
-        to.elementProbability = from.elementProbability;
-        to.fromPosition = from.fromPosition;
-        to.commandList = from.commandList;
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)

@@ -30,6 +30,27 @@ public sealed class DamageData
     /// <summary>An equal, separate record; null only when the copy itself fails (logged by the copier).</summary>
     public DamageData Clone() => JsonFields.Copy(this) ?? new DamageData();
 
+    /// <summary>Writes every value field into <paramref name="to"/> without allocating; the command list is shared.</summary>
+    public void CopyValuesTo(DamageData to)
+    {
+        to.target = target;
+        to.damageSelf = damageSelf;
+        to.power = power;
+        to.damageCD = damageCD;
+        to.percentage = percentage;
+        to.criticalPowerMult = criticalPowerMult;
+        to.critical = critical;
+        to.force = force;
+        to.fromLayer = fromLayer;
+        to.teamId = teamId;
+        to.fromOID = fromOID;
+        to.element = element;
+        to.elementDps = elementDps;
+        to.elementProbability = elementProbability;
+        to.fromPosition = fromPosition;
+        to.commandList = commandList;
+    }
+
     public static DamageData GetMonsterDamage(int power, float powerPercentage, string element, int fromOID) =>
         Make(power, powerPercentage, element, fromOID, DamageTarget.Enemy, false, GameLayers.Monster);
 

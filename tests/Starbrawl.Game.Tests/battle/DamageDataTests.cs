@@ -103,4 +103,22 @@ public class DamageDataTests
         Assert.Equal(77, source.power);
         Assert.Equal(new Vector2(1.5f, -2f), source.fromPosition);
     }
+
+    [Fact]
+    public void Copying_values_into_a_kept_record_writes_every_field()
+    {
+        using var s = GameHosts.Core();
+        var source = new DamageData
+        {
+            target = DamageTarget.Friend, damageSelf = true, power = 77, damageCD = 0.3f, percentage = 0.25f,
+            criticalPowerMult = 1.5f, critical = 0.4f, force = 2f, fromLayer = 4, teamId = 3, fromOID = 12,
+            element = "ice", elementDps = 9, elementProbability = 0.6f, fromPosition = new Vector2(1.5f, -2f),
+            commandList = new CommandList("add(speed,1)"),
+        };
+        var kept = new DamageData();
+        source.CopyValuesTo(kept);
+        // A field added to the record and forgotten in the copy fails here.
+        foreach (var field in typeof(DamageData).GetFields())
+            Assert.Equal(field.GetValue(source), field.GetValue(kept));
+    }
 }
