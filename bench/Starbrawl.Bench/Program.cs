@@ -13,6 +13,7 @@ if (args.Contains("--quick"))
     QuickAimingRigs();
     QuickPresentationServices();
     PresentationFrame.Quick();
+    BulletStress.Quick();
     return 0;
 }
 BenchmarkSwitcher.FromAssembly(typeof(EngineBenchmarks).Assembly).Run(args);
