@@ -59,8 +59,6 @@ public sealed class Bullet : Component
     private bool _ending;
     private bool _ended;
 
-    private static readonly LoopLocal<HashSet<DamageData>> _bombRecords = new();
-
     /// <summary>No motion while set; a bullet group holds its bullets with it.</summary>
     public bool paused { get => _paused; set => _paused = value; }
 
@@ -232,16 +230,7 @@ public sealed class Bullet : Component
         _ended = true;
         CancelInvoke();
         if (_carrier is not null && _carrier.damageType == BombType) LeaveBomb(_carrier.curDamageData);
-        if (!canRecovery)
-        {
-            Destroy(Entity);
-            return;
-        }
-        var carrier = _carrier ?? GetComponentInChildren<Damage>(true);
-        if (BulletManager.Instance is { } manager) manager.PutBullet(Entity);
-        else Entity.SetActive(false);
-        // Re-armed only once it is put away, so no other box of this step takes a disarmed bullet's hit.
-        if (carrier is not null && !carrier.IsDestroyed) carrier.Enabled = true;
+        BulletEnds.HandBack(Entity, _carrier, canRecovery);
     }
 
     private void LeaveBomb(DamageData? source)
@@ -263,22 +252,12 @@ public sealed class Bullet : Component
             manager.PutBullet(obj.Entity);
             return;
         }
-        var copy = BombRecordFor(area);
+        var copy = BulletEnds.BombRecord(area.damage);
         source.CopyValuesTo(copy);
         copy.fromLayer = GameLayers.Object;
         copy.power = source.power / 2;
         copy.element = BombType;
         area.Init(copy, 1f, BombLifeTime);
-    }
-
-    /// <summary>The area's own bomb record when it has one from an earlier blast, else a new one it keeps.</summary>
-    private static DamageData BombRecordFor(BulletArea area)
-    {
-        var records = _bombRecords.Value ??= new HashSet<DamageData>(ReferenceEqualityComparer.Instance);
-        if (area.damage is { } held && records.Contains(held)) return held;
-        var record = new DamageData();
-        records.Add(record);
-        return record;
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)
@@ -306,31 +285,14 @@ public sealed class Bullet : Component
 
     private void Bounce()
     {
-        var a = data.moveAngle * Deg2Rad;
-        var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
         // From where the bullet was before the step that took it into the wall: a ray from inside misses.
-        var origin = new Vector2(lastPosition.X, lastPosition.Y);
         var length = BounceRay + MathF.Sqrt(vector.X * vector.X + vector.Y * vector.Y);
-        var hit = Physics2D.Raycast(origin, dir, length, 1 << GameLayers.Wall);
-        if (hit)
-        {
-            var reflected = Vector2.Reflect(dir, hit.Normal);
-            data.moveAngle = MathF.Atan2(reflected.Y, reflected.X) / Deg2Rad;
-        }
-        else data.moveAngle += 180f;
+        data.moveAngle = BulletEnds.BounceAngle(data.moveAngle, new Vector2(lastPosition.X, lastPosition.Y), length);
     }
 
     private void OnBodyHit(Collider2D other, string tag, bool destroy)
     {
-        var effectName = tag == "wall" ? data.fadeEffect : data.hitEffect;
-        if (!string.IsNullOrEmpty(effectName) && BattleEffects.Source?.GetParticles(effectName) is { } effect)
-        {
-            var p = Transform.Position;
-            var at = other.ClosestPoint(new Vector2(p.X, p.Y));
-            effect.Transform.LocalScale = Vector3.One;
-            effect.Transform.Position = new Vector3(at, 0f);
-            effect.Transform.LocalRotation = Transform.LocalRotation;
-        }
+        BulletEnds.PlayEffect(tag == "wall" ? data.fadeEffect : data.hitEffect, other, Transform);
         if (destroy) DestroySelf();
     }
 }

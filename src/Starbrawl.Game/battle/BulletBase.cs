@@ -37,8 +37,6 @@ public abstract class BulletBase : Component
     private bool _ending;
     private bool _ended;
 
-    private static readonly LoopLocal<HashSet<DamageData>> _bombRecords = new();
-
     protected BulletBase() { }
 
     public bool paused { get => _paused; set => _paused = value; }
@@ -98,16 +96,7 @@ public abstract class BulletBase : Component
         _ended = true;
         CancelInvoke();
         if (_carrier is not null && _carrier.damageType == Bullet.BombType) LeaveBomb(_carrier.curDamageData);
-        if (!canRecovery)
-        {
-            Destroy(Entity);
-            return;
-        }
-        var carrier = _carrier ?? GetComponentInChildren<Damage>(true);
-        if (BulletManager.Instance is { } manager) manager.PutBullet(Entity);
-        else Entity.SetActive(false);
-        // Re-armed only once it is put away, so no other box of this step takes a disarmed bullet's hit.
-        if (carrier is not null && !carrier.IsDestroyed) carrier.Enabled = true;
+        BulletEnds.HandBack(Entity, _carrier, canRecovery);
     }
 
     /// <summary>A blast area at twice its size whose own carrier gets half the power; the area runs as its pool left it.</summary>
@@ -126,22 +115,12 @@ public abstract class BulletBase : Component
         obj.LocalScale = new Vector3(BombScale, BombScale, BombScale);
         var areaCarrier = obj.Entity.GetComponent<Damage>();
         if (areaCarrier is null) return;
-        var copy = BombRecordFor(areaCarrier);
+        var copy = BulletEnds.BombRecord(areaCarrier.curDamageData);
         source.CopyValuesTo(copy);
         copy.fromLayer = GameLayers.Object;
         copy.power = source.power / 2;
         copy.element = Bullet.BombType;
         areaCarrier.SetDamageData(copy);
-    }
-
-    /// <summary>The carrier's bomb record when it holds one from an earlier blast, else a new one it keeps.</summary>
-    private static DamageData BombRecordFor(Damage carrier)
-    {
-        var records = _bombRecords.Value ??= new HashSet<DamageData>(ReferenceEqualityComparer.Instance);
-        if (records.Contains(carrier.curDamageData)) return carrier.curDamageData;
-        var record = new DamageData();
-        records.Add(record);
-        return record;
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)
@@ -169,31 +148,16 @@ public abstract class BulletBase : Component
 
     private void Bounce()
     {
-        var a = data.moveAngle * Deg2Rad;
-        var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
         // Nothing here records a step, so the ray starts a little behind the bullet: a ray from inside the wall misses.
+        var a = data.moveAngle * Deg2Rad;
         var p = Transform.Position;
-        var origin = new Vector2(p.X, p.Y) - dir * BounceRay;
-        var hit = Physics2D.Raycast(origin, dir, 2f * BounceRay, 1 << GameLayers.Wall);
-        if (hit)
-        {
-            var reflected = Vector2.Reflect(dir, hit.Normal);
-            data.moveAngle = MathF.Atan2(reflected.Y, reflected.X) / Deg2Rad;
-        }
-        else data.moveAngle += 180f;
+        var origin = new Vector2(p.X, p.Y) - new Vector2(MathF.Cos(a), MathF.Sin(a)) * BounceRay;
+        data.moveAngle = BulletEnds.BounceAngle(data.moveAngle, origin, 2f * BounceRay);
     }
 
     private void OnBodyHit(Collider2D other, string tag, bool destroy)
     {
-        var effectName = tag == "wall" ? data.fadeEffect : data.hitEffect;
-        if (!string.IsNullOrEmpty(effectName) && BattleEffects.Source?.GetParticles(effectName) is { } effect)
-        {
-            var p = Transform.Position;
-            var at = other.ClosestPoint(new Vector2(p.X, p.Y));
-            effect.Transform.LocalScale = Vector3.One;
-            effect.Transform.Position = new Vector3(at, 0f);
-            effect.Transform.LocalRotation = Transform.LocalRotation;
-        }
+        BulletEnds.PlayEffect(tag == "wall" ? data.fadeEffect : data.hitEffect, other, Transform);
         if (destroy) DestroySelf();
     }
 }

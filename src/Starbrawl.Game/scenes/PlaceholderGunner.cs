@@ -27,6 +27,7 @@ public class PlaceholderGunner : Component
     private AudioManager? _audio;
     private EffectManager? _effects;
     private ConfigManager? _config;
+    private Camera? _camera;
     private bool _dead;
 
     /// <summary>The gun in hand: its kind and its seconds between shots.</summary>
@@ -47,6 +48,7 @@ public class PlaceholderGunner : Component
         _audio = AudioManager.Instance;
         _effects = EffectManager.Instace;
         _config = ConfigManager.Instance;
+        _camera = Camera.Main;
         TakeFirstGun(WeaponType.PISTOL);
         _skin?.PlayAnimation("idle");
     }
@@ -73,7 +75,8 @@ public class PlaceholderGunner : Component
         if (_body is not null) _body.Velocity = move * Speed;
         _skin.PlayAnimation(move == Vector2.Zero ? "idle" : "walk");
 
-        if (Camera.Main is { } camera)
+        if (!Alive(_camera)) _camera = Camera.Main;
+        if (_camera is { } camera)
         {
             var aim = camera.ScreenToWorldPoint(new Vector3(Input.MousePosition, 0f));
             _skin.UpdateTowards(aim);
