@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using LumoUtils;
 using Starbrawl.Engine;
+using Starbrawl.Game.Battle;
 
 namespace Starbrawl.Game.Actors;
 
@@ -10,7 +11,7 @@ namespace Starbrawl.Game.Actors;
 /// at a world point, and looping music that is muted rather than stopped, so it resumes where it is.
 /// Clips come from "audio/se/" and "audio/bgm/"; a clip that is not there plays nothing and logs nothing.
 /// </summary>
-public sealed class AudioManager : SingletonComponent<AudioManager>
+public sealed class AudioManager : SingletonComponent<AudioManager>, ISoundSource
 {
     public const string PATH_SE = "audio/se/";
     public const string PATH_BGM = "audio/bgm/";
@@ -47,6 +48,13 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
         curAudioSE.Loop = false;
         curAudioBGM = Entity.AddComponent<AudioSource>();
         curAudioBGM.Loop = true;
+        BattleSounds.Source = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(BattleSounds.Source, this)) BattleSounds.Source = null;
+        OnInstanceDestroyed();
     }
 
     /// <summary>Plays an effect once on the effect source; with <paramref name="onlyOnceStay"/> not again while it still sounds.</summary>

@@ -1,3 +1,4 @@
+using Starbrawl.Game.Battle;
 using System.Numerics;
 using LumoUtils;
 using Starbrawl.Engine;

@@ -1,4 +1,6 @@
+using System.Numerics;
 using LumoUtils;
+using Starbrawl.Engine;
 
 namespace Starbrawl.Game.Battle;
 
@@ -7,4 +9,10 @@ public interface IEffectSource
 {
     /// <summary>An active effect of that name, or null when none is available.</summary>
     BhvParticlesCtrl? GetParticles(string name, bool usePool = true, int cacheMax = 0);
+
+    /// <summary>The effect of that name under <paramref name="root"/> at its origin, reusing a child of that name; a zero scale means one.</summary>
+    BhvParticlesCtrl? AddParticlesAt(Transform? root, string poolName, Vector3 scale = default);
+
+    /// <summary>Every effect under <paramref name="root"/> goes back to its pool.</summary>
+    void RemoveAllParticlesAt(Transform? root);
 }

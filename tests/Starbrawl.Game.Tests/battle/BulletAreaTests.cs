@@ -25,6 +25,15 @@ public class BulletAreaTests
             Taken.Add((name, ctrl));
             return ctrl;
         }
+
+        public BhvParticlesCtrl? AddParticlesAt(Transform? root, string poolName, Vector3 scale = default)
+        {
+            var ctrl = GetParticles(poolName);
+            ctrl?.Transform.SetParent(root);
+            return ctrl;
+        }
+
+        public void RemoveAllParticlesAt(Transform? root) { }
     }
 
     private static TestHost Host()

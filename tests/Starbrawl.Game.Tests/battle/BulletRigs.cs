@@ -22,6 +22,15 @@ internal static class BulletRigs
             return ctrl;
         }
 
+        public BhvParticlesCtrl? AddParticlesAt(Transform? root, string poolName, Vector3 scale = default)
+        {
+            var ctrl = GetParticles(poolName);
+            ctrl?.Transform.SetParent(root);
+            return ctrl;
+        }
+
+        public void RemoveAllParticlesAt(Transform? root) { }
+
         public IEnumerable<string> Names => Taken.Select(t => t.Name);
     }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Radive2v.BattleData;
 using Starbrawl.Engine;
 
-namespace Starbrawl.Game.Actors;
+namespace Starbrawl.Game.Battle;
 
 /// <summary>What the gun logic asks of the held gun's view: muzzles, recoil, aim, picture and laser.</summary>
 public interface IGunSkin

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Starbrawl.Engine;
 
-namespace Starbrawl.Game.Actors;
+namespace Starbrawl.Game.Battle;
 
 /// <summary>The sprite view of an actor or object, as its owner drives it.</summary>
 public interface IObjectSkin
