@@ -39,6 +39,12 @@ public class Weapon : Component
 
     public const float MuzzleScale = 1.2f;
 
+    /// <summary>
+    /// A countdown this close to zero is over: frame times do not add up exactly in floats, and an
+    /// exact multiple of the frame time would otherwise take one frame more.
+    /// </summary>
+    public const float TimeEpsilon = 1e-5f;
+
     /// <summary>A shot's damage record is reused only this many seconds after it was handed to bullets.</summary>
     public const float RecordReuseDelay = 5f;
 
@@ -94,7 +100,7 @@ public class Weapon : Component
         }
     }
 
-    public bool CanShoot => reloadCD <= 0f && shootCD <= 0f;
+    public bool CanShoot => Over(reloadCD) && Over(shootCD);
 
     public bool IsShooting => isShooting;
 
@@ -125,6 +131,8 @@ public class Weapon : Component
             return target > 0f ? holdingTime / target : 1f;
         }
     }
+
+    private static bool Over(float countdown) => countdown <= TimeEpsilon;
 
     private bool Ready => weaponData is not null && gunSkin is not null;
 
@@ -170,7 +178,7 @@ public class Weapon : Component
         var dt = Time.DeltaTime;
         if (isReloading)
         {
-            if (reloadCD > 0f)
+            if (!Over(reloadCD))
             {
                 reloadCD -= dt;
                 SendReloadMessage();
@@ -184,7 +192,7 @@ public class Weapon : Component
         if (isShooting)
         {
             // Cleared only by an update that finds the cooldown over: the next shot waits one more frame.
-            if (shootCD > 0f) shootCD -= dt;
+            if (!Over(shootCD)) shootCD -= dt;
             else isShooting = false;
         }
     }
