@@ -125,4 +125,27 @@ public class WeaponDamageTests
         Assert.Same(record, first.GetComponent<Damage>()!.curDamageData);
         Assert.Equal(power, record.power);
     }
+
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(10000, 0f)]
+    [InlineData(5000, 15f)]
+    public void The_raw_stability_column_sets_the_spread_and_zero_adds_none(int stability, float widest)
+    {
+        using var s = Host(out _, out _);
+        var row = Row(frequency: 50, clip: 100);
+        row.stability = stability;
+        var weapon = Armed(s, Record(row), out var view);
+        view.angle = -60f;
+        var angles = new List<float>();
+        for (var i = 0; i < 200; i++)
+        {
+            var before = SceneManager.FindAll<Bullet>();
+            Hold(s, weapon);
+            foreach (var b in SceneManager.FindAll<Bullet>().Except(before)) angles.Add(b.data.moveAngle);
+        }
+        Assert.True(angles.Count > 30, "shots: " + angles.Count);
+        Assert.All(angles, a => Assert.InRange(a, -60f - widest - 1e-3f, -60f + widest + 1e-3f));
+        if (widest > 0f) Assert.True(angles.Max() - angles.Min() > widest, "spread " + (angles.Max() - angles.Min()));
+    }
 }
