@@ -1,6 +1,7 @@
 using System.Numerics;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
+using Starbrawl.Game.Battle;
 using Starbrawl.Game.Data;
 using Starbrawl.Game.Prefabs;
 
@@ -23,6 +24,7 @@ public static class GameScene
         Entity.Create("[ConfigManager]").AddComponent<ConfigManager>();
         Entity.Create("[EffectManager]").AddComponent<EffectManager>();
         Entity.Create("[ObjectManager]").AddComponent<ObjectManager>();
+        Entity.Create("[BulletManager]").AddComponent<BulletManager>();
         PreviewSlots.Build(1);
 
         var camera = SceneStage.Camera(new Color(0.05f, 0.05f, 0.08f));

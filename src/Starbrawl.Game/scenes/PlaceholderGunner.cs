@@ -1,60 +1,66 @@
 using System.Numerics;
-using LumoEvents;
-using LumoUtils;
 using Radive2v.BattleData;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
+using Starbrawl.Game.Battle;
 using Starbrawl.Game.Data;
 
 namespace Starbrawl.Game.Scenes;
 
 /// <summary>
 /// Until the user's controller exists: the astronaut walks on WASD or the arrows, aims at the mouse and
-/// shows a shot on each click (recoil, muzzle sound and flash, camera shake). 1–5 take the first gun of
-/// each kind, F5 flashes the skin, F6 plays the death and stands up again a second later.
+/// fires its <see cref="Weapon"/> while the left button is held, with the user's record (team 0, the
+/// first table weapon). 1–5 take the first gun of each kind, F5 flashes the skin, F6 plays the death and
+/// stands up again a second later.
 /// </summary>
 public class PlaceholderGunner : Component
 {
     public const float Speed = 4f;
     public const float StandUpDelay = 1f;
-    public const string MuzzleEffect = "sfx-gun-shoot";
+    public const int Team = 0;
 
     private static readonly WeaponType[] Kinds = { WeaponType.PISTOL, WeaponType.SMG, WeaponType.SHOTGUN, WeaponType.RIFLE, WeaponType.SNIPE };
     private static readonly KeyCode[] KindKeys = { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5 };
 
     private PlayerSkin? _skin;
     private Rigidbody2D? _body;
-    private AudioManager? _audio;
-    private EffectManager? _effects;
     private ConfigManager? _config;
     private Camera? _camera;
     private bool _dead;
+    private float _holdTime;
 
-    /// <summary>The gun in hand: its kind and its seconds between shots.</summary>
-    public WeaponType Kind { get; private set; } = WeaponType.PISTOL;
+    /// <summary>The user's match record; its weapon is the gun in hand.</summary>
+    public PlayerData Record { get; private set; } = null!;
 
-    public float ShootCD { get; private set; } = 0.3f;
+    public Weapon Weapon { get; private set; } = null!;
 
-    public string WeaponKey { get; private set; } = "";
+    /// <summary>The gun in hand: its kind and its table key.</summary>
+    public WeaponType Kind => Record.BaseWeaponData.type;
+
+    public string WeaponKey => Record.BaseWeaponData.key;
 
     protected override void Awake()
     {
         _skin = GetComponent<PlayerSkin>();
         _body = GetComponent<Rigidbody2D>();
+        Record = new PlayerData(Team, Entity.Id, isPlayer: true);
+        Weapon = GetComponent<Weapon>() ?? Entity.AddComponent<Weapon>();
     }
 
     protected override void Start()
     {
-        _audio = AudioManager.Instance;
-        _effects = EffectManager.Instace;
         _config = ConfigManager.Instance;
         _camera = Camera.Main;
-        TakeFirstGun(WeaponType.PISTOL);
+        var first = ConfigManager.WeaponList.Count > 0 ? _config?.GetWeaponData(ConfigManager.WeaponList[0]) : null;
+        if (first is null) Log.Error("the gunner has no table weapon; it keeps the default shotgun");
+        else Record.AddWeapon(first, true);
+        Equip();
         _skin?.PlayAnimation("idle");
     }
 
     protected override void Update()
     {
+        Record.Tick(Time.DeltaTime);
         if (_skin is null) return;
         for (var i = 0; i < KindKeys.Length; i++)
             if (Input.GetKeyDown(KindKeys[i])) TakeFirstGun(Kinds[i]);
@@ -81,8 +87,26 @@ public class PlaceholderGunner : Component
             var aim = camera.ScreenToWorldPoint(new Vector3(Input.MousePosition, 0f));
             _skin.UpdateTowards(aim);
         }
-        if (Input.GetMouseButtonDown(0)) Shoot();
+        Trigger();
     }
+
+    private void Trigger()
+    {
+        if (Input.GetMouseButtonDown(0)) _holdTime = 0f;
+        if (Input.GetMouseButton(0))
+        {
+            _holdTime += Time.DeltaTime;
+            Weapon.OnHolding();
+        }
+        else if (Input.GetMouseButtonUp(0))
+        {
+            Weapon.OnRelease(_holdTime);
+            _holdTime = 0f;
+        }
+    }
+
+    /// <summary>Binds the record to the weapon, which shows its gun.</summary>
+    private void Equip() => Weapon.Init(Record, true, Team, Record.oid);
 
     private void TakeFirstGun(WeaponType kind)
     {
@@ -91,45 +115,10 @@ public class PlaceholderGunner : Component
         {
             var data = _config.GetWeaponData(row);
             if (data is null || data.type != kind) continue;
-            Kind = kind;
-            WeaponKey = data.key;
-            ShootCD = data.frequency / 1000f;
-            _skin?.SetWeapon(data.key);
+            if (Record.AddWeapon(data, true)) Equip();
             return;
         }
     }
-
-    private void Shoot()
-    {
-        var gun = _skin?.weaponRoot;
-        if (gun is null) return;
-        gun.ShootAnimate(Kind, ShootCD);
-        _audio?.PlayAtPoint(MuzzleSound(Kind), Transform.Position);
-        var flash = _effects?.AddParticlesAt(gun.GetShootRoot(0), MuzzleEffect, new Vector3(1.2f, 1.2f, 1.2f));
-        flash?.SetAutoRecycle(true).Reset();
-        Shake();
-    }
-
-    private void Shake()
-    {
-        switch (Kind)
-        {
-            case WeaponType.PISTOL: CustomEvent.CameraShake(new Vector2(0.1f, 0.1f), 0.02f, true); break;
-            case WeaponType.SHOTGUN or WeaponType.SNIPE: CustomEvent.CameraShake(new Vector2(2f, 2f), Mathf.Clamp(ShootCD * 0.1f, 0.06f, 0.2f), true); break;
-            case WeaponType.GRENADE: CustomEvent.CameraShake(new Vector2(2f, 2f), Mathf.Clamp(ShootCD * 0.1f, 0.1f, 0.3f), true); break;
-        }
-    }
-
-    /// <summary>The first of the kind's three muzzle sounds.</summary>
-    public static string MuzzleSound(WeaponType kind) => kind switch
-    {
-        WeaponType.SMG => "gun_idle_uzi_1",
-        WeaponType.SHOTGUN => "gun_idle_shotgun_1",
-        WeaponType.RIFLE => "gun_rifle_1",
-        WeaponType.SNIPE => "gun_idle_sniper_1",
-        WeaponType.GRENADE => "gun_idle_rpg_1",
-        _ => "gun_pistol_1",
-    };
 
     private void Die()
     {

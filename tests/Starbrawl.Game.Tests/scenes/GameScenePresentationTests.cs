@@ -2,6 +2,7 @@ using System.Numerics;
 using LumoEvents;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
+using Starbrawl.Game.Battle;
 using Starbrawl.Game.Scenes;
 using Starbrawl.Testing;
 
@@ -75,11 +76,11 @@ public class GameScenePresentationTests
         game.Input.ReleaseButton(0);
         Assert.Equal(1, shakes);
         var shot = Assert.Single(mixer.Played);
-        Assert.Equal(PlaceholderGunner.MuzzleSound(Radive2v.BattleData.WeaponType.PISTOL), shot.Clip);
+        Assert.Equal(Weapon.MuzzleSound(Radive2v.BattleData.WeaponType.PISTOL, 0), shot.Clip);
 
-        var pool = EffectManager.Instace!.GetPool(PlaceholderGunner.MuzzleEffect)!;
+        var pool = EffectManager.Instace!.GetPool(Weapon.MuzzleEffect)!;
         var muzzle = Gunner().GetComponent<PlayerSkin>()!.weaponRoot!.GetShootRoot(0)!;
-        Assert.NotNull(muzzle.Find(PlaceholderGunner.MuzzleEffect));
+        Assert.NotNull(muzzle.Find(Weapon.MuzzleEffect));
         var waiting = pool.stack.Count;
         Assert.True(game.StepUntil(() => pool.stack.Count == waiting + 1, 600), "the flash never went back to its pool");
     }
