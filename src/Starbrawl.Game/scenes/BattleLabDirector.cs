@@ -31,6 +31,9 @@ public sealed class BattleLabDirector : Component
     public const string LoopLine = "battle lab: 7 patterns, 4 special bullets, 5 weapons, ";
 
     public BattleLabGunner? gunner;
+    /// <summary>The camera that frames the range, and the point it frames.</summary>
+    public Camera2d? view;
+    public Transform? viewPoint;
     /// <summary>Seed of the random source at every loop's start.</summary>
     public int seed = 1;
 
@@ -88,6 +91,8 @@ public sealed class BattleLabDirector : Component
         if (_scriptEnd + SettleTime > MaxLoopTime)
             Log.Error("battle lab: the script runs " + (_scriptEnd + SettleTime).ToString("0.##", CultureInfo.InvariantCulture)
                 + " s with its settling time, longer than " + MaxLoopTime.ToString(CultureInfo.InvariantCulture) + " s; each loop is cut there");
+        // Set once the camera has woken, so that the map's edge holds the view.
+        if (view is not null && viewPoint is not null) view.Position = viewPoint.Position;
         StartLoop();
         _started = true;
     }

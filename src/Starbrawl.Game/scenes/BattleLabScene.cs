@@ -74,6 +74,8 @@ public static class BattleLabScene
         });
         follow.Position = view.Position;
         camera.Entity.AddComponent<CameraShakeListener>(l => l.camera2D = follow);
+        director.view = follow;
+        director.viewPoint = view;
     }
 
     private static BattleLabGunner Gunner(Vector2 at)
