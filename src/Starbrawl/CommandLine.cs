@@ -20,7 +20,7 @@ internal static class CommandLine
                               needs the window
           --data-dir DIR      keep preferences and logs in DIR
                               (else $STARBRAWL_DATA_DIR, $XDG_DATA_HOME/starbrawl, ~/.local/share/starbrawl)
-          --scene NAME        open that scene instead of the loader (Loader, Home, Game)
+          --scene NAME        open that scene instead of the loader (Loader, Home, Game, BattleLab)
           --help              show this text
         """;
 

@@ -67,7 +67,7 @@ public static class GameScene
         });
     }
 
-    private static Vector2 BirthPoint(BuiltMap built, Vector2 size)
+    internal static Vector2 BirthPoint(BuiltMap built, Vector2 size)
     {
         foreach (var o in built.Objects)
             if (o.Name == "Birth0") return o.Center;

@@ -21,7 +21,7 @@ public class FirstSceneTests
 
     [Theory]
     [InlineData("game")]
-    [InlineData("BattleLab")]
+    [InlineData("battlelab")]
     [InlineData("")]
     public void An_unknown_scene_is_one_error_and_the_loader_opens(string scene)
     {
@@ -34,7 +34,7 @@ public class FirstSceneTests
     [Fact]
     public void The_scene_names_are_the_registered_scenes_in_build_order()
     {
-        Assert.Equal(new[] { "Loader", "Home", "Game" }, GameApp.SceneNames);
+        Assert.Equal(new[] { "Loader", "Home", "Game", "BattleLab" }, GameApp.SceneNames);
         Assert.True(GameApp.HasScene("Home"));
         Assert.False(GameApp.HasScene("home"));
     }
