@@ -23,7 +23,10 @@ public sealed class BattleLabDirector : Component
     public const float SettleTime = 4f;
     /// <summary>Seconds before the first entry, so the sensor has locked a dummy.</summary>
     public const float LeadIn = 0.5f;
-    public const float ShotSlot = 0.6f;
+    public const float ShotSlot = 0.45f;
+    /// <summary>Seconds each weapon's trigger is held: long enough for the sniper's charge.</summary>
+    public const float WeaponHold = 0.9f;
+    public const float WeaponGap = 0.1f;
     public const int GunnerTeam = 0;
     public const int GunnerOid = 1;
     public const int ShotPower = 10;
@@ -137,6 +140,11 @@ public sealed class BattleLabDirector : Component
         // Special bullets: lobs, turret, groups, laser, scripted bullet.
 
         // Weapons: pistol, shotgun, charging sniper, fire SMG, rifle.
+        Add(Held("pistol", "pistol1", WeaponHold));
+        Add(Held("shotgun", "shotgun1", WeaponHold));
+        Add(Held("charging sniper", "snipe2", WeaponHold));
+        Add(Held("fire smg", "smg2", WeaponHold));
+        Add(Held("rifle", "rifle1", WeaponHold));
     }
 
     /// <summary>Appends a script entry; it begins when the one before it has had its slot.</summary>
@@ -161,6 +169,13 @@ public sealed class BattleLabDirector : Component
         var command = new Command(shootCommand);
         return new BattleLabShot(name, slot, d => d.FireVolley(command, bulletKey));
     }
+
+    /// <summary>The gunner takes the table weapon and holds its trigger for <paramref name="hold"/> seconds.</summary>
+    public static BattleLabHold Held(string name, string weaponKey, float hold) =>
+        new(name, hold + WeaponGap, hold,
+            (d, _) => d.gunner?.Weapon.OnHolding(),
+            (d, held) => d.gunner?.Weapon.OnRelease(held),
+            d => d.gunner?.Arm(weaponKey));
 
     /// <summary>Fires the volley from the gunner's muzzle along its aim.</summary>
     public void FireVolley(Command shootCommand, string bulletKey)

@@ -9,7 +9,7 @@ namespace Starbrawl.Game.Scenes;
 
 /// <summary>
 /// The shooting range's gunner: paces up and down its lane so that its sensor's nearest dummy changes,
-/// and keeps its gun turned to the dummy the sensor locked.
+/// keeps its gun turned to the dummy the sensor locked, and holds a weapon on a record of its own.
 /// </summary>
 public sealed class BattleLabGunner : Component
 {
@@ -18,6 +18,7 @@ public sealed class BattleLabGunner : Component
     public const float PatrolReach = 2.5f;
     /// <summary>Where the gunner looks while no dummy is locked: straight down the range.</summary>
     public static readonly Vector2 IdleAim = new(6f, 0f);
+    public const string StartWeapon = "rifle1";
 
     private PlayerSkin? _skin;
     private Sensor? _sensor;
@@ -32,6 +33,11 @@ public sealed class BattleLabGunner : Component
     public Vector3 AimPoint { get; private set; }
 
     public Sensor? Sensor => _sensor;
+
+    /// <summary>The gunner's record: its weapons, clip and buffs.</summary>
+    public PlayerData Record { get; private set; } = null!;
+
+    public Weapon Weapon { get; private set; } = null!;
 
     public PlayerSkin? Skin => _skin;
 
@@ -61,18 +67,21 @@ public sealed class BattleLabGunner : Component
         _skin = GetComponent<PlayerSkin>();
         _sensor = GetComponent<Sensor>();
         _body = GetComponent<Rigidbody2D>();
+        Record = new PlayerData(BattleLabDirector.GunnerTeam, BattleLabDirector.GunnerOid);
+        Weapon = GetComponent<Weapon>() ?? Entity.AddComponent<Weapon>();
         _homeY = Transform.Position.Y;
         AimPoint = Transform.Position + new Vector3(IdleAim, 0f);
     }
 
     protected override void Start()
     {
-        TakeFirstGun(WeaponType.RIFLE);
+        Arm(StartWeapon);
         _skin?.PlayAnimation("walk");
     }
 
     protected override void Update()
     {
+        Record.Tick(Time.DeltaTime);
         Patrol();
         var target = _sensor?.lockAttackTarget;
         Target = target is not null && Alive(target) ? target : null;
@@ -90,16 +99,19 @@ public sealed class BattleLabGunner : Component
         if (_sensor is not null) _sensor.moveDirection = new Vector3(0f, _heading, 0f);
     }
 
-    private void TakeFirstGun(WeaponType kind)
+    /// <summary>Equips the table weapon of that key; false, logged, when the table has none.</summary>
+    public bool Arm(string weaponKey)
     {
-        var config = ConfigManager.Instance;
-        if (config is null || _skin is null) return;
-        foreach (var row in ConfigManager.WeaponList)
+        var data = ConfigManager.Instance?.GetWeaponData(weaponKey);
+        if (data is null)
         {
-            var data = config.GetWeaponData(row);
-            if (data is null || data.type != kind) continue;
-            _skin.SetWeapon(data.key);
-            return;
+            Log.Error("battle lab: no weapon " + weaponKey + " in the table");
+            return false;
         }
+        if (Record.BaseWeaponData.key != data.key) Record.AddWeapon(data, true);
+        Weapon.Init(Record, false, BattleLabDirector.GunnerTeam, BattleLabDirector.GunnerOid);
+        // The trigger mode would follow on the weapon's next frame; a trigger held in this one needs it now.
+        Weapon.OnWeaponChange(data.key);
+        return true;
     }
 }

@@ -68,6 +68,39 @@ public class BattleLabTests
     }
 
     [Fact]
+    public void Each_weapon_of_the_script_spends_rounds_while_its_trigger_is_held_and_the_sniper_fires_charged()
+    {
+        using var s = Lab(7);
+        s.Step();
+        var director = Director();
+        var gunner = director.gunner!;
+        var weapons = new[] { "pistol", "shotgun", "charging sniper", "fire smg", "rifle" };
+        var fired = new Dictionary<string, int>(StringComparer.Ordinal);
+        var keys = new Dictionary<string, string>(StringComparer.Ordinal);
+        var sniperCharged = false;
+        var lastClip = -1;
+        string? current = null;
+        Assert.True(s.StepUntil(() =>
+        {
+            string? now = null;
+            foreach (var step in director.Steps)
+                if (Array.IndexOf(weapons, step.Name) >= 0 && director.LoopTime >= step.At && director.LoopTime < step.End) now = step.Name;
+            var clip = gunner.Record.Clip;
+            if (now is not null && now == current && clip < lastClip) fired[now] = fired.GetValueOrDefault(now) + 1;
+            if (now is not null) keys[now] = gunner.Record.BaseWeaponData.key;
+            if (now == "charging sniper" && gunner.Weapon.inputType == WeaponInputType.HoldRelease && gunner.Weapon.ChargeProgress > 0.5f) sniperCharged = true;
+            current = now;
+            lastClip = clip;
+            return director.LoopsDone == 1;
+        }, 1300));
+
+        foreach (var name in weapons) Assert.True(fired.GetValueOrDefault(name) > 0, name + " fired nothing");
+        Assert.Equal(new[] { "pistol1", "shotgun1", "snipe2", "smg2", "rifle1" }, weapons.Select(w => keys[w]));
+        Assert.True(sniperCharged, "the sniper never charged");
+        Assert.Equal(1, fired["charging sniper"]);
+    }
+
+    [Fact]
     public void The_camera_frames_the_range_inside_the_map_with_the_gunner_and_every_dummy_in_view()
     {
         using var s = Lab(7);
