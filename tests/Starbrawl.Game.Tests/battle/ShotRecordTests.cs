@@ -49,4 +49,21 @@ public class ShotRecordTests
         Assert.Equal(first.data.moveSpeed, second.data.moveSpeed);
         Assert.Equal((5f, 30f), (given.moveSpeed, given.moveAngle));
     }
+
+    [Fact]
+    public void A_bullet_script_changes_its_own_shot_and_not_the_table_record_it_was_armed_from()
+    {
+        using var s = Host(out _);
+        var config = DataTables.LoadShipped();
+        var kept = config.SharedBulletData("pistol");
+        var scripted = Shot(Record(), Vector2.Zero, extra: e => e.AddComponent<BulletCommand>(c => c.scriptCommand = "speed,3|rotate,45"));
+        var plain = Shot(Record(), new Vector2(0f, 2f));
+        Assert.Same(scripted, Bullet.Arm(scripted.Transform, kept, new DamageData()));
+        Assert.Same(plain, Bullet.Arm(plain.Transform, kept, new DamageData()));
+        Settle(s);
+        Fixed(s, 2);
+        Assert.Equal((3f, 45f), (scripted.data.moveSpeed, scripted.data.moveAngle));
+        Assert.Equal((14f, 0f), (plain.data.moveSpeed, plain.data.moveAngle));
+        Assert.Equal((14f, 0f), (kept.moveSpeed, kept.moveAngle));
+    }
 }
