@@ -27,8 +27,9 @@ public sealed class BattleWorld : IDisposable
         BuildWalls();
         for (var i = 0; i < Actors; i++) _actors.Add(MakeActor(i));
         for (var i = 0; i < Bullets; i++) _bullets.Add(MakeBullet(i));
-        // Settle: contacts exist, lists have grown to their working size.
-        for (var i = 0; i < 100; i++) Step();
+        // Settle: contacts exist, lists have grown to their working size. Aether's contact pool and the
+        // pair map grow at each new peak of actors crowding together; those peaks stop after some 800 steps.
+        for (var i = 0; i < 1000; i++) Step();
     }
 
     public EngineLoop Loop => _host.Loop;

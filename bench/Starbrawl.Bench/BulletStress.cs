@@ -40,7 +40,7 @@ public sealed class BulletStress : IDisposable
     private readonly Pcg32 _random = new(7);
     private int _frame;
 
-    public BulletStress(bool bare)
+    public BulletStress(bool bare, bool dummiesReact = true)
     {
         _bare = bare;
         _host = BenchHost.Create(out _folder);
@@ -72,6 +72,10 @@ public sealed class BulletStress : IDisposable
         // A dummy finds its hit box when it starts.
         _host.Step();
         foreach (var dummy in _dummies) dummy.HitBox?.onDamageEvent.AddListener(() => Hits++);
+        // Without the dummies' shake and flash, what is left is the bullets' own cost.
+        if (!dummiesReact)
+            foreach (var dummy in _dummies)
+                if (dummy.HitBox is { } box) box.onDamage -= dummy.OnDamage;
         // Settle: pools, effects and contact lists grow to their working size.
         for (var i = 0; i < 300; i++) Frame();
     }
@@ -148,9 +152,9 @@ public sealed class BulletStress : IDisposable
     public static void Quick()
     {
         const int frames = 600;
-        double Run(bool bare, out double bytes, out int hits, out int flying)
+        double Run(bool bare, out double bytes, out int hits, out int flying, bool react = true)
         {
-            using var world = new BulletStress(bare);
+            using var world = new BulletStress(bare, react);
             var before = GC.GetAllocatedBytesForCurrentThread();
             var hitsBefore = world.Hits;
             var clock = Stopwatch.StartNew();
@@ -163,8 +167,11 @@ public sealed class BulletStress : IDisposable
         }
         var bareUs = Run(true, out var bareBytes, out _, out _);
         var us = Run(false, out var bytes, out var hitCount, out var inFlight);
+        var quietUs = Run(false, out var quietBytes, out var quietHits, out _, react: false);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bullet stress ({inFlight} bullets, {Targets} targets): {us:0.0} us per frame, {us / bareUs:0.00} x bare physics, {bytes:0} B allocated per frame, {hitCount} hits"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bullet stress, dummies not shaking or flashing: {quietUs:0.0} us per frame, {quietUs / bareUs:0.00} x bare physics, {quietBytes:0} B allocated per frame, {quietHits} hits"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bullet stress baseline ({InFlight} plain bodies moved by velocity): {bareUs:0.0} us per frame, {bareBytes:0} B allocated per frame"));
     }

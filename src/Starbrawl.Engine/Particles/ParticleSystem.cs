@@ -35,6 +35,7 @@ public class ParticleSystem : Renderer
     private static Texture? _defaultTexture;
 
     private Particle[] _particles = new Particle[16];
+    private readonly List<ParticleSystem> _childScratch = new(2);
     private int _count;
     private bool _playing;
     private bool _emitting;
@@ -160,8 +161,20 @@ public class ParticleSystem : Renderer
     {
         if (_playing || _count > 0) return true;
         if (!withChildren) return false;
-        foreach (var child in Entity.GetComponentsInChildren<ParticleSystem>())
-            if (!ReferenceEquals(child, this) && (child._playing || child._count > 0)) return true;
+        return AnyOtherAlive(Entity);
+    }
+
+    // The systems of the active hierarchy below, walked in place: effects ask this every frame.
+    private bool AnyOtherAlive(Entity e)
+    {
+        if (!e.ActiveInHierarchy) return false;
+        var list = e.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is ParticleSystem child && !child.IsDestroyed && !ReferenceEquals(child, this) && (child._playing || child._count > 0))
+                return true;
+        var children = e.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+            if (AnyOtherAlive(children[i].Entity)) return true;
         return false;
     }
 
@@ -337,8 +350,18 @@ public class ParticleSystem : Renderer
 
     private void ForChildren(Action<ParticleSystem> act)
     {
-        foreach (var child in Entity.GetComponentsInChildren<ParticleSystem>())
-            if (!ReferenceEquals(child, this)) act(child);
+        // Gathered first, as the acts may change the hierarchy; the list is reused, the walk may nest.
+        var systems = _childScratch.Count == 0 ? _childScratch : new List<ParticleSystem>();
+        Entity.GetComponentsInChildren(systems);
+        try
+        {
+            foreach (var child in systems)
+                if (!ReferenceEquals(child, this)) act(child);
+        }
+        finally
+        {
+            systems.Clear();
+        }
     }
 
     private void Age(float dt)

@@ -24,7 +24,8 @@ public sealed class Bullet : Component
     private const float TwoPi = 6.2831855f;
     private const float BounceRay = 1f;
 
-    public BulletData data = new();
+    /// <summary>The record this flight reads and changes: always the bullet's own, filled on arming.</summary>
+    public BulletData data;
     public Rigidbody2D? body2d;
     /// <summary>True: an ended bullet goes back to its pool; false: it is destroyed.</summary>
     public bool canRecovery = true;
@@ -48,6 +49,8 @@ public sealed class Bullet : Component
     public int teamId = -1;
     public BulletHideEffect hideEffect = BulletHideEffect.None;
 
+    // Never shared with another bullet, so a volley's changes to one shot touch no other.
+    private readonly BulletData _own = new();
     private Damage? _carrier;
     private BulletCommand? _command;
     private TrailRendererClear? _trail;
@@ -59,6 +62,8 @@ public sealed class Bullet : Component
     private bool _ending;
     private bool _ended;
 
+    public Bullet() => data = _own;
+
     /// <summary>No motion while set; a bullet group holds its bullets with it.</summary>
     public bool paused { get => _paused; set => _paused = value; }
 
@@ -67,6 +72,8 @@ public sealed class Bullet : Component
 
     protected override void Awake()
     {
+        // A copy made from a template arrives holding the template's record: fly on values of its own.
+        TakeOwnRecord();
         body2d = GetComponent<Rigidbody2D>();
         if (body2d is not null) body2d.GravityScale = 0f;
         lastPosition = Transform.Position;
@@ -79,8 +86,8 @@ public sealed class Bullet : Component
     }
 
     /// <summary>
-    /// Arms a pooled object taken for a shot: the bullet with the record and team, its carrier with the
-    /// damage. A template lacking either component logs one error naming it and goes back to its pool.
+    /// Arms a pooled object taken for a shot: the bullet with a copy of the record and the team, its carrier
+    /// with the damage. A template lacking either component logs one error naming it and goes back to its pool.
     /// </summary>
     public static Bullet? Arm(Transform? obj, BulletData? bulletData, DamageData? damageData, int playerId = -1)
     {
@@ -94,12 +101,19 @@ public sealed class Bullet : Component
             else obj.Entity.SetActive(false);
             return null;
         }
+        // The pooled bullet flies on its own record filled from the given one, which stays as it was:
+        // a table's kept record can arm every shot, and no two live bullets share what they change.
+        if (bulletData is not null)
+        {
+            bulletData.CopyValuesTo(bullet._own);
+            bulletData = bullet._own;
+        }
         bullet.Init(bulletData, playerId);
         if (damageData is not null) carrier.SetDamageData(damageData);
         return bullet;
     }
 
-    /// <summary>Arms the bullet for a new flight; whatever the last flight left pending is dropped.</summary>
+    /// <summary>Arms the bullet for a new flight on <paramref name="bulletData"/> itself; whatever the last flight left pending is dropped.</summary>
     public void Init(BulletData? bulletData, int playerId)
     {
         if (bulletData is not null) data = bulletData;
@@ -126,6 +140,13 @@ public sealed class Bullet : Component
         periodIndex = 0f;
         _command?.Rewind();
         _trail?.Clear();
+    }
+
+    private void TakeOwnRecord()
+    {
+        if (ReferenceEquals(data, _own)) return;
+        data?.CopyValuesTo(_own);
+        data = _own;
     }
 
     public void SetVelocity(float angle, float speed)

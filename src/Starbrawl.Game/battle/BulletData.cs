@@ -1,6 +1,6 @@
 namespace Radive2v.BattleData;
 
-/// <summary>The motion record of one bullet, made fresh for every bullet from its table row.</summary>
+/// <summary>The motion record of one bullet: each bullet flies on its own, filled from its table row's record for every shot.</summary>
 public sealed class BulletData
 {
     public string template = "";
@@ -29,6 +29,33 @@ public sealed class BulletData
     public bool isGlobal;
     public string hitEffect = "";
     public string fadeEffect = "";
+
+    /// <summary>Writes every field into <paramref name="to"/> without allocating.</summary>
+    public void CopyValuesTo(BulletData to)
+    {
+        to.template = template;
+        to.lifeTime = lifeTime;
+        to.range = range;
+        to.delayMove = delayMove;
+        to.moveSpeed = moveSpeed;
+        to.moveSpeedAccel = moveSpeedAccel;
+        to.moveAngle = moveAngle;
+        to.angularSpeed = angularSpeed;
+        to.angularSpeedMax = angularSpeedMax;
+        to.angularAccel = angularAccel;
+        to.scale = scale;
+        to.snakePeriod = snakePeriod;
+        to.snakeAngle = snakeAngle;
+        to.gravity = gravity;
+        to.isTracking = isTracking;
+        to.isThroughEnemy = isThroughEnemy;
+        to.isEdgeBounce = isEdgeBounce;
+        to.isThroughWall = isThroughWall;
+        to.isEnemyBounce = isEnemyBounce;
+        to.isGlobal = isGlobal;
+        to.hitEffect = hitEffect;
+        to.fadeEffect = fadeEffect;
+    }
 
     public void ResetData()
     {

@@ -28,7 +28,7 @@ public static class BulletSystem
     public const string PatternSectorKeep = "sector_keep";
     public const string PatternSectorRandom = "sector_random";
 
-    /// <summary>A fresh record of the key armed on a pooled bullet at the origin, or null when none can be made.</summary>
+    /// <summary>A pooled bullet at the origin armed with the key's record (copied into the bullet's own), or null when none can be made.</summary>
     public static Bullet? GetBullet(string bulletKey, DamageData? damageData)
     {
         var config = ConfigManager.Instance;
@@ -38,7 +38,8 @@ public static class BulletSystem
             Log.Error("bullet " + bulletKey + " not fired: " + (config is null ? "no configuration is loaded" : "the scene has no bullet manager"));
             return null;
         }
-        var data = config.GetBulletData(bulletKey);
+        // The table's kept record: the bullet copies it, so nothing is made per shot.
+        var data = config.SharedBulletData(bulletKey);
         // An unknown key gives a record with no template: no pool holds one, so do not ask them.
         var obj = data.template.Length == 0 ? null : manager.GetBullet(data.template, Vector2.Zero);
         if (obj is null)

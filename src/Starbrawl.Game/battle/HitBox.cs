@@ -19,7 +19,10 @@ public sealed class HitBox : Component
     public Transform? root;
     /// <summary>Raised after every accepted hit.</summary>
     public readonly ActionList onDamageEvent = new();
-    /// <summary>The owner's damage handler.</summary>
+    /// <summary>
+    /// The owner's damage handler. A split hit's record belongs to the box and is filled again once the
+    /// cooldown window ends: copy it to keep it longer.
+    /// </summary>
     public Action<DamageData>? onDamage;
     public float _damageCD;
     public bool triggerOnce;
@@ -29,6 +32,10 @@ public sealed class HitBox : Component
     public bool isIgnoreDamage;
     /// <summary>Carrier hits accepted in the current cooldown window.</summary>
     public int oneTickHit;
+
+    // Split hits of the current window, one record each, refilled in later windows instead of made anew.
+    private readonly List<DamageData> _splitRecords = new(4);
+    private int _splitsInWindow;
 
     protected override void Awake()
     {
@@ -100,16 +107,25 @@ public sealed class HitBox : Component
         if (record.power >= 1 && oneTickHit >= 2)
         {
             // The volley's record is shared by all its bullets: split on a copy.
-            record = record.Clone();
+            record = SplitRecord();
+            damageData.CopyValuesTo(record);
             record.power = (int)MathF.Floor(record.power * Math.Clamp(1f / oneTickHit, 0.05f, 1f));
         }
         if (!Accepts(record)) return false;
+        // Taken before the owner runs: a hit it causes on this box in turn gets a record of its own.
+        if (!ReferenceEquals(record, damageData)) _splitsInWindow++;
         isDamaging = true;
         _damageCD = record.damageCD != 0f ? record.damageCD : Time.DeltaTime;
         record.fromPosition = fromPos;
         onDamage?.Invoke(record);
         onDamageEvent.Invoke();
         return true;
+    }
+
+    private DamageData SplitRecord()
+    {
+        if (_splitsInWindow == _splitRecords.Count) _splitRecords.Add(new DamageData());
+        return _splitRecords[_splitsInWindow];
     }
 
     /// <summary>The filter by target kind, team and source.</summary>
@@ -130,6 +146,7 @@ public sealed class HitBox : Component
             isIgnoreDamage = false;
             _damageCD = 0f;
             oneTickHit = 0;
+            _splitsInWindow = 0;
         }
         else
         {

@@ -46,6 +46,9 @@ public sealed partial class ConfigManager : Component
 
     private static readonly LoopLocal<ConfigManager?> _instance = new();
 
+    // Bullet records by table row, so a shot reads its row without a fresh record.
+    private readonly Dictionary<CSVBullet, BulletData> _bulletRecords = new(ReferenceEqualityComparer.Instance);
+
     public static List<CSVWeapon> WeaponList { get => _weaponList.Value; set => _weaponList.Value = value; }
     public static List<CSVBullet> BulletList { get => _bulletList.Value; set => _bulletList.Value = value; }
     public static List<CSVBuff> BuffList { get => _buffList.Value; set => _buffList.Value = value; }
@@ -230,6 +233,7 @@ public sealed partial class ConfigManager : Component
         };
     }
 
+    /// <summary>A fresh record of the key's row; an unknown key logs a warning and gives an empty record.</summary>
     public BulletData GetBulletData(string bulletKey)
     {
         var row = FindBullet(bulletKey);
@@ -238,6 +242,31 @@ public sealed partial class ConfigManager : Component
             Log.Warning("BulletKey:" + bulletKey + "is not find!");
             return new BulletData();
         }
+        return MakeBulletData(row);
+    }
+
+    /// <summary>
+    /// The key's record, made once per row and kept: shots copy from it (<see cref="BulletData.CopyValuesTo"/>)
+    /// and must never change it. An unknown key logs a warning and gives an empty record.
+    /// </summary>
+    public BulletData SharedBulletData(string bulletKey)
+    {
+        var row = FindBullet(bulletKey);
+        if (row is null)
+        {
+            Log.Warning("BulletKey:" + bulletKey + "is not find!");
+            return new BulletData();
+        }
+        if (!_bulletRecords.TryGetValue(row, out var data))
+        {
+            data = MakeBulletData(row);
+            _bulletRecords.Add(row, data);
+        }
+        return data;
+    }
+
+    private static BulletData MakeBulletData(CSVBullet row)
+    {
         var data = new BulletData
         {
             moveAngle = 0f,
