@@ -107,9 +107,10 @@ public sealed class BulletLaser : Component
         _widthTween?.Kill();
         _bottomTween?.Kill();
         _topTween?.Kill();
-        _widthTween = Tweens.To(_getWidth!, _setWidth!, 0f, t).SetEase(Ease.InOutCirc).OnComplete(_faded!);
+        _widthTween = Tweens.To(_getWidth!, _setWidth!, 0f, t).SetEase(Ease.InOutCirc);
         _bottomTween = Tweens.To(_getBottom!, _setBottom!, Vector3.Zero, t).SetEase(Ease.InOutCirc);
-        _topTween = Tweens.To(_getTop!, _setTop!, Vector3.Zero, t).SetEase(Ease.InOutCirc);
+        // Tweens run in the order they were made: the last one's end comes after the others' last writes.
+        _topTween = Tweens.To(_getTop!, _setTop!, Vector3.Zero, t).SetEase(Ease.InOutCirc).OnComplete(_faded!);
     }
 
     /// <summary>The beam deals its damage through the carrier on its line.</summary>

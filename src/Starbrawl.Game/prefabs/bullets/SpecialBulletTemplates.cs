@@ -153,6 +153,12 @@ public static class SpecialBulletTemplates
     {
         var entity = Entity.Create(Laser);
         entity.Layer = GameLayers.MonsterBullet;
+        // A gravity-free dynamic body, so the beam's trigger meets bodies that stand still as well.
+        entity.AddComponent<Rigidbody2D>(b =>
+        {
+            b.BodyType = RigidbodyType2D.Dynamic;
+            b.GravityScale = 0f;
+        });
         var line = Entity.Create("line", entity.Transform);
         line.Layer = GameLayers.MonsterBullet;
         var lineSprite = Sprite(AtlasPath, LaserLineSprite, Laser);
