@@ -95,11 +95,9 @@ public sealed class BulletBaitShooter : Component
     /// <summary>Turn, fire the burst, shrink, go back to the pool.</summary>
     public IEnumerator _Shoot()
     {
-        {
-            gunRoot!.LocalEulerAngles = Vector3.Zero;
-            // The short way round: the setter keeps angles in [0, 360), so a negative end turns clockwise.
-            _gunTween = Tweens.To(_getGun!, _setGun!, new Vector3(0f, 0f, Shortest(emitter.shootAngle)), TurnTime);
-        }
+        gunRoot!.LocalEulerAngles = Vector3.Zero;
+        // The short way round: the setter keeps angles in [0, 360), so a negative end turns clockwise.
+        _gunTween = Tweens.To(_getGun!, _setGun!, new Vector3(0f, 0f, Shortest(emitter.shootAngle)), TurnTime);
         yield return _turnWait;
         BattleSounds.Source?.PlayAtPoint(ReadySound, Transform.Position);
         emitter.shootPos = gunPos!.Position;

@@ -41,14 +41,11 @@ public sealed class BulletJump : Component
     private bool _paused;
     public DamageData damageData = new();
 
-    public bool paused { get => _paused; set => _paused = value; }
+    // Copies share their template's records; every lob keeps records of its own to rest on.
+    private readonly BulletData _ownData = new();
+    private readonly DamageData _ownDamage = new();
 
-    protected override void Awake()
-    {
-        // Copies share their template's records; every lob keeps records of its own.
-        data = new BulletData();
-        damageData = new DamageData();
-    }
+    public bool paused { get => _paused; set => _paused = value; }
 
     /// <summary>The part a lob cannot fly without, or null when it has them all.</summary>
     private string? Missing => bulletRoot is null ? "bulletRoot" : shadow is null ? "shadow" : null;
@@ -56,6 +53,9 @@ public sealed class BulletJump : Component
     /// <summary>Taken again from the pool: the lob rests as a new one until it is thrown.</summary>
     protected override void OnEnable()
     {
+        // The last thrower's records stay theirs.
+        data = _ownData;
+        damageData = _ownDamage;
         isJumping = false;
         height = ConstructionHeight;
         jumpSpeed = 0f;
