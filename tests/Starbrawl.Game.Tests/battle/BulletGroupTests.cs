@@ -119,6 +119,22 @@ public class BulletGroupTests
     }
 
     [Fact]
+    public void Held_bullets_keep_their_places_in_a_group_moved_by_its_taker_through_the_physics_steps()
+    {
+        using var s = Range(out var manager, out _);
+        var group = Group(s, manager, SpecialBulletTemplates.GroupOne, new Vector2(2f, 1f));
+        Assert.Empty(Watch(s, group, 10));
+        group.Transform.Position = new Vector3(-1f, 3f, 0f);
+        Assert.Empty(Watch(s, group, 10));
+        var members = group.GetComponentsInChildren<Bullet>();
+        for (var i = 0; i < 5; i++)
+        {
+            var expected = new Vector3(-1f, 3f, 0f) + new Vector3(BulletSystem.Along(Fan[i], SpecialBulletTemplates.FanRadius), 0f);
+            Assert.True(Vector3.Distance(expected, members[i].Transform.Position) < 1e-4f, "member " + i + " at " + members[i].Transform.Position);
+        }
+    }
+
+    [Fact]
     public void A_group_with_no_release_time_holds_its_bullets_for_ever()
     {
         using var s = Range(out var manager, out _);
