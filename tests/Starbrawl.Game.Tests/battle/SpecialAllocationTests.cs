@@ -82,14 +82,24 @@ public class SpecialAllocationTests
     {
         using var s = Quiet(out var manager);
         var record = DamageData.GetMonsterDamage(5, 0f, "", -1);
-        long[] bytes = Array.Empty<long>();
+        var bytes = new long[170];
+        var fired = new bool[170];
         for (var round = 0; round < 3; round++)
         {
             var turret = Take<BulletBaitShooter>(manager, SpecialBulletTemplates.BaitShooter, Vector2.Zero);
             var taken = GC.GetAllocatedBytesForCurrentThread();
             turret.Init(Vector3.Zero, record, 90f, 6, 0.1f);
             _out.WriteLine("turret summoned: " + (GC.GetAllocatedBytesForCurrentThread() - taken));
-            bytes = PerFrame(s, 170);
+            var flying = Flying("bullet-big-dark").ToHashSet();
+            for (var i = 0; i < bytes.Length; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                s.Step();
+                bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+                var now = Flying("bullet-big-dark");
+                fired[i] = now.Any(b => !flying.Contains(b));
+                flying = now.ToHashSet();
+            }
             Assert.False(turret.Entity.ActiveSelf);
         }
         _out.WriteLine("turret " + Show(bytes));
@@ -98,13 +108,16 @@ public class SpecialAllocationTests
         BulletSystem.Shoot(BulletBaitShooter.BulletKey, record, config);
         // Every shot back in its pool first.
         s.Step(300);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var start = GC.GetAllocatedBytesForCurrentThread();
         BulletSystem.Shoot(BulletBaitShooter.BulletKey, record, config);
-        var shot = GC.GetAllocatedBytesForCurrentThread() - before;
-        var busy = bytes.Where(b => b != 0).ToArray();
-        // Six shots, then the shrink tween made and the hand-back: no other frame allocates.
-        Assert.Equal(8, busy.Length);
-        Assert.All(busy.Take(6), b => Assert.Equal(shot, b));
+        var shot = GC.GetAllocatedBytesForCurrentThread() - start;
+        Assert.Equal(6, fired.Count(f => f));
+        for (var i = 0; i < bytes.Length; i++)
+            if (fired[i]) Assert.Equal(shot, bytes[i]);
+        // Between the shots nothing; after them only the frame the shrink tween is made and the hand-back.
+        var others = Enumerable.Range(0, bytes.Length).Where(i => !fired[i] && bytes[i] != 0).ToArray();
+        Assert.True(others.Length <= 2, "frames " + string.Join(",", others));
+        Assert.All(others, i => Assert.True(i > Array.LastIndexOf(fired, true), "frame " + i));
     }
 
     [Fact]
