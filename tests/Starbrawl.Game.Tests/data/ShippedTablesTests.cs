@@ -80,7 +80,7 @@ public class ShippedTablesTests
             Check(ConfigManager.ComposeList.Any(c => c.rank == r && c.cost > 0 && c.reward > 0), "compose rank " + r);
         }
         foreach (var key in CodeBulletKeys) Check(bulletKeys.Contains(key), "bullet " + key);
-        foreach (var b in ConfigManager.BulletList) Check(BulletTemplates.Names.Contains(b.template), "bullet template " + b.template);
+        foreach (var b in ConfigManager.BulletList) Check(BulletTemplates.Names.Contains(b.template) || SpecialBulletTemplates.Names.Contains(b.template), "bullet template " + b.template);
         foreach (var key in CodeBuffKeys) Check(buffKeys.Contains(key), "buff " + key);
         foreach (var b in ConfigManager.BuffList) Check(b.max >= 1, "buff " + b.key + " max");
         Check(ConfigManager.BuffList.First(b => b.key == "virus").max >= ConfigManager.MaxVirusCount, "virus max");

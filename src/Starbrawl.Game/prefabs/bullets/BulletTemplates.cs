@@ -39,6 +39,7 @@ public static class BulletTemplates
             Templates.Register("bullets/" + templateName, () => Build(templateName));
         }
         AreaTemplates.Register();
+        SpecialBulletTemplates.Register();
     }
 
     private static Entity Build(string name)
