@@ -27,6 +27,12 @@ public sealed class BattleLabDirector : Component
     /// <summary>Seconds each weapon's trigger is held: long enough for the sniper's charge.</summary>
     public const float WeaponHold = 0.9f;
     public const float WeaponGap = 0.1f;
+    public const float LobJumpSpeed = 3.5f;
+    /// <summary>Ground covered by a lob per unit of speed at 60 frames a second.</summary>
+    public const float LobReachPerSpeed = 0.86f;
+    public const int TurretShots = 6;
+    public const float TurretInterval = 0.1f;
+    public static readonly Vector3 TurretOffset = new(0.8f, -0.8f, 0f);
     public const int GunnerTeam = 0;
     public const int GunnerOid = 1;
     public const int ShotPower = 10;
@@ -138,6 +144,14 @@ public sealed class BattleLabDirector : Component
         Add(new BattleLabShot(AreaTemplates.BombBig, ShotSlot, d => d.DropArea(AreaTemplates.BombBig, BigBombScale)));
 
         // Special bullets: lobs, turret, groups, laser, scripted bullet.
+        Add(new BattleLabShot("lob pink", ShotSlot, Lob(SpecialBulletTemplates.JumpPink)));
+        Add(new BattleLabShot("lob poison", ShotSlot, Lob(SpecialBulletTemplates.JumpPoison)));
+        Add(new BattleLabShot("turret", ShotSlot, d => d.Summon()));
+        Add(new BattleLabShot("group all", ShotSlot, d => d.Launch(SpecialBulletTemplates.GroupAll)));
+        Add(new BattleLabShot("group one", ShotSlot, d => d.Launch(SpecialBulletTemplates.GroupOne)));
+        Add(new BattleLabShot("group random", ShotSlot, d => d.Launch(SpecialBulletTemplates.GroupRandom)));
+        Add(new BattleLabShot("laser", ShotSlot, d => d.Launch(SpecialBulletTemplates.Laser)));
+        Add(Volley("script", "dark_spiral", "shoot(line,1,0)"));
 
         // Weapons: pistol, shotgun, charging sniper, fire SMG, rifle.
         Add(Held("pistol", "pistol1", WeaponHold));
@@ -176,6 +190,47 @@ public sealed class BattleLabDirector : Component
             (d, _) => d.gunner?.Weapon.OnHolding(),
             (d, held) => d.gunner?.Weapon.OnRelease(held),
             d => d.gunner?.Arm(weaponKey));
+
+    /// <summary>Throws a lob of that template from the muzzle so that it lands near the aim point.</summary>
+    private static Action<BattleLabDirector> Lob(string template)
+    {
+        // One record per lob step: a landing zeroes its speed, so every throw refills it.
+        var record = new BulletData();
+        return d => d.Throw(template, record);
+    }
+
+    public void Throw(string template, BulletData record)
+    {
+        if (gunner is null || BulletManager.Instance is not { } manager) return;
+        var from = gunner.Muzzle;
+        var obj = manager.GetBullet(template, new Vector2(from.X, from.Y));
+        var lob = obj?.Entity.GetComponent<BulletJump>();
+        if (lob is null) return;
+        record.ResetData();
+        record.moveAngle = gunner.AimAngle;
+        var reach = Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(gunner.AimPoint.X, gunner.AimPoint.Y));
+        record.moveSpeed = reach / LobReachPerSpeed;
+        record.lifeTime = 0f;
+        lob.Init(record, _damage, LobJumpSpeed, 1f);
+    }
+
+    /// <summary>Summons the turret beside the gunner, aimed down the range.</summary>
+    public void Summon()
+    {
+        if (gunner is null || BulletManager.Instance is not { } manager) return;
+        var at = gunner.Transform.Position + TurretOffset;
+        var obj = manager.GetBullet(SpecialBulletTemplates.BaitShooter, new Vector2(at.X, at.Y));
+        obj?.Entity.GetComponent<BulletBaitShooter>()?.Init(at, _damage, gunner.AimAngle, TurretShots, TurretInterval);
+    }
+
+    /// <summary>Takes a group or beam template at the muzzle, turned along the aim.</summary>
+    public void Launch(string template)
+    {
+        if (gunner is null || BulletManager.Instance is not { } manager) return;
+        var from = gunner.Muzzle;
+        var obj = manager.GetBullet(template, new Vector2(from.X, from.Y));
+        if (obj is not null) obj.LocalEulerAngles = new Vector3(0f, 0f, gunner.AimAngle);
+    }
 
     /// <summary>Fires the volley from the gunner's muzzle along its aim.</summary>
     public void FireVolley(Command shootCommand, string bulletKey)

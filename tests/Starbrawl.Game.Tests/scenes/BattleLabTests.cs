@@ -16,6 +16,10 @@ public class BattleLabTests
     {
         "bullet-pistol", "bullet-smg", "bullet-shotgun", "bullet-ice", "bullet-fire", "bullet-rifle", "bullet-virus",
         "bullet-bomb", "bullet-electric", AreaTemplates.BombBig, Bullet.BombArea,
+        SpecialBulletTemplates.JumpPink, SpecialBulletTemplates.JumpPoison, BulletJump.PinkArea, BulletJump.PoisonArea,
+        SpecialBulletTemplates.BaitShooter, "bullet-big-dark", SpecialBulletTemplates.GroupAll, SpecialBulletTemplates.GroupOne,
+        SpecialBulletTemplates.GroupRandom, SpecialBulletTemplates.Laser,
+        SpecialBulletTemplates.DarkSpiral, "bullet-snipe",
     };
 
     private static TestHost Lab(ulong seed) =>
@@ -55,7 +59,7 @@ public class BattleLabTests
         foreach (var step in director.Steps) Assert.True(step.Runs == 1, step.Name + " ran " + step.Runs + " times");
         Assert.Equal(new[] { "line", "circle", "circle_keep", "circle_random", "sector", "sector_keep", "sector_random" },
             director.Steps.Take(7).Select(st => st.Name));
-        foreach (var name in ScriptPools) Assert.Contains(name, seenOut);
+        foreach (var name in ScriptPools) Assert.True(seenOut.Contains(name), name + " never left its pool; seen: " + string.Join(", ", seenOut));
         foreach (var (name, pool) in manager.pools) Assert.True(Out(pool) == 0, name + " has objects out after the loop");
 
         var hits = director.LastLoopHits;
