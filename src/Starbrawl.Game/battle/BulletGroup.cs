@@ -71,7 +71,7 @@ public sealed class BulletGroup : Component
                 bullet = bullet,
             };
             // Copies of a template share its records: each bullet flies on one of its own.
-            CopyRecord(slot.initial, slot.record);
+            slot.initial.CopyValuesTo(slot.record);
             bullet.data = slot.record;
             _slots[k++] = slot;
         }
@@ -93,7 +93,7 @@ public sealed class BulletGroup : Component
             if (bullet is not null && !bullet.IsDestroyed && bullet.Transform.Parent == Transform)
             {
                 // Never let go: its own record is free to start over.
-                CopyRecord(slot.initial, slot.record);
+                slot.initial.CopyValuesTo(slot.record);
                 bullet.Init(slot.record, -1);
             }
             else
@@ -124,11 +124,10 @@ public sealed class BulletGroup : Component
         var p = Transform.Position;
         var obj = manager.GetBullet(slot.name, new Vector2(p.X, p.Y));
         if (obj is null) return null;
-        var record = new BulletData();
-        CopyRecord(slot.initial, record);
-        var bullet = Bullet.Arm(obj, record, slot.damage);
+        // Arming copies the slot's first record into the bullet's own.
+        var bullet = Bullet.Arm(obj, slot.initial, slot.damage);
         if (bullet is null) return null;
-        slot.record = record;
+        slot.record = bullet.data;
         slot.bullet = bullet;
         obj.SetParent(Transform, false);
         return bullet;
@@ -228,32 +227,5 @@ public sealed class BulletGroup : Component
         isFinishedCommand = true;
         if (BulletManager.Instance is { } manager) manager.PutBullet(Entity);
         else Entity.SetActive(false);
-    }
-
-    /// <summary>Every value of one motion record into another.</summary>
-    public static void CopyRecord(BulletData from, BulletData to)
-    {
-        to.template = from.template;
-        to.lifeTime = from.lifeTime;
-        to.range = from.range;
-        to.delayMove = from.delayMove;
-        to.moveSpeed = from.moveSpeed;
-        to.moveSpeedAccel = from.moveSpeedAccel;
-        to.moveAngle = from.moveAngle;
-        to.angularSpeed = from.angularSpeed;
-        to.angularSpeedMax = from.angularSpeedMax;
-        to.angularAccel = from.angularAccel;
-        to.scale = from.scale;
-        to.snakePeriod = from.snakePeriod;
-        to.snakeAngle = from.snakeAngle;
-        to.gravity = from.gravity;
-        to.isTracking = from.isTracking;
-        to.isThroughEnemy = from.isThroughEnemy;
-        to.isEdgeBounce = from.isEdgeBounce;
-        to.isThroughWall = from.isThroughWall;
-        to.isEnemyBounce = from.isEnemyBounce;
-        to.isGlobal = from.isGlobal;
-        to.hitEffect = from.hitEffect;
-        to.fadeEffect = from.fadeEffect;
     }
 }

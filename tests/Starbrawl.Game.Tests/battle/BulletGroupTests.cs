@@ -267,7 +267,7 @@ public class BulletGroupTests
             n++;
         }
         var to = new BulletData();
-        BulletGroup.CopyRecord(from, to);
+        from.CopyValuesTo(to);
         foreach (var f in fields) Assert.Equal(f.GetValue(from), f.GetValue(to));
     }
 }
