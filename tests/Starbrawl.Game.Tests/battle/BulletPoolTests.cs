@@ -28,7 +28,7 @@ public class BulletPoolTests
         foreach (var name in BulletTemplates.Names)
         {
             var t = Templates.Get("bullets/" + name)!.Prototype;
-            Assert.Same(atlas.GetSprite(name), t.GetComponent<SpriteRenderer>()!.Sprite);
+            Assert.Same(atlas.GetSprite(BulletTemplates.SpriteOf(name)), t.GetComponent<SpriteRenderer>()!.Sprite);
             Assert.True(t.GetComponent<CircleCollider2D>()!.IsTrigger);
             var body = t.GetComponent<Rigidbody2D>()!;
             Assert.Equal(RigidbodyType2D.Dynamic, body.BodyType);

@@ -19,7 +19,7 @@ public class BattleLabTests
         SpecialBulletTemplates.JumpPink, SpecialBulletTemplates.JumpPoison, BulletJump.PinkArea, BulletJump.PoisonArea,
         SpecialBulletTemplates.BaitShooter, "bullet-big-dark", SpecialBulletTemplates.GroupAll, SpecialBulletTemplates.GroupOne,
         SpecialBulletTemplates.GroupRandom, SpecialBulletTemplates.Laser,
-        SpecialBulletTemplates.DarkSpiral, "bullet-snipe",
+        SpecialBulletTemplates.DarkSpiral, BulletTemplates.SnipePierce,
     };
 
     private static TestHost Lab(ulong seed) =>

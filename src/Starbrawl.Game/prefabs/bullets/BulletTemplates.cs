@@ -15,16 +15,18 @@ public static class BulletTemplates
     public const string AtlasPath = "sprites/bullets/bullets";
     public const string Bomb = "bullet-bomb";
     public const string Electric = "bullet-electric";
+    /// <summary>The sniper's shot through bodies: the sniper bullet's look on a carrier that stays armed.</summary>
+    public const string SnipePierce = "bullet-snipe-pierce";
 
     public static readonly string[] Names =
     {
         BulletNames.BulletPistol, BulletNames.BulletPistolPoison, "bullet-smg", "bullet-shotgun", "bullet-rifle",
         "bullet-snipe", "bullet-fire", "bullet-ice", Electric, "bullet-virus", Bomb,
-        "bullet-invasion-ball", "bullet-dark", "bullet-electric-ball", "bullet-big-dark",
+        "bullet-invasion-ball", "bullet-dark", "bullet-electric-ball", "bullet-big-dark", SnipePierce,
     };
 
     /// <summary>Round bullets that fly through every body they meet keep their carrier armed after a hit.</summary>
-    private static readonly string[] Piercing = { "bullet-electric-ball", "bullet-big-dark" };
+    private static readonly string[] Piercing = { "bullet-electric-ball", "bullet-big-dark", SnipePierce };
 
     private static readonly LoopLocal<bool> _registered = new();
 
@@ -42,15 +44,19 @@ public static class BulletTemplates
         SpecialBulletTemplates.Register();
     }
 
+    /// <summary>The atlas sprite a template is drawn with: its own name, but for the piercing sniper shot.</summary>
+    public static string SpriteOf(string templateName) => templateName == SnipePierce ? "bullet-snipe" : templateName;
+
     private static Entity Build(string name)
     {
         var entity = Entity.Create(name);
         entity.Layer = GameLayers.PlayerBullet;
         var renderer = entity.AddComponent<SpriteRenderer>();
-        var sprite = Assets.Load<SpriteAtlas>(AtlasPath)?.GetSprite(name);
+        var spriteName = SpriteOf(name);
+        var sprite = Assets.Load<SpriteAtlas>(AtlasPath)?.GetSprite(spriteName);
         if (sprite is null)
         {
-            Log.Warning("bullet template " + name + ": no sprite " + name + " in " + AtlasPath + "; drawn as a square");
+            Log.Warning("bullet template " + name + ": no sprite " + spriteName + " in " + AtlasPath + "; drawn as a square");
             sprite = Sprite.FromTexture(Texture.Solid(name, 16, 16, Color.White), 100f);
         }
         renderer.Sprite = sprite;
