@@ -24,6 +24,26 @@ public sealed class EmittorData
     public bool keepStartAngle;
     public bool clockwise;
 
+    /// <summary>Back to the construction values, so one record can describe volley after volley.</summary>
+    public EmittorData Reset()
+    {
+        emitterType = EmitterType.LINE;
+        shootPos = Vector3.Zero;
+        shootRange = 0f;
+        shootAngle = 0f;
+        bulletSpeed = 1f;
+        bulletSize = 1f;
+        count = 1;
+        rangeAngle = 60f;
+        radius = 0f;
+        interval = 0f;
+        stability = 1f;
+        random = false;
+        keepStartAngle = false;
+        clockwise = false;
+        return this;
+    }
+
     public float width
     {
         get => radius;

@@ -367,25 +367,7 @@ public class Weapon : Component
         return record;
     }
 
-    private EmittorData ResetEmitter()
-    {
-        var e = _emitter;
-        e.emitterType = EmitterType.LINE;
-        e.shootPos = Vector3.Zero;
-        e.shootRange = 0f;
-        e.shootAngle = 0f;
-        e.bulletSpeed = 1f;
-        e.bulletSize = 1f;
-        e.count = 1;
-        e.rangeAngle = 60f;
-        e.radius = 0f;
-        e.interval = 0f;
-        e.stability = 1f;
-        e.random = false;
-        e.keepStartAngle = false;
-        e.clockwise = false;
-        return e;
-    }
+    private EmittorData ResetEmitter() => _emitter.Reset();
 
     public void Reload()
     {

@@ -243,19 +243,10 @@ public sealed class BattleLabDirector : Component
     public bool AimVolley()
     {
         if (gunner is null) return false;
-        _volley.emitterType = EmitterType.LINE;
+        _volley.Reset();
         _volley.shootPos = gunner.Muzzle;
         _volley.shootAngle = gunner.AimAngle;
-        _volley.shootRange = 0f;
-        _volley.bulletSpeed = 1f;
-        _volley.bulletSize = 1f;
-        _volley.count = 1;
         _volley.rangeAngle = 0f;
-        _volley.radius = 0f;
-        _volley.stability = 1f;
-        _volley.random = false;
-        _volley.keepStartAngle = false;
-        _volley.clockwise = false;
         return true;
     }
 

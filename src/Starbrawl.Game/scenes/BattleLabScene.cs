@@ -32,27 +32,13 @@ public static class BattleLabScene
 
     public static void Build(Scene scene)
     {
-        Entity.Create("[ConfigManager]").AddComponent<ConfigManager>();
-        Entity.Create("[EffectManager]").AddComponent<EffectManager>();
-        Entity.Create("[ObjectManager]").AddComponent<ObjectManager>();
-        Entity.Create("[BulletManager]").AddComponent<BulletManager>();
+        SceneStage.BattleManagers();
 
         var camera = SceneStage.Camera(new Color(0.05f, 0.05f, 0.08f));
         camera.Entity.AddComponent<AudioListener>();
-        var map = TiledMap.Load("map/sample");
-        if (map is null) return;
-        var built = TiledMapBuilder.Build(map, options: new TiledBuildOptions { WallPhysicsLayer = GameLayers.Wall });
-        built.Root.Name = "Map";
-        var size = map.WorldSize;
-        var bounds = Entity.Create("WorldBounds").AddComponent<BoxCollider2D>(b =>
-        {
-            b.Size = size;
-            b.Offset = size * 0.5f;
-            b.IsTrigger = true;
-        });
-        bounds.Enabled = false;
+        if (SceneStage.SampleMap(out var birth, out var bounds) is null) return;
 
-        var lane = GameScene.BirthPoint(built, size) + GunnerOffset;
+        var lane = birth + GunnerOffset;
         var gunner = Gunner(lane);
         var director = Entity.Create("[BattleLabDirector]").AddComponent<BattleLabDirector>(d =>
         {
@@ -64,16 +50,7 @@ public static class BattleLabScene
 
         var view = Entity.Create("RangeView").Transform;
         view.Position = new Vector3(lane + ViewOffset, 0f);
-        var follow = camera.Entity.AddComponent<Camera2d>(c =>
-        {
-            c.pinOffset = new Vector3(0f, 0f, -10f);
-            c.deadZoneX = 0.2f;
-            c.deadZoneY = 0.2f;
-            c.worldBounds = bounds;
-            c.target = view;
-        });
-        follow.Position = view.Position;
-        camera.Entity.AddComponent<CameraShakeListener>(l => l.camera2D = follow);
+        var follow = SceneStage.BattleCamera(camera, bounds, view);
         director.view = follow;
         director.viewPoint = view;
     }
