@@ -57,11 +57,7 @@ public static class BattleLabScene
 
     private static BattleLabGunner Gunner(Vector2 at)
     {
-        var rig = PlayerRig.Build("Gunner");
-        rig.Layer = GameLayers.Player;
-        rig.Transform.Position = new Vector3(at, 0f);
-        rig.AddComponent<Rigidbody2D>(b => b.FreezeRotation = true);
-        rig.AddComponent<CircleCollider2D>(c => c.Radius = 0.3f);
+        var rig = SceneStage.Astronaut(at);
         rig.AddComponent<Sensor>(s =>
         {
             s.enableCasterCheck = false;

@@ -42,11 +42,7 @@ public static class GameScene
 
     private static Entity Gunner(Vector2 at)
     {
-        var rig = PlayerRig.Build("Gunner");
-        rig.Layer = GameLayers.Player;
-        rig.Transform.Position = new Vector3(at, 0f);
-        rig.AddComponent<Rigidbody2D>(b => b.FreezeRotation = true);
-        rig.AddComponent<CircleCollider2D>(c => c.Radius = 0.3f);
+        var rig = SceneStage.Astronaut(at);
         rig.AddComponent<PlaceholderGunner>();
         return rig;
     }

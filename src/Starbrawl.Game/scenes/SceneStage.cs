@@ -77,4 +77,15 @@ internal static class SceneStage
         camera.Entity.AddComponent<CameraShakeListener>(l => l.camera2D = follow);
         return follow;
     }
+
+    /// <summary>The astronaut rig standing at <paramref name="at"/>: a player-layer body that does not turn.</summary>
+    public static Entity Astronaut(Vector2 at)
+    {
+        var rig = Prefabs.PlayerRig.Build("Gunner");
+        rig.Layer = GameLayers.Player;
+        rig.Transform.Position = new Vector3(at, 0f);
+        rig.AddComponent<Rigidbody2D>(b => b.FreezeRotation = true);
+        rig.AddComponent<CircleCollider2D>(c => c.Radius = 0.3f);
+        return rig;
+    }
 }
