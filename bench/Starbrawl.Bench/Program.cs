@@ -9,6 +9,7 @@ if (args.Contains("--quick"))
 {
     Quick();
     PhysicsVersusRaw.Quick();
+    ResizedColliders.Quick();
     CameraFollow.Quick();
     QuickAimingRigs();
     QuickPresentationServices();

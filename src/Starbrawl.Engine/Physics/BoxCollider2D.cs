@@ -19,7 +19,7 @@ public sealed class BoxCollider2D : Collider2D
             if (!AetherMath.IsFinite(value) || value.X < 0f || value.Y < 0f) { Log.Error("BoxCollider2D on " + Entity.Name + ": refused size " + value); return; }
             if (_size == value) return;
             _size = value;
-            MarkShapeDirty();
+            MarkSizeDirty();
         }
     }
 
@@ -32,21 +32,13 @@ public sealed class BoxCollider2D : Collider2D
             if (!float.IsFinite(value)) return;
             if (_angle == value) return;
             _angle = value;
-            MarkShapeDirty();
+            MarkSizeDirty();
         }
     }
 
     internal override void BuildShapes(List<Shape> into, Matrix3x2 toBody, float density)
     {
-        var hx = _size.X * 0.5f;
-        var hy = _size.Y * 0.5f;
-        var local = Matrix3x2.CreateRotation(_angle * AetherMath.Deg2Rad) * Matrix3x2.CreateTranslation(Offset) * toBody;
-        var a = Vector2.Transform(new Vector2(-hx, -hy), local);
-        var b = Vector2.Transform(new Vector2(hx, -hy), local);
-        var c = Vector2.Transform(new Vector2(hx, hy), local);
-        var d = Vector2.Transform(new Vector2(-hx, hy), local);
-        // Degenerate boxes (a size of 0, a zero scale) make no shape.
-        if ((b - a).Length() < 0.001f || (d - a).Length() < 0.001f) return;
+        if (!Corners(toBody, out var a, out var b, out var c, out var d)) return;
         var v = new Vertices(4);
         v.Add(AetherMath.ToAether(a));
         v.Add(AetherMath.ToAether(b));
@@ -55,6 +47,46 @@ public sealed class BoxCollider2D : Collider2D
         if (!v.IsCounterClockWise()) v.Reverse();
         into.Add(new PolygonShape(v, density));
     }
+
+    internal override bool ReshapeInPlace(Matrix3x2 toBody)
+    {
+        if (Fixtures.Count != 1 || Fixtures[0].Shape is not PolygonShape poly) return false;
+        var verts = poly.Vertices;
+        var normals = poly.Normals;
+        if (verts.Count != 4 || normals.Count != 4) return false;
+        if (!Corners(toBody, out var a, out var b, out var c, out var d)) return false;
+        // A mirroring scale turns the corners clockwise; Aether wants them counter-clockwise.
+        if (Cross(b - a, d - a) < 0f) (b, d) = (d, b);
+        verts[0] = AetherMath.ToAether(a);
+        verts[1] = AetherMath.ToAether(b);
+        verts[2] = AetherMath.ToAether(c);
+        verts[3] = AetherMath.ToAether(d);
+        for (var i = 0; i < 4; i++)
+        {
+            var edge = verts[(i + 1) & 3] - verts[i];
+            var n = new nkast.Aether.Physics2D.Common.Vector2(edge.Y, -edge.X);
+            n.Normalize();
+            normals[i] = n;
+        }
+        // Setting the density works out area, centroid and inertia again (nothing for a trigger's zero).
+        poly.Density = poly.Density;
+        return true;
+    }
+
+    /// <summary>The corners in the body's space; false for a degenerate box (a size of 0, a zero scale), which makes no shape.</summary>
+    private bool Corners(Matrix3x2 toBody, out Vector2 a, out Vector2 b, out Vector2 c, out Vector2 d)
+    {
+        var hx = _size.X * 0.5f;
+        var hy = _size.Y * 0.5f;
+        var local = Matrix3x2.CreateRotation(_angle * AetherMath.Deg2Rad) * Matrix3x2.CreateTranslation(Offset) * toBody;
+        a = Vector2.Transform(new Vector2(-hx, -hy), local);
+        b = Vector2.Transform(new Vector2(hx, -hy), local);
+        c = Vector2.Transform(new Vector2(hx, hy), local);
+        d = Vector2.Transform(new Vector2(-hx, hy), local);
+        return !((b - a).Length() < 0.001f || (d - a).Length() < 0.001f);
+    }
+
+    private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
 
     internal override void CopySettings(Component source, CloneMap map)
     {

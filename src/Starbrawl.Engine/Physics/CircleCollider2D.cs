@@ -16,7 +16,7 @@ public sealed class CircleCollider2D : Collider2D
             if (!float.IsFinite(value) || value < 0f) { Log.Error("CircleCollider2D on " + Entity.Name + ": refused radius " + value.ToString(System.Globalization.CultureInfo.InvariantCulture)); return; }
             if (_radius == value) return;
             _radius = value;
-            MarkShapeDirty();
+            MarkSizeDirty();
         }
     }
 
@@ -26,6 +26,17 @@ public sealed class CircleCollider2D : Collider2D
         // A zero radius makes no shape: the collider rests until it has a size again.
         if (r < 0.001f) return;
         into.Add(new CircleShape(r, density) { Position = Map(Offset, toBody) });
+    }
+
+    internal override bool ReshapeInPlace(Matrix3x2 toBody)
+    {
+        if (Fixtures.Count != 1 || Fixtures[0].Shape is not CircleShape circle) return false;
+        var r = _radius * RadiusScale(toBody);
+        if (r < 0.001f) return false;
+        circle.Position = Map(Offset, toBody);
+        // The radius setter works the mass out again (for the new position too).
+        circle.Radius = r;
+        return true;
     }
 
     internal override void CopySettings(Component source, CloneMap map)

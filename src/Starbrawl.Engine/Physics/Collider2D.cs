@@ -23,6 +23,8 @@ public abstract class Collider2D : Component
     /// <summary>Taken out with its body's inactive entity; the fixtures stay on the switched-off body.</summary>
     internal bool Parked;
     internal bool ShapeDirty = true;
+    /// <summary>Only the measurements changed (size, radius, offset): the shapes may be updated where they are.</summary>
+    internal bool SizeDirty;
     internal int Epoch;
     internal int CachedLayer = -1;
     internal Matrix3x2 BuiltPose;
@@ -38,7 +40,7 @@ public abstract class Collider2D : Component
             if (!AetherMath.IsFinite(value)) { Log.Error("Collider2D on " + Entity.Name + ": refused a non-finite offset"); return; }
             if (_offset == value) return;
             _offset = value;
-            MarkShapeDirty();
+            MarkSizeDirty();
         }
     }
 
@@ -99,8 +101,17 @@ public abstract class Collider2D : Component
     /// <summary>The fixtures are rebuilt at the next sync (before a step or a query).</summary>
     internal void MarkShapeDirty() => ShapeDirty = true;
 
+    /// <summary>The shapes are measured again at the next sync, in place where the collider can.</summary>
+    internal void MarkSizeDirty() => SizeDirty = true;
+
     /// <summary>Adds this collider's shapes, with points mapped from the entity's space to the body's by <paramref name="toBody"/>.</summary>
     internal abstract void BuildShapes(List<Shape> into, Matrix3x2 toBody, float density);
+
+    /// <summary>
+    /// Refits the fixtures made by <see cref="BuildShapes"/> to a new size or mapping without making new ones.
+    /// False when it cannot (another count of shapes, a shape that would vanish): the caller rebuilds.
+    /// </summary>
+    internal virtual bool ReshapeInPlace(Matrix3x2 toBody) => false;
 
     internal static AVector2 Map(Vector2 local, Matrix3x2 toBody) => AetherMath.ToAether(Vector2.Transform(local, toBody));
 

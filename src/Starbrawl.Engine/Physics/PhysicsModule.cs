@@ -294,6 +294,7 @@ public sealed partial class PhysicsModule : IEngineModule
         DestroyFixtures(c);
         c.BuiltPose = toBody;
         c.ShapeDirty = false;
+        c.SizeDirty = false;
         c.PoseVersion = c.Transform.WorldVersion;
         var body = c.AetherBody;
         if (body is null) return;
@@ -312,6 +313,30 @@ public sealed partial class PhysicsModule : IEngineModule
             c.Fixtures.Add(f);
         }
         _shapes.Clear();
+        if (c.Owner is not null) c.Owner.SafeTravel = -1f;
+        c.Owner?.ApplyMass();
+    }
+
+    /// <summary>
+    /// A new size or mapping for the same shapes: refitted where they are, so a collider resized every frame
+    /// makes no garbage. Otherwise (a shape appears or vanishes, polygons, tiles) it is rebuilt.
+    /// </summary>
+    private void Reshape(Collider2D c, Matrix3x2 toBody)
+    {
+        var body = c.AetherBody;
+        if (body is null || !c.ReshapeInPlace(toBody))
+        {
+            Rebuild(c, toBody);
+            return;
+        }
+        c.BuiltPose = toBody;
+        c.SizeDirty = false;
+        c.PoseVersion = c.Transform.WorldVersion;
+        // A solid on a body weighs by its area, as when its fixture is made anew.
+        if (!c.IsTrigger && body.BodyType == BodyType.Dynamic) body.ResetMassData();
+        // Setting the body where it already is refits the fixtures' broad-phase boxes and looks for new pairs.
+        var p = body.Position;
+        body.SetTransform(ref p, body.Rotation);
         if (c.Owner is not null) c.Owner.SafeTravel = -1f;
         c.Owner?.ApplyMass();
     }
@@ -392,7 +417,11 @@ public sealed partial class PhysicsModule : IEngineModule
                 var m = ToBodyMatrix(c);
                 c.PoseVersion = c.Transform.WorldVersion;
                 c.OwnerPoseVersion = c.Owner?.SyncedVersion ?? 0;
-                if (!Close(m, c.BuiltPose)) Rebuild(c, m);
+                if (c.SizeDirty || !Close(m, c.BuiltPose)) Reshape(c, m);
+            }
+            else if (c.SizeDirty)
+            {
+                Reshape(c, ToBodyMatrix(c));
             }
             var layer = c.Entity.Layer;
             if (layer != c.CachedLayer)
