@@ -28,6 +28,13 @@ public sealed class BulletStress : IDisposable
     private static readonly string[] Commands = { "shoot(sector,40,5)", "shoot(line,3,0,0.6)", "shoot(sector,20,3)", "shoot(line,1)" };
     private static readonly Vector2[] Emitters = { new(13f, 8f), new(27f, 8f), new(13f, 22f), new(27f, 22f) };
 
+    private static readonly (string Name, int Size)[] BulletPools =
+    {
+        ("bullet-pistol", 150), ("bullet-smg", 90), ("bullet-rifle", 70), ("bullet-bomb", 40), ("dmg-area-bomb", 85),
+    };
+
+    private static readonly (string Name, int Size)[] EffectPools = { ("hit_bullet", 120), ("hit_bomb", 60) };
+
     private readonly string _folder;
     private readonly HeadlessHost _host;
     private readonly bool _bare;
@@ -71,6 +78,7 @@ public sealed class BulletStress : IDisposable
         }
         // A dummy finds its hit box when it starts.
         _host.Step();
+        if (!bare) WarmPools();
         foreach (var dummy in _dummies) dummy.HitBox?.onDamageEvent.AddListener(() => Hits++);
         // Without the dummies' shake and flash, what is left is the bullets' own cost.
         if (!dummiesReact)
@@ -81,6 +89,30 @@ public sealed class BulletStress : IDisposable
     }
 
     public int Hits { get; private set; }
+
+    /// <summary>
+    /// Sizes the pools as a scene would for this fight: the most each one held over 6000 frames of it
+    /// (--pool-peaks) and a quarter more, so the measured frames never meet a new peak.
+    /// </summary>
+    private static void WarmPools()
+    {
+        var far = new Vector2(-100f, -100f);
+        var taken = new List<Entity>();
+        foreach (var (name, size) in BulletPools)
+        {
+            for (var i = 0; i < size; i++)
+                if (BulletManager.Instance!.GetBullet(name, far) is { } bullet) taken.Add(bullet.Entity);
+            foreach (var e in taken) BulletManager.Instance!.PutBullet(e);
+            taken.Clear();
+        }
+        foreach (var (name, size) in EffectPools)
+        {
+            for (var i = 0; i < size; i++)
+                if (EffectManager.Instace!.GetObject(name) is { } effect) taken.Add(effect);
+            foreach (var e in taken) EffectManager.Instace!.PutObject(e, name);
+            taken.Clear();
+        }
+    }
 
     public void Frame()
     {

@@ -1,0 +1,136 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+using Starbrawl.Engine;
+using Starbrawl.Game.Actors;
+using Starbrawl.Game.Battle;
+
+namespace Starbrawl.Bench;
+
+/// <summary>
+/// Finds what still allocates in the bullet stress's measured window: every frame that allocated, with
+/// the pools and engine lists that grew on it. Run with --alloc-probe.
+/// </summary>
+public static class AllocProbe
+{
+    private const BindingFlags Hidden = BindingFlags.NonPublic | BindingFlags.Instance;
+
+    public static void Run(bool react)
+    {
+        using var world = new BulletStress(bare: false, react);
+        var marks = new List<(string Where, long Bytes)>();
+        var loop = EngineLoop.Current!;
+        marks.Capacity = 64;
+        foreach (var phase in Enum.GetValues<FramePhase>())
+        {
+            var where = "after " + phase;
+            loop.AddSystem(phase, () => marks.Add((where, GC.GetAllocatedBytesForCurrentThread())));
+        }
+        var before = Snapshot();
+        var total = 0L;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            marks.Clear();
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            marks.Add(("start", bytes));
+            world.Frame();
+            marks.Add(("end", GC.GetAllocatedBytesForCurrentThread()));
+            var parts = new List<string>();
+            for (var m = 1; m < marks.Count; m++)
+                if (marks[m].Bytes != marks[m - 1].Bytes) parts.Add(marks[m - 1].Where + " to " + marks[m].Where + ": " + (marks[m].Bytes - marks[m - 1].Bytes));
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            var after = Snapshot();
+            if (bytes > 0)
+            {
+                total += bytes;
+                var grew = string.Join(", ", after.Where(kv => !before.TryGetValue(kv.Key, out var v) || v != kv.Value)
+                    .Select(kv => kv.Key + " " + (before.TryGetValue(kv.Key, out var v) ? v : 0) + "->" + kv.Value));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame {frame}: {bytes} B  {grew}  [{string.Join("; ", parts)}]"));
+            }
+            before = after;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"react={react}: {total} B in 600 frames"));
+    }
+
+    /// <summary>Bytes of each part of a dummy's hit reaction, warm.</summary>
+    public static void HitParts()
+    {
+        using var world = new BulletStress(bare: false);
+        var dummy = SceneManager.FindAll<EnemyTest>()[0];
+        var skin = dummy.objectSkin!;
+        void Measure(string what, Action act)
+        {
+            for (var i = 0; i < 50; i++) { act(); world.Frame(); }
+            var total = 0L;
+            for (var i = 0; i < 200; i++)
+            {
+                var b = GC.GetAllocatedBytesForCurrentThread();
+                act();
+                total += GC.GetAllocatedBytesForCurrentThread() - b;
+                world.Frame();
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}: {total / 200.0:0.0} B per call"));
+        }
+        Measure("shake", () => skin.ShakeSkin(0.1f, 1f));
+        var skinTransform = ((Component)skin).Transform;
+        var home = skinTransform.LocalPosition;
+        Measure("nudge", () => skinTransform.LocalPosition = home + new System.Numerics.Vector3(0.01f, 0f, 0f));
+        Measure("nudge back", () => skinTransform.LocalPosition = home);
+        Measure("is tweening", () => Tweens.IsTweening(skinTransform));
+        var shake = new PositionShake(skinTransform);
+        Measure("shake play", () => shake.Play(0.1f, 0.05f, 10, 90f, false, true));
+        Measure("shake restart", () => shake.Tween!.Restart(System.Numerics.Vector3.Zero, 0.1f));
+        Measure("flash", () => skin.Flash(Color.White, 0.2f));
+        Measure("pop damage", () => LumoEvents.CustomEvent.PopDamage(dummy.Transform.Position, 1, "", false));
+        Measure("on damage", () => dummy.OnDamage(null!));
+    }
+
+    /// <summary>The largest size each pool reaches in a long run: the working sizes the bench warms its pools to.</summary>
+    public static void PoolPeaks(int frames)
+    {
+        using var world = new BulletStress(bare: false);
+        var peaks = new Dictionary<string, int>();
+        for (var frame = 0; frame < frames; frame++)
+        {
+            world.Frame();
+            foreach (var (name, size) in Snapshot())
+                if (name.Contains("pool", StringComparison.Ordinal)) peaks[name] = Math.Max(size, peaks.GetValueOrDefault(name));
+        }
+        foreach (var (name, size) in peaks.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {size}"));
+    }
+
+    private static Dictionary<string, int> Snapshot()
+    {
+        var s = new Dictionary<string, int>();
+        if (BulletManager.Instance is { } bullets)
+            foreach (var (name, pool) in bullets.pools) s["bullet pool " + name] = pool.Transform.ChildCount;
+        if (EffectManager.Instace is { } effects)
+            foreach (var (name, pool) in effects.pools) s["effect pool " + name] = pool.Transform.ChildCount;
+        var loop = EngineLoop.Current!;
+        var world = typeof(EngineLoop).GetProperty("World", Hidden)!.GetValue(loop)!;
+        var scheduler = world.GetType().GetField("Scheduler", BindingFlags.Public | Hidden)!.GetValue(world)!;
+        foreach (var name in new[] { "_queue", "_endOfFrame", "_fixedStep", "_spare" })
+        {
+            var list = scheduler.GetType().GetField(name, Hidden)!.GetValue(scheduler)!;
+            s["scheduler " + name + " capacity"] = Capacity(list);
+        }
+        var spare = (ICollection)scheduler.GetType().GetField("_spare", Hidden)!.GetValue(scheduler)!;
+        s["scheduler items made"] = Made(scheduler, spare.Count);
+        return s;
+    }
+
+    private static int Made(object scheduler, int spare)
+    {
+        var queue = (ICollection)scheduler.GetType().GetField("_queue", Hidden)!.GetValue(scheduler)!;
+        return queue.Count + spare;
+    }
+
+    private static int Capacity(object collection)
+    {
+        var p = collection.GetType().GetProperty("Capacity");
+        if (p is not null) return (int)p.GetValue(collection)!;
+        var array = collection.GetType().GetField("_array", Hidden)?.GetValue(collection) as Array;
+        return array?.Length ?? -1;
+    }
+}
