@@ -115,9 +115,95 @@ public static class AllocProbe
             var list = scheduler.GetType().GetField(name, Hidden)!.GetValue(scheduler)!;
             s["scheduler " + name + " capacity"] = Capacity(list);
         }
+        var modules = (IDictionary)typeof(EngineLoop).GetField("_modules", Hidden)!.GetValue(loop)!;
+        foreach (var module in modules.Values) Collections(s, module!.GetType().Name, module);
+        Collections(s, "world", world);
+        Walk(s, loop);
         var spare = (ICollection)scheduler.GetType().GetField("_spare", Hidden)!.GetValue(scheduler)!;
         s["scheduler items made"] = Made(scheduler, spare.Count);
         return s;
+    }
+
+    /// <summary>The room of every collection an object holds in its fields, by storage length.</summary>
+    private static void Collections(Dictionary<string, int> s, string owner, object o)
+    {
+        for (var type = o.GetType(); type is not null && type != typeof(object); type = type.BaseType)
+            foreach (var f in type.GetFields(Hidden | BindingFlags.Public | BindingFlags.DeclaredOnly))
+                if (f.GetValue(o) is ICollection c && c is not Array) s[owner + "." + f.Name] = Room(c);
+    }
+
+    /// <summary>Sums, per field, the room of every collection and array reachable from the loop.</summary>
+    private static void Walk(Dictionary<string, int> s, object root)
+    {
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance) { root };
+        var todo = new Stack<object>();
+        todo.Push(root);
+        while (todo.Count > 0)
+        {
+            var o = todo.Pop();
+            var type = o.GetType();
+            if (o is Array array)
+            {
+                if (type.GetElementType()!.IsValueType) continue;
+                foreach (var e in array) Visit(e);
+                continue;
+            }
+            if (o is ICollection c)
+            {
+                foreach (var e in c)
+                {
+                    if (e is null) continue;
+                    var et = e.GetType();
+                    if (et.IsGenericType && et.Name.StartsWith("KeyValuePair", StringComparison.Ordinal))
+                    {
+                        Visit(et.GetProperty("Key")!.GetValue(e));
+                        Visit(et.GetProperty("Value")!.GetValue(e));
+                    }
+                    else Visit(e);
+                }
+                continue;
+            }
+            if (type.Assembly.GetName().Name?.StartsWith("Starbrawl", StringComparison.Ordinal) != true
+                && type.Assembly.GetName().Name?.StartsWith("Lumo", StringComparison.Ordinal) != true) continue;
+            foreach (var f in FieldsOf(type))
+            {
+                if (f.FieldType.IsValueType) continue;
+                var v = f.GetValue(o);
+                if (v is null) continue;
+                if (v is ICollection) 
+                {
+                    var key = f.DeclaringType!.Name + "." + f.Name;
+                    s[key + " (count)"] = s.GetValueOrDefault(key + " (count)") + 1;
+                    s[key + " (room)"] = s.GetValueOrDefault(key + " (room)") + Room(v);
+                }
+                Visit(v);
+            }
+        }
+
+        void Visit(object? v)
+        {
+            if (v is null || v is string || v is Delegate || v is Type || v.GetType().IsValueType) return;
+            if (seen.Add(v)) todo.Push(v);
+        }
+    }
+
+    private static readonly Dictionary<Type, List<FieldInfo>> Fields = new();
+
+    private static List<FieldInfo> FieldsOf(Type t)
+    {
+        if (Fields.TryGetValue(t, out var list)) return list;
+        list = new List<FieldInfo>();
+        for (var type = t; type is not null && type != typeof(object); type = type.BaseType)
+            list.AddRange(type.GetFields(Hidden | BindingFlags.Public | BindingFlags.DeclaredOnly));
+        return Fields[t] = list;
+    }
+
+    private static int Room(object c)
+    {
+        if (c is Array array) return array.Length;
+        foreach (var name in new[] { "_items", "_array", "_buckets", "_slots", "_entries" })
+            if (c.GetType().GetField(name, Hidden)?.GetValue(c) is Array a) return a.Length;
+        return -1;
     }
 
     private static int Made(object scheduler, int spare)

@@ -35,6 +35,8 @@ public sealed class BulletStress : IDisposable
 
     private static readonly (string Name, int Size)[] EffectPools = { ("hit_bullet", 120), ("hit_bomb", 60) };
 
+    private const int DelayedCalls = 100;
+
     private readonly string _folder;
     private readonly HeadlessHost _host;
     private readonly bool _bare;
@@ -76,9 +78,9 @@ public sealed class BulletStress : IDisposable
                 _records[i].teamId = 0;
             }
         }
+        if (!bare) WarmPools();
         // A dummy finds its hit box when it starts.
         _host.Step();
-        if (!bare) WarmPools();
         foreach (var dummy in _dummies) dummy.HitBox?.onDamageEvent.AddListener(() => Hits++);
         // Without the dummies' shake and flash, what is left is the bullets' own cost.
         if (!dummiesReact)
@@ -92,7 +94,7 @@ public sealed class BulletStress : IDisposable
 
     /// <summary>
     /// Sizes the pools as a scene would for this fight: the most each one held over 6000 frames of it
-    /// (--pool-peaks) and a quarter more, so the measured frames never meet a new peak.
+    /// (--pool-peaks; 75 delayed calls at once) and a quarter more, so the measured frames never meet a new peak.
     /// </summary>
     private static void WarmPools()
     {
@@ -112,6 +114,8 @@ public sealed class BulletStress : IDisposable
             foreach (var e in taken) EffectManager.Instace!.PutObject(e, name);
             taken.Clear();
         }
+        // The engine's delayed-call items (each bullet ends through one): they run in the next step and are kept for reuse.
+        for (var i = 0; i < DelayedCalls; i++) BulletManager.Instance!.Invoke(static () => { }, 0f);
     }
 
     public void Frame()
