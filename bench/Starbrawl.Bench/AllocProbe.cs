@@ -8,8 +8,10 @@ using Starbrawl.Game.Battle;
 namespace Starbrawl.Bench;
 
 /// <summary>
-/// Finds what still allocates in the bullet stress's measured window: every frame that allocated, with
-/// the pools and engine lists that grew on it. Run with --alloc-probe.
+/// Finds what still allocates in the bullet stress's measured window (--alloc-probe): every frame that
+/// allocated, the frame phases it happened between, the log lines, and every pool, list or array
+/// reachable from the loop that grew on it. --pool-peaks gives the pools' working sizes over a long
+/// run, --hit-parts the bytes of each part of a dummy's hit reaction.
 /// </summary>
 public static class AllocProbe
 {
@@ -26,6 +28,7 @@ public static class AllocProbe
             var where = "after " + phase;
             loop.AddSystem(phase, () => marks.Add((where, GC.GetAllocatedBytesForCurrentThread())));
         }
+        using var logs = Log.Capture();
         var before = Snapshot();
         var total = 0L;
         for (var frame = 0; frame < 600; frame++)
@@ -38,8 +41,11 @@ public static class AllocProbe
             var parts = new List<string>();
             for (var m = 1; m < marks.Count; m++)
                 if (marks[m].Bytes != marks[m - 1].Bytes) parts.Add(marks[m - 1].Where + " to " + marks[m].Where + ": " + (marks[m].Bytes - marks[m - 1].Bytes));
-            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            // The frame alone: from before it to just after it, not the probe's own bookkeeping.
+            bytes = marks[^1].Bytes - bytes;
             var after = Snapshot();
+            foreach (var entry in logs.Entries) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame {frame} log: {entry.Level} {entry.Text}"));
+            logs.Clear();
             if (bytes > 0)
             {
                 total += bytes;
@@ -72,14 +78,8 @@ public static class AllocProbe
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}: {total / 200.0:0.0} B per call"));
         }
         Measure("shake", () => skin.ShakeSkin(0.1f, 1f));
-        var skinTransform = ((Component)skin).Transform;
-        var home = skinTransform.LocalPosition;
-        Measure("nudge", () => skinTransform.LocalPosition = home + new System.Numerics.Vector3(0.01f, 0f, 0f));
-        Measure("nudge back", () => skinTransform.LocalPosition = home);
-        Measure("is tweening", () => Tweens.IsTweening(skinTransform));
-        var shake = new PositionShake(skinTransform);
-        Measure("shake play", () => shake.Play(0.1f, 0.05f, 10, 90f, false, true));
-        Measure("shake restart", () => shake.Tween!.Restart(System.Numerics.Vector3.Zero, 0.1f));
+        var shake = new PositionShake(((Component)skin).Transform);
+        Measure("kept shake play", () => shake.Play(0.1f, 0.05f, 10, 90f, false, true));
         Measure("flash", () => skin.Flash(Color.White, 0.2f));
         Measure("pop damage", () => LumoEvents.CustomEvent.PopDamage(dummy.Transform.Position, 1, "", false));
         Measure("on damage", () => dummy.OnDamage(null!));
@@ -163,12 +163,18 @@ public static class AllocProbe
                 }
                 continue;
             }
-            if (type.Assembly.GetName().Name?.StartsWith("Starbrawl", StringComparison.Ordinal) != true
-                && type.Assembly.GetName().Name?.StartsWith("Lumo", StringComparison.Ordinal) != true) continue;
+            var assembly = type.Assembly.GetName().Name ?? "";
+            if (!assembly.StartsWith("Starbrawl", StringComparison.Ordinal) && !assembly.StartsWith("Aether", StringComparison.Ordinal)) continue;
             foreach (var f in FieldsOf(type))
             {
-                if (f.FieldType.IsValueType) continue;
+                if (f.FieldType.IsPrimitive || f.FieldType.IsEnum || f.FieldType.IsPointer) continue;
                 var v = f.GetValue(o);
+                if (f.FieldType.IsValueType)
+                {
+                    // Structs may hold arrays: walk a boxed copy of each.
+                    if (v is not null && !f.FieldType.Namespace!.StartsWith("System", StringComparison.Ordinal)) todo.Push(v);
+                    continue;
+                }
                 if (v is null) continue;
                 if (v is ICollection) 
                 {
@@ -182,7 +188,12 @@ public static class AllocProbe
 
         void Visit(object? v)
         {
-            if (v is null || v is string || v is Delegate || v is Type || v.GetType().IsValueType) return;
+            if (v is Delegate d)
+            {
+                foreach (var one in d.GetInvocationList()) Visit(one.Target);
+                return;
+            }
+            if (v is null || v is string || v is Type || v.GetType().IsValueType) return;
             if (seen.Add(v)) todo.Push(v);
         }
     }

@@ -94,7 +94,8 @@ public sealed class BulletStress : IDisposable
 
     /// <summary>
     /// Sizes the pools as a scene would for this fight: the most each one held over 6000 frames of it
-    /// (--pool-peaks; 75 delayed calls at once) and a quarter more, so the measured frames never meet a new peak.
+    /// (--pool-peaks; 75 delayed calls at once) and a quarter more, so the measured frames never meet a new
+    /// peak. Each copy is also readied as its first use would: effects played once, bomb areas given their record.
     /// </summary>
     private static void WarmPools()
     {
@@ -104,13 +105,18 @@ public sealed class BulletStress : IDisposable
         {
             for (var i = 0; i < size; i++)
                 if (BulletManager.Instance!.GetBullet(name, far) is { } bullet) taken.Add(bullet.Entity);
-            foreach (var e in taken) BulletManager.Instance!.PutBullet(e);
+            foreach (var e in taken)
+            {
+                // A bomb area keeps the record its first blast gives it; each copy gets it now.
+                if (e.GetComponent<BulletArea>() is { } area) area.damage = BulletEnds.BombRecord(area.damage);
+                BulletManager.Instance!.PutBullet(e);
+            }
             taken.Clear();
         }
         foreach (var (name, size) in EffectPools)
         {
             for (var i = 0; i < size; i++)
-                if (EffectManager.Instace!.GetObject(name) is { } effect) taken.Add(effect);
+                if (EffectManager.Instace!.GetParticles(name) is { } effect) taken.Add(effect.Reset().Entity);
             foreach (var e in taken) EffectManager.Instace!.PutObject(e, name);
             taken.Clear();
         }
