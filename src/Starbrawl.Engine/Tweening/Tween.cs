@@ -186,11 +186,11 @@ public abstract class Tween
 
     internal void KillQuietly() => _killed = true;
 
-    /// <summary>The module whose list holds this tween; null once it was dropped from there.</summary>
-    internal TweenModule? Owner { get; set; }
+    /// <summary>In the module's list (a flag, not a reference, so tweens stay as small as they were).</summary>
+    internal bool Listed;
 
     /// <summary>Played again inside the tween phase: like a new tween, it is first served in the next one.</summary>
-    internal bool HeldForNextPass { get; set; }
+    internal bool HeldForNextPass;
 
     /// <summary>
     /// Back to the state of a tween just made, keeping its settings and callbacks, and into the module's
@@ -206,7 +206,7 @@ public abstract class Tween
         HasStarted = false;
         var module = Tweens.Module;
         HeldForNextPass = module.Running;
-        if (Owner != module) module.Add(this);
+        if (!Listed) module.Add(this);
     }
 
     /// <summary>Reads the start value. False when that failed and the tween was killed.</summary>

@@ -24,13 +24,13 @@ internal sealed class TweenModule : IEngineModule
 
     public void Detach()
     {
-        foreach (var t in _tweens) t.Owner = null;
+        foreach (var t in _tweens) t.Listed = false;
         _tweens.Clear();
     }
 
     public void Add(Tween tween)
     {
-        tween.Owner = this;
+        tween.Listed = true;
         _tweens.Add(tween);
     }
 
@@ -65,7 +65,7 @@ internal sealed class TweenModule : IEngineModule
             t.HeldForNextPass = false;
             if (t.Sequence is not null || !t.IsActive)
             {
-                t.Owner = null;
+                t.Listed = false;
                 continue;
             }
             _tweens[write++] = t;
