@@ -17,6 +17,28 @@ if (args.Contains("--quick"))
     BulletStress.Quick();
     return 0;
 }
+// The bullet stress lines alone: dotnet run -c Release --project bench/Starbrawl.Bench -- --stress
+if (args.Contains("--hit-parts"))
+{
+    AllocProbe.HitParts();
+    return 0;
+}
+if (args.Contains("--pool-peaks"))
+{
+    AllocProbe.PoolPeaks(6000);
+    return 0;
+}
+if (args.Contains("--alloc-probe"))
+{
+    AllocProbe.Run(react: false);
+    AllocProbe.Run(react: true);
+    return 0;
+}
+if (args.Contains("--stress"))
+{
+    BulletStress.Quick();
+    return 0;
+}
 BenchmarkSwitcher.FromAssembly(typeof(EngineBenchmarks).Assembly).Run(args);
 return 0;
 

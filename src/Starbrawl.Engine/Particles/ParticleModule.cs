@@ -7,6 +7,8 @@ public sealed class ParticleModule : IEngineModule
     private readonly List<TrailRenderer> _trails = new();
     private readonly List<ParticleSystem> _systemPass = new();
     private readonly List<TrailRenderer> _trailPass = new();
+    // Lists for a system's walk over its children, shared by all systems so they warm once, not per copy.
+    private readonly Stack<List<ParticleSystem>> _scratch = new();
 
     /// <summary>Seconds of scaled time since the loop began, in double (trail ages).</summary>
     public double Clock { get; private set; }
@@ -24,6 +26,14 @@ public sealed class ParticleModule : IEngineModule
     internal void Add(ParticleSystem system) => _systems.Add(system);
 
     internal void Remove(ParticleSystem system) => _systems.Remove(system);
+
+    internal List<ParticleSystem> RentScratch() => _scratch.Count > 0 ? _scratch.Pop() : new List<ParticleSystem>(8);
+
+    internal void ReturnScratch(List<ParticleSystem> list)
+    {
+        list.Clear();
+        _scratch.Push(list);
+    }
 
     internal void Add(TrailRenderer trail) => _trails.Add(trail);
 

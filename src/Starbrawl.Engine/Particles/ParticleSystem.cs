@@ -35,7 +35,6 @@ public class ParticleSystem : Renderer
     private static Texture? _defaultTexture;
 
     private Particle[] _particles = new Particle[16];
-    private readonly List<ParticleSystem> _childScratch = new(2);
     private int _count;
     private bool _playing;
     private bool _emitting;
@@ -351,7 +350,8 @@ public class ParticleSystem : Renderer
     private void ForChildren(Action<ParticleSystem> act)
     {
         // Gathered first, as the acts may change the hierarchy; the list is reused, the walk may nest.
-        var systems = _childScratch.Count == 0 ? _childScratch : new List<ParticleSystem>();
+        var module = EngineLoop.Require().Module<ParticleModule>();
+        var systems = module.RentScratch();
         Entity.GetComponentsInChildren(systems);
         try
         {
@@ -360,7 +360,7 @@ public class ParticleSystem : Renderer
         }
         finally
         {
-            systems.Clear();
+            module.ReturnScratch(systems);
         }
     }
 

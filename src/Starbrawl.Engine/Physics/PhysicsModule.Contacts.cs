@@ -11,9 +11,10 @@ namespace Starbrawl.Engine;
 public sealed partial class PhysicsModule
 {
     private readonly Dictionary<long, ContactPair> _pairs = new();
-    private readonly List<long> _ended = new();
-    private readonly List<ContactEvent> _events = new();
-    private readonly List<Component> _receivers = new();
+    // Sized for a busy fight (a few hundred bullets), so a burst of touches in one step does not grow them mid-match.
+    private readonly List<long> _ended = new(64);
+    private readonly List<ContactEvent> _events = new(64);
+    private readonly List<Component> _receivers = new(64);
     private readonly Collision2D _collisionA = new();
     private readonly Collision2D _collisionB = new();
     private QueryReportFixtureDelegate _pairCandidate = null!;

@@ -5,7 +5,8 @@ namespace Starbrawl.Engine;
 public abstract partial class Component
 {
     private List<Routine>? _routines;
-    private List<ScheduledItem>? _invokes;
+    // This component's pending delayed calls, chained through the items themselves so scheduling allocates nothing.
+    private ScheduledItem? _firstInvoke;
 
     /// <summary>
     /// Runs the routine on this component, synchronously up to its first wait. It stops when the
@@ -53,7 +54,7 @@ public abstract partial class Component
             Log.Error("Invoke " + method + " on destroyed " + GetType().Name);
             return;
         }
-        (_invokes ??= new List<ScheduledItem>(2)).Add(EngineLoop.Require().World.Scheduler.Delay(this, method, null, seconds));
+        Chain(EngineLoop.Require().World.Scheduler.Delay(this, method, null, seconds));
     }
 
     /// <summary>Runs the action after <paramref name="seconds"/>, unless this component is destroyed first.</summary>
@@ -64,40 +65,65 @@ public abstract partial class Component
             Log.Error("Invoke on destroyed " + GetType().Name);
             return;
         }
-        (_invokes ??= new List<ScheduledItem>(2)).Add(EngineLoop.Require().World.Scheduler.Delay(this, null, action, seconds));
+        Chain(EngineLoop.Require().World.Scheduler.Delay(this, null, action, seconds));
     }
 
     public void CancelInvoke(string method)
     {
-        if (_invokes is null) return;
-        for (var i = _invokes.Count - 1; i >= 0; i--)
+        for (var item = _firstInvoke; item is not null;)
         {
-            if (_invokes[i].Method != method) continue;
-            _invokes[i].Dead = true;
-            _invokes.RemoveAt(i);
+            var next = item.NextOfHost;
+            if (item.Method == method)
+            {
+                item.Dead = true;
+                Unchain(item);
+            }
+            item = next;
         }
     }
 
     public void CancelInvoke()
     {
-        if (_invokes is null) return;
-        foreach (var item in _invokes) item.Dead = true;
-        _invokes.Clear();
+        while (_firstInvoke is { } item)
+        {
+            item.Dead = true;
+            Unchain(item);
+        }
     }
 
     public bool IsInvoking(string method)
     {
-        if (_invokes is null) return false;
-        foreach (var item in _invokes)
+        for (var item = _firstInvoke; item is not null; item = item.NextOfHost)
             if (!item.Dead && item.Method == method) return true;
         return false;
     }
 
-    public bool IsInvoking() => _invokes is { Count: > 0 };
+    public bool IsInvoking() => _firstInvoke is not null;
 
-    internal void ForgetInvoke(ScheduledItem item) => _invokes?.Remove(item);
+    internal void ForgetInvoke(ScheduledItem item)
+    {
+        if (item.ChainedTo == this) Unchain(item);
+    }
 
-    internal bool HasInvoke(ScheduledItem item) => _invokes is not null && _invokes.Contains(item);
+    internal bool HasInvoke(ScheduledItem item) => item.ChainedTo == this;
+
+    private void Chain(ScheduledItem item)
+    {
+        item.ChainedTo = this;
+        item.PrevOfHost = null;
+        item.NextOfHost = _firstInvoke;
+        if (_firstInvoke is not null) _firstInvoke.PrevOfHost = item;
+        _firstInvoke = item;
+    }
+
+    private void Unchain(ScheduledItem item)
+    {
+        if (item.PrevOfHost is null) _firstInvoke = item.NextOfHost;
+        else item.PrevOfHost.NextOfHost = item.NextOfHost;
+        if (item.NextOfHost is not null) item.NextOfHost.PrevOfHost = item.PrevOfHost;
+        item.PrevOfHost = item.NextOfHost = null;
+        item.ChainedTo = null;
+    }
 
     /// <summary>Cancels routines and delayed calls (destroy, scene unload, pools re-arming an object).</summary>
     internal void CancelAllScheduled()

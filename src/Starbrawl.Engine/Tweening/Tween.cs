@@ -186,6 +186,29 @@ public abstract class Tween
 
     internal void KillQuietly() => _killed = true;
 
+    /// <summary>In the module's list (a flag, not a reference, so tweens stay as small as they were).</summary>
+    internal bool Listed;
+
+    /// <summary>Played again inside the tween phase: like a new tween, it is first served in the next one.</summary>
+    internal bool HeldForNextPass;
+
+    /// <summary>
+    /// Back to the state of a tween just made, keeping its settings and callbacks, and into the module's
+    /// list again when it had left it.
+    /// </summary>
+    private protected void Replay()
+    {
+        _killed = false;
+        _completed = false;
+        _lastLoop = -1;
+        _showsStart = false;
+        Elapsed = 0;
+        HasStarted = false;
+        var module = Tweens.Module;
+        HeldForNextPass = module.Running;
+        if (!Listed) module.Add(this);
+    }
+
     /// <summary>Reads the start value. False when that failed and the tween was killed.</summary>
     private protected abstract bool Begin();
 

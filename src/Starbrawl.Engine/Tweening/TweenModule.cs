@@ -12,6 +12,9 @@ internal sealed class TweenModule : IEngineModule
 
     public int Count => _tweens.Count;
 
+    /// <summary>Inside the tween phase's pass over the list.</summary>
+    public bool Running { get; private set; }
+
     public void Attach(EngineLoop loop)
     {
         _scaled = new ModuleClock(loop, unscaled: false);
@@ -19,20 +22,36 @@ internal sealed class TweenModule : IEngineModule
         loop.AddSystem(FramePhase.Tweens, Run);
     }
 
-    public void Detach() => _tweens.Clear();
+    public void Detach()
+    {
+        foreach (var t in _tweens) t.Listed = false;
+        _tweens.Clear();
+    }
 
-    public void Add(Tween tween) => _tweens.Add(tween);
+    public void Add(Tween tween)
+    {
+        tween.Listed = true;
+        _tweens.Add(tween);
+    }
 
     private void Run()
     {
         var scaled = _scaled.Next();
         var unscaled = _unscaled.Next();
         var count = _tweens.Count;
-        for (var i = 0; i < count; i++)
+        Running = true;
+        try
         {
-            var t = _tweens[i];
-            if (t.Sequence is not null || !t.IsActive) continue;
-            t.Advance(t.IgnoreTimeScale ? unscaled : scaled);
+            for (var i = 0; i < count; i++)
+            {
+                var t = _tweens[i];
+                if (t.Sequence is not null || !t.IsActive || t.HeldForNextPass) continue;
+                t.Advance(t.IgnoreTimeScale ? unscaled : scaled);
+            }
+        }
+        finally
+        {
+            Running = false;
         }
         Compact();
     }
@@ -43,7 +62,12 @@ internal sealed class TweenModule : IEngineModule
         for (var read = 0; read < _tweens.Count; read++)
         {
             var t = _tweens[read];
-            if (t.Sequence is not null || !t.IsActive) continue;
+            t.HeldForNextPass = false;
+            if (t.Sequence is not null || !t.IsActive)
+            {
+                t.Listed = false;
+                continue;
+            }
             _tweens[write++] = t;
         }
         if (write < _tweens.Count) _tweens.RemoveRange(write, _tweens.Count - write);

@@ -20,8 +20,20 @@ internal static class TweenShapes
     /// </summary>
     public static Vector3[] ShakePoints(float strength, int vibrato, float randomness, bool fadeOut, bool snapping)
     {
+        var points = new Vector3[ShakePointCount(vibrato)];
+        FillShakePoints(points, strength, vibrato, randomness, fadeOut, snapping);
+        return points;
+    }
+
+    /// <summary>How many points <see cref="ShakePoints"/> makes for <paramref name="vibrato"/>, the start included.</summary>
+    public static int ShakePointCount(int vibrato) => Math.Max(2, vibrato) + 1;
+
+    /// <summary>Draws the shake's waypoints into the first <see cref="ShakePointCount"/> entries of <paramref name="points"/>.</summary>
+    public static void FillShakePoints(Span<Vector3> points, float strength, int vibrato, float randomness, bool fadeOut, bool snapping)
+    {
         var n = Math.Max(2, vibrato);
-        var points = new Vector3[n + 1];
+        points[0] = Vector3.Zero;
+        points[n] = Vector3.Zero;
         var spread = Math.Clamp(randomness, 0f, 180f);
         var angle = EngineRandom.Range(0f, 360f);
         for (var k = 1; k < n; k++)
@@ -33,10 +45,12 @@ internal static class TweenShapes
             if (snapping) p = new Vector3(MathF.Round(p.X), MathF.Round(p.Y), 0f);
             points[k] = p;
         }
-        return points;
     }
 
-    public static Vector3 Shake(Vector3[] points, float u)
+    public static Vector3 Shake(Vector3[] points, float u) => Shake(points.AsSpan(), u);
+
+    /// <summary>The offset at raw progress u along the waypoints, which begin and end at zero.</summary>
+    public static Vector3 Shake(ReadOnlySpan<Vector3> points, float u)
     {
         if (u <= 0f || u >= 1f) return Vector3.Zero;
         var n = points.Length - 1;

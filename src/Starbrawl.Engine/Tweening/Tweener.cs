@@ -9,7 +9,7 @@ public sealed class Tweener<T> : Tween where T : struct
 {
     private readonly Func<T> _getter;
     private readonly Action<T> _setter;
-    private readonly double _duration;
+    private double _duration;
     private T _start;
     private T _end;
 
@@ -31,6 +31,26 @@ public sealed class Tweener<T> : Tween where T : struct
     internal Func<T, T, T>? ResolveEnd;
 
     public override double Duration => _duration;
+
+    /// <summary>
+    /// Plays this tween again, as new, towards <paramref name="end"/> over <paramref name="duration"/>
+    /// seconds: its start value is read anew and its settings and callbacks stay. For a tween its owner
+    /// keeps and plays often (hit reactions), so playing it allocates nothing. A running one starts over
+    /// from where the value is; one inside a sequence cannot be played alone.
+    /// </summary>
+    public Tweener<T> Restart(T end, float duration)
+    {
+        if (Sequence is not null)
+        {
+            Log.Error("Restart: a tween inside a sequence plays only with its sequence");
+            return this;
+        }
+        _end = end;
+        _start = default;
+        _duration = Seconds(duration);
+        Replay();
+        return this;
+    }
 
     public T StartValue => _start;
 

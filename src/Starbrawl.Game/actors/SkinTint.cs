@@ -14,6 +14,9 @@ public sealed class SkinTint
     private readonly Func<float> _getRatio;
     private readonly Action<float> _setRatio;
     private readonly object _shakeId = new();
+    // Kept and played again, so repeated hits allocate nothing once warm.
+    private Tweener<float>? _flash;
+    private PositionShake? _shake;
 
     public SkinTint(Material material)
     {
@@ -48,7 +51,8 @@ public sealed class SkinTint
         Material.SetColor("_ColorTint", flashColor);
         _setRatio(1f);
         var time = float.IsFinite(flashTime) && flashTime > 0f ? flashTime : 0f;
-        Tweens.To(_getRatio, _setRatio, 0f, time).SetId(Material);
+        if (_flash is null) _flash = Tweens.To(_getRatio, _setRatio, 0f, time).SetId(Material);
+        else _flash.Restart(0f, time);
     }
 
     /// <summary>The death fade of "_Color" to <paramref name="end"/>.</summary>
@@ -73,11 +77,18 @@ public sealed class SkinTint
         if (skipWhileTweening)
         {
             if (Tweens.IsTweening(target)) return;
-            target.TweenShakePosition(ShakeTime, power * 0.05f, (int)MathF.Round(power * 10f), 90f, false, true).SetId(target);
+            ShakeOf(target).Play(ShakeTime, power * 0.05f, (int)MathF.Round(power * 10f), 90f, false, true).SetId(target);
             return;
         }
         Tweens.Complete(_shakeId);
-        target.TweenShakePosition(ShakeTime, power * 0.05f, (int)MathF.Round(power * 10f), 90f, false, true).SetId(_shakeId);
+        ShakeOf(target).Play(ShakeTime, power * 0.05f, (int)MathF.Round(power * 10f), 90f, false, true).SetId(_shakeId);
+    }
+
+    private PositionShake ShakeOf(Transform target)
+    {
+        // Each skin shakes one transform; another one asked gets its own shake.
+        if (_shake is null || !ReferenceEquals(_shake.Target, target)) _shake = new PositionShake(target);
+        return _shake;
     }
 
     public static Vector3 MirrorScale(bool mirror) => mirror ? new Vector3(-1f, 1f, 1f) : Vector3.One;

@@ -20,4 +20,9 @@ internal sealed class ScheduledItem
     public Component? Host;
     public string? Method;
     public Action? Action;
+
+    /// <summary>The component whose pending delayed calls this item is among, and its neighbours there.</summary>
+    public Component? ChainedTo;
+    public ScheduledItem? PrevOfHost;
+    public ScheduledItem? NextOfHost;
 }
