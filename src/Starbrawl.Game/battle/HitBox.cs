@@ -34,12 +34,15 @@ public sealed class HitBox : Component
     public int oneTickHit;
 
     // Split hits of the current window, one record each, refilled in later windows instead of made anew.
-    private readonly List<DamageData> _splitRecords = new(4);
+    private readonly List<DamageData> _splitRecords = new(SplitRecordsAtStart);
+    // A shotgun volley or a fan splits a handful of hits in one window: made with the box, not mid-fight.
+    private const int SplitRecordsAtStart = 4;
     private int _splitsInWindow;
 
     protected override void Awake()
     {
         root ??= Transform;
+        for (var i = _splitRecords.Count; i < SplitRecordsAtStart; i++) _splitRecords.Add(new DamageData());
     }
 
     public void Init(int playerId, int objectUID)
