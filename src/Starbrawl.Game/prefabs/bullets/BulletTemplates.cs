@@ -44,6 +44,23 @@ public static class BulletTemplates
         SpecialBulletTemplates.Register();
     }
 
+    /// <summary>A gravity-free dynamic body that sweeps its path, with a trigger circle fitting a drawn size.</summary>
+    public static void AddFlightBody(Entity entity, Vector2 size, Vector2 offset = default)
+    {
+        entity.AddComponent<Rigidbody2D>(b =>
+        {
+            b.BodyType = RigidbodyType2D.Dynamic;
+            b.GravityScale = 0f;
+            b.Continuous = true;
+        });
+        entity.AddComponent<CircleCollider2D>(c =>
+        {
+            c.Radius = MathF.Max(0.05f, MathF.Min(size.X, size.Y) * 0.5f);
+            c.Offset = offset;
+            c.IsTrigger = true;
+        });
+    }
+
     /// <summary>The atlas sprite a template is drawn with: its own name, but for the piercing sniper shot.</summary>
     public static string SpriteOf(string templateName) => templateName == SnipePierce ? "bullet-snipe" : templateName;
 
@@ -63,19 +80,8 @@ public static class BulletTemplates
         // Long shots point along their flight; balls keep the turn the emitter gave them.
         var elongated = sprite.Rect.Width > sprite.Rect.Height;
         var size = sprite.WorldSize;
-        entity.AddComponent<Rigidbody2D>(b =>
-        {
-            b.BodyType = RigidbodyType2D.Dynamic;
-            b.GravityScale = 0f;
-            b.Continuous = true;
-        });
-        entity.AddComponent<CircleCollider2D>(c =>
-        {
-            c.Radius = MathF.Max(0.05f, MathF.Min(size.X, size.Y) * 0.5f);
-            // The sprite's pivot sits behind its nose: centre the circle on the drawn shape.
-            c.Offset = new Vector2((0.5f - sprite.Pivot.X) * size.X, 0f);
-            c.IsTrigger = true;
-        });
+        // The sprite's pivot sits behind its nose: centre the circle on the drawn shape.
+        AddFlightBody(entity, size, new Vector2((0.5f - sprite.Pivot.X) * size.X, 0f));
         entity.AddComponent<Damage>(d =>
         {
             d.ghost = Array.IndexOf(Piercing, name) >= 0;

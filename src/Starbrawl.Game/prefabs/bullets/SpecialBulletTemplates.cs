@@ -226,17 +226,7 @@ public static class SpecialBulletTemplates
         var sprite = Sprite(AtlasPath, Dark, name);
         entity.AddComponent<SpriteRenderer>(r => r.Sprite = sprite);
         var size = sprite?.WorldSize ?? new Vector2(0.42f, 0.42f);
-        entity.AddComponent<Rigidbody2D>(b =>
-        {
-            b.BodyType = RigidbodyType2D.Dynamic;
-            b.GravityScale = 0f;
-            b.Continuous = true;
-        });
-        entity.AddComponent<CircleCollider2D>(c =>
-        {
-            c.Radius = MathF.Max(0.05f, MathF.Min(size.X, size.Y) * 0.5f);
-            c.IsTrigger = true;
-        });
+        BulletTemplates.AddFlightBody(entity, size);
         entity.AddComponent<Damage>(d =>
         {
             d.ghost = false;
