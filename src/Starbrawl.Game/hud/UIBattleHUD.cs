@@ -1,0 +1,53 @@
+using Starbrawl.Engine;
+using Starbrawl.Game.Actors;
+
+namespace Starbrawl.Game.Hud;
+
+/// <summary>
+/// The battle display of the scene. Until its parts are drawn it only registers itself and shows or hides
+/// the children that hold the user's controls and readouts. The statics do nothing while there is none.
+/// </summary>
+public class UIBattleHUD : Component, IBattleHud
+{
+    /// <summary>The children that hold the user's controls and readouts.</summary>
+    public static readonly string[] UserHudNames = { "UIRadar", "UIBuffMgr", "UIMobileInput", "UIWeaponState" };
+
+    private static readonly LoopLocal<UIBattleHUD?> _instance = new();
+
+    private readonly Entity?[] _userHud = new Entity?[UserHudNames.Length];
+
+    /// <summary>The scene's battle display; null outside the battle scene.</summary>
+    public static UIBattleHUD? Instance => _instance.Value is { } hud && Alive(hud) ? hud : null;
+
+    /// <summary>Hides the user's controls and readouts when the display exists.</summary>
+    public static void HideUserHUD() => Instance?.SetPlayerHUD(false);
+
+    /// <summary>Opens the death view when the display exists; there is no death view yet, so nothing opens.</summary>
+    public static void ShowDeathView()
+    {
+    }
+
+    protected override void Awake()
+    {
+        _instance.Value = this;
+        BattleHud.Current = this;
+        for (var i = 0; i < UserHudNames.Length; i++) _userHud[i] = Transform.Find(UserHudNames[i])?.Entity;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance.Value, this)) _instance.Value = null;
+        if (ReferenceEquals(BattleHud.Current, this)) BattleHud.Current = null;
+    }
+
+    /// <summary>Sets the active state of the user's controls and readouts that exist.</summary>
+    public void SetPlayerHUD(bool visible)
+    {
+        for (var i = 0; i < _userHud.Length; i++)
+            if (_userHud[i] is { } child && Alive(child)) child.SetActive(visible);
+    }
+
+    void IBattleHud.HideUserHUD() => SetPlayerHUD(false);
+
+    void IBattleHud.ShowDeathView() => ShowDeathView();
+}
