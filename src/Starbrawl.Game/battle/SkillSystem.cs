@@ -47,8 +47,13 @@ public static class SkillSystem
     private static readonly BulletData FreshMotion = new();
 
     /// <summary>Performs the named skill from <paramref name="position"/> towards <paramref name="target"/>; any other name does nothing.</summary>
-    public static void Shoot(string skillName, DamageData damageData, Vector3 position, Vector3 target, int level)
+    public static void Shoot(string? skillName, DamageData? damageData, Vector3 position, Vector3 target, int level)
     {
+        if (damageData is null)
+        {
+            Log.Error("skill " + skillName + ": no damage record; nothing is cast");
+            return;
+        }
         var aim = AimAngle(position, target);
         var size = SizeFactor(level);
         var sounds = BattleSounds.Source;

@@ -237,6 +237,16 @@ public class SkillSystemTests
         Assert.Equal(expected, MyRandom.Range(0f, 1f));
     }
 
+    [Fact]
+    public void A_skill_without_a_damage_record_logs_once_and_casts_nothing()
+    {
+        using var s = Range(out var sounds, out _);
+        s.ExpectLog(LogLevel.Error, "no damage record", 1);
+        SkillSystem.Shoot("venom_wave", null, From, Vector3.Zero, 0);
+        Assert.Empty(Active<Bullet>());
+        Assert.Empty(sounds.Played);
+    }
+
     [Theory]
     [InlineData("venom_spray")]
     [InlineData("bait_shooter")]
