@@ -127,6 +127,9 @@ public sealed class BulletJump : Component
         if (vector.X != 0f || vector.Y != 0f) Transform.Position += vector;
     }
 
+    /// <summary>Takes one height step at once, as a throw does before its first frame.</summary>
+    public void StepHeight() => HeightStep(Time.DeltaTime);
+
     /// <summary>One frame of the height: the speed falls, the height moves by the speed (not scaled by time).</summary>
     private void HeightStep(float dt)
     {

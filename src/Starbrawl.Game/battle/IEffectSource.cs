@@ -15,4 +15,7 @@ public interface IEffectSource
 
     /// <summary>Every effect under <paramref name="root"/> goes back to its pool.</summary>
     void RemoveAllParticlesAt(Transform? root);
+
+    /// <summary>The effect of that name under <paramref name="root"/> goes back to its pool; sources without named children ignore it.</summary>
+    void RemoveParticlesAt(Transform? root, string poolName) { }
 }
