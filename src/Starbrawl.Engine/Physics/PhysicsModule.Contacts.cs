@@ -10,10 +10,10 @@ namespace Starbrawl.Engine;
 
 public sealed partial class PhysicsModule
 {
-    private readonly Dictionary<long, ContactPair> _pairs = new();
-    // Sized for a busy fight (a few hundred bullets), so a burst of touches in one step does not grow them mid-match.
-    private readonly List<long> _ended = new(64);
-    private readonly List<ContactEvent> _events = new(64);
+    // Sized for a busy fight (a few hundred bullets: up to some 180 touches in a step), so a burst of touches
+    // in one step does not grow them mid-match.
+    private readonly Dictionary<long, ContactPair> _pairs = new(256);
+    private readonly List<ContactEvent> _events = new(256);
     private readonly List<Component> _receivers = new(64);
     private readonly Collision2D _collisionA = new();
     private readonly Collision2D _collisionB = new();
@@ -62,14 +62,13 @@ public sealed partial class PhysicsModule
             }
         }
 
+        // Removing the entry being visited leaves the enumeration valid, so ended pairs need no list of their own.
         foreach (var (key, pair) in _pairs)
         {
             if (pair.Stamp == _stamp) continue;
-            _ended.Add(key);
             AddExit(pair);
+            _pairs.Remove(key);
         }
-        foreach (var key in _ended) _pairs.Remove(key);
-        _ended.Clear();
         _events.Sort(ContactEvent.Order);
     }
 
