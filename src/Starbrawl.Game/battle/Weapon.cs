@@ -268,7 +268,7 @@ public class Weapon : Component
         if (command is not null)
         {
             var bulletKey = IsPathogen ? PathogenBullet : baseData.bullet;
-            var emitter = ResetEmitter();
+            var emitter = _emitter.Reset();
             emitter.shootRange = w.Range / 100f;
             emitter.shootPos = new Vector3(origin, 0f);
             emitter.shootAngle = aim;
@@ -366,8 +366,6 @@ public class Weapon : Component
         _nextRecord = at + 1;
         return record;
     }
-
-    private EmittorData ResetEmitter() => _emitter.Reset();
 
     public void Reload()
     {

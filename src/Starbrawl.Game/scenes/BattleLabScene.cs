@@ -1,8 +1,6 @@
 using System.Numerics;
 using Starbrawl.Engine;
-using Starbrawl.Game.Actors;
 using Starbrawl.Game.Battle;
-using Starbrawl.Game.Data;
 using Starbrawl.Game.Prefabs;
 
 namespace Starbrawl.Game.Scenes;
