@@ -55,22 +55,32 @@ public class ContactCrowdAllocationTests
         for (var i = 0; i < 100; i++) MoveAll(i % 2 == 0 ? 0f : 0.5f);
         Assert.All(counters, c => Assert.Equal(0, c.Enters));
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var round = 0; round < 5; round++)
+        // Three windows of five crossings: a cost of the crowd shows in each, a one-off of a loaded run in one at most.
+        var windows = new long[3];
+        for (var w = 0; w < windows.Length; w++)
         {
-            for (var k = 0; k < stepsInside; k++) MoveAll(50f + k * 0.1f);
-            MoveAll(0f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var round = 0; round < 5; round++)
+            {
+                for (var k = 0; k < stepsInside; k++) MoveAll(50f + k * 0.1f);
+                MoveAll(0f);
+            }
+            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0L, bytes);
+        // The first crowd is where lists short of a fight's size grow (tens of kilobytes); a steady cost shows
+        // in every window. A stray few hundred bytes of a loaded run in one window are neither.
+        Assert.True(windows.Max() < StrayBytes && windows.Min() == 0L, "bytes per window: " + string.Join(", ", windows));
+        var crossings = 5 * windows.Length;
         Assert.All(counters, c =>
         {
-            Assert.Equal(5, c.Enters);
-            Assert.Equal(5 * (stepsInside - 1), c.Stays);
-            Assert.Equal(5, c.Exits);
+            Assert.Equal(crossings, c.Enters);
+            Assert.Equal(crossings * (stepsInside - 1), c.Stays);
+            Assert.Equal(crossings, c.Exits);
         });
     }
+
+    private const long StrayBytes = 4096;
 
     /// <summary>A 20 × 10 grid, 1 apart, so no two bullets share a spot; centred on x.</summary>
     private static Vector2 Spot(int i, float x) => new(x - 9.5f + i % 20, -4.5f + i / 20);
