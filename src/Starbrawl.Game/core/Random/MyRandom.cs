@@ -200,6 +200,7 @@ public class MyRandom : Singleton<MyRandom>
         Log.Info(sb.ToString());
     }
 
+    // Seeded from the loop's clock only, so a run on a fixed clock (a test) draws the same every time.
     private static Pcg32 ClockSeeded() =>
-        new(unchecked((ulong)Stopwatch.GetTimestamp() ^ ((ulong)(EngineLoop.Current?.Settings.Clock ?? SystemClock.Instance).UtcNow.Ticks << 7) ^ (ulong)++_clockSeeds.Value));
+        new(unchecked(((ulong)(EngineLoop.Current?.Settings.Clock ?? SystemClock.Instance).UtcNow.Ticks << 7) ^ (ulong)++_clockSeeds.Value));
 }
