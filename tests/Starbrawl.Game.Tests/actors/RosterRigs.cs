@@ -97,6 +97,8 @@ internal static class RosterRigs
         hit.Tag = HitBox.HitBodyTag;
         hit.AddComponent<HitBox>();
         Entity.Create("sensor", e.Transform).AddComponent<Sensor>();
+        Entity.Create("gun", e.Transform).AddComponent<Starbrawl.Game.Tests.Battle.WeaponRigs.GunView>();
+        e.AddComponent<Weapon>();
         e.AddComponent<Player>(p => p.sensor = p.Entity.GetComponentInChildren<Sensor>(true));
         return e;
     });

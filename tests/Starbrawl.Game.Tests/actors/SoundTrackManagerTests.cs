@@ -54,6 +54,15 @@ public class SoundTrackManagerTests
         s.Step(3);
         Assert.Null(track.player);
         Assert.Equal(new Vector3(0f, 0f, -10f), sound.LocalPosition);
+        // Looking again every frame costs nothing.
+        var least = long.MaxValue;
+        for (var w = 0; w < 3; w++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            s.Step(30);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
     }
 
     [Fact]
