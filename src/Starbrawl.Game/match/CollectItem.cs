@@ -16,6 +16,8 @@ public class CollectItem : Component, ICollectItem, ITrackableItem
     private const float PickDelay = 1f;
     private const float HomingStartSpeed = 4f;
     private const float HomingAcceleration = 30f;
+    private const float PickTime = 0.5f;
+    public const string CollectMessage = "OnCollectItem";
 
     public string itemKey = "";
 
@@ -86,8 +88,31 @@ public class CollectItem : Component, ICollectItem, ITrackableItem
         if (_renderer is not null) _renderer.Color = Color.White;
     }
 
+    /// <summary>A hit box of a player or computer player touching the item takes it, once.</summary>
+    protected override void OnTriggerEnter2D(Collider2D other) => TryPick(other);
+
+    protected override void OnTriggerStay2D(Collider2D other) => TryPick(other);
+
+    public bool TryPick(Collider2D? other)
+    {
+        if (isPicked || other is null || !other.CompareTag(HitBox.HitBodyTag)) return false;
+        var layer = other.Entity.Layer;
+        if (layer != GameLayers.Player && layer != GameLayers.Enemy) return false;
+        isPicked = true;
+        isTracking = false;
+        target = null;
+        if (_collider is not null) _collider.Enabled = false;
+        Tweens.Kill(Transform);
+        Transform.TweenScale(Vector3.Zero, PickTime);
+        var toucher = other.Transform.Parent?.Entity ?? other.Entity;
+        toucher.SendMessage(CollectMessage, itemKey.ToLowerInvariant());
+        Destroy(Entity, PickTime);
+        return true;
+    }
+
     protected override void Update()
     {
+        if (isPicked) return;
         var dt = Time.DeltaTime;
         if (pickDelay > 0f) pickDelay -= dt;
         if (isTracking)
