@@ -77,7 +77,9 @@ public class MapManagerTests
     {
         Assert.Equal(Buff.ScoreInvasionInfect, ModeInvasion.ScoreInvasionInfect);
         Assert.Equal(1, ModeInvasion.ScoreInvasionInfect);
+        Assert.Equal(Player.ScoreDeath, ModeInvasion.ScoreDeath);
         Assert.Equal(-1, ModeInvasion.ScoreDeath);
+        Assert.Equal(Player.ScoreHumanKillInvasion, ModeInvasion.ScoreHumanKillInvasion);
         Assert.Equal(3, ModeInvasion.ScoreHumanKillInvasion);
         Assert.Same(ObjectManager.GemScores, ModeTreasure.GemScores);
         Assert.Equal(new[] { 1, 3, 5, 10, 20 }, ModeTreasure.GemScores);
