@@ -92,6 +92,8 @@ public class GameSceneMatchTests
         var level = LevelManager.Instance!;
         Assert.True(game.StepUntil(() => !LevelManager.IsPlaying, 91 * 60));
         Assert.InRange(level.gamePlayTime, 90f, 90f + 1.5f / 60f);
+        // The computer players fought: someone was killed on the way.
+        Assert.True(PlayerManager.Instance!.playerDataList.Sum(d => d.killCount) > 0);
         var winner = Assert.Single(completions);
         Assert.Equal(PlayerManager.Instance!.playerDataList[0].teamId, winner);
         Assert.Contains(game.Logs.Entries, e => e.Text == "match over: BattleScuffle, winner team " + winner);
