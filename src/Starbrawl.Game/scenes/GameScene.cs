@@ -1,12 +1,15 @@
 using System.Numerics;
 using Starbrawl.Engine;
+using Starbrawl.Game.Actors;
+using Starbrawl.Game.MatchFlow;
 using Starbrawl.Game.Prefabs;
 
 namespace Starbrawl.Game.Scenes;
 
 /// <summary>
-/// One match; until the match flow exists, the sample ship map with the astronaut at its first birth
-/// point, followed by the battle camera (F3 shows the walls and the walkable area).
+/// One match on the sample ship map: the map, the match flow and the roster with its two player templates.
+/// At the start the players stand at the map's birth points, the battle camera follows the user and play
+/// begins (F3 shows the walls and the walkable area).
 /// </summary>
 public static class GameScene
 {
@@ -14,33 +17,35 @@ public static class GameScene
     public const string Music = "royale";
     public const float MusicVolume = 0.5f;
 
-    private static readonly Vector2[] DummyOffsets = { new(3f, 0f), new(4.5f, 1.5f), new(4.5f, -1.5f) };
-
     public static void Build(Scene scene)
     {
         SceneStage.BattleManagers();
         PreviewSlots.Build(1);
 
         var camera = SceneStage.Camera(new Color(0.05f, 0.05f, 0.08f));
+        // TODO(roster): the sound listener's "sound" child takes this listener once SoundTrackManager exists.
         camera.Entity.AddComponent<AudioListener>();
-        if (SceneStage.SampleMap(out var birth, out var bounds) is null) return;
+        var built = SceneStage.SampleMap(out var birth, out var bounds);
+        if (built is null) return;
+        built.Root.AddComponent<MapManager>(m => m.SetMapObjects(built.Objects));
 
-        var gunner = Gunner(birth);
-        // Three practice dummies to shoot at, to the astronaut's right.
-        for (var i = 0; i < DummyOffsets.Length; i++) EnemyTestTemplate.Build(birth + DummyOffsets[i]);
-        SceneStage.BattleCamera(camera, bounds, gunner.Transform);
+        Entity.Create("[LevelManager]").AddComponent<LevelManager>();
+        Entity.Create("[PlayerManager]").AddComponent<PlayerManager>(p =>
+        {
+            p.playerTemplate = PlayerTemplates.Player;
+            p.enemyTemplate = PlayerTemplates.Enemy;
+        });
+
+        // The view starts on the first birth point and follows the user once the players exist.
+        var start = Entity.Create("CameraStart").Transform;
+        start.Position = new Vector3(birth, 0f);
+        var follow = SceneStage.BattleCamera(camera, bounds, start);
+        Entity.Create("[MatchStarter]").AddComponent<MatchStarter>(s => s.follow = follow);
 
         Entity.Create("Music").AddComponent<SceneMusic>(m =>
         {
             m.music = Music;
             m.volume = MusicVolume;
         });
-    }
-
-    private static Entity Gunner(Vector2 at)
-    {
-        var rig = SceneStage.Astronaut(at);
-        rig.AddComponent<PlaceholderGunner>();
-        return rig;
     }
 }

@@ -12,8 +12,13 @@ public static class HomeScene
     public const string Name = "Home";
     public const string Music = "home";
 
+    /// <summary>The mode the way into a match plays until there is a mode chooser: the scuffle.</summary>
+    public const int PlayMode = 1;
+
     public static void Build(Scene scene)
     {
+        // Only in memory: the profile on disk keeps the player's own choice.
+        GameSave.Data.lastSelectPlayMode = PlayMode;
         SceneStage.Camera(new Color(0.09f, 0.12f, 0.2f));
         var hint = Entity.Create("Hint");
         hint.AddComponent<WorldText>(t =>
