@@ -66,6 +66,41 @@ public sealed class GameScenario : IDisposable
 
     public List<string> EventsSince(int mark) => _events.GetRange(mark, _events.Count - mark);
 
+    /// <summary>
+    /// <see cref="Events"/> with each player's object id (the engine's, which grows across runs in one
+    /// process) written as its place in the roster, "#0" for the first player created: two runs compare.
+    /// </summary>
+    public List<string> StableEvents()
+    {
+        var names = new Dictionary<string, string>(StringComparer.Ordinal);
+        var players = PlayerManager.Instance?.playerList ?? new List<Player>();
+        for (var i = 0; i < players.Count; i++) names[players[i].OID.ToString(CultureInfo.InvariantCulture)] = "#" + i;
+        var stable = new List<string>(_events.Count);
+        foreach (var e in _events)
+        {
+            var open = e.IndexOf('(');
+            var name = e[..open];
+            var values = e[(open + 1)..^1].Split(", ");
+            var oids = OidValues(name);
+            for (var k = 0; k < values.Length; k++)
+            {
+                var v = values[k];
+                if (v.StartsWith("PLAYER", StringComparison.Ordinal) && names.TryGetValue(v["PLAYER".Length..], out var p)) values[k] = "PLAYER" + p;
+                else if (k < oids && names.TryGetValue(v, out var q)) values[k] = q;
+            }
+            stable.Add(name + "(" + string.Join(", ", values) + ")");
+        }
+        return stable;
+    }
+
+    // How many leading values of an event are object ids.
+    private static int OidValues(string name) => name switch
+    {
+        GlobalEvents.OnPlayerDie or GlobalEvents.OnGetGameFlag => 1,
+        GlobalEvents.OnPlayerDieByKill => 2,
+        _ => 0,
+    };
+
     public PlayerManager Roster => PlayerManager.Instance ?? throw new InvalidOperationException("no roster in scene " + SceneManager.ActiveScene.Name);
 
     /// <summary>The user's player (the record flagged as the user's).</summary>
@@ -163,7 +198,11 @@ public sealed class GameScenario : IDisposable
     public GameScenario WaitForPlayers(int maxFrames = 30)
     {
         if (!StepUntil(() => PlayerManager.Instance is { } r && r.playerList.Exists(p => p.curPlayerData is { isPlayer: true }), maxFrames))
-            throw new InvalidOperationException("no user player after " + maxFrames + " frames in scene " + SceneManager.ActiveScene.Name);
+        {
+            var problems = string.Join("; ", Host.Logs.Entries.Where(e => e.Level != LogLevel.Info).Take(3).Select(e => e.Text));
+            throw new InvalidOperationException("no user player after " + maxFrames + " frames in scene " + SceneManager.ActiveScene.Name
+                + (problems.Length > 0 ? "; logged: " + problems : ""));
+        }
         return this;
     }
 

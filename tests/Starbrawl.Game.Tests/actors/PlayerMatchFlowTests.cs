@@ -193,12 +193,10 @@ public class PlayerMatchFlowTests
         using var game = Match(LevelMode.BattleScuffle, seed);
         game.AimAt(Nearest(game).Transform).Hold("d").HoldButton(0).StepSeconds(2f);
         game.Release("d").ReleaseButton(0).StepSeconds(2f);
-        var log = game.Events.ToList();
-        foreach (var p in game.Roster.playerList)
-        {
-            var at = p.Transform.Position;
-            log.Add(p.Entity.Name + " at " + GameScenario.Text(at) + " hp " + p.curPlayerData!.Hp);
-        }
+        var log = game.StableEvents();
+        var players = game.Roster.playerList;
+        for (var i = 0; i < players.Count; i++)
+            log.Add("#" + i + " at " + GameScenario.Text(players[i].Transform.Position) + " hp " + players[i].curPlayerData!.Hp);
         return log;
     }
 
