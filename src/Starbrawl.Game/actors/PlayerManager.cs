@@ -368,7 +368,7 @@ public sealed partial class PlayerManager : Component
     public void CheckGameResult() => BattleMatch.Current?.CheckGameResult();
 
     /// <summary>Seconds until a dead record with this "quick_rebirth" share comes back.</summary>
-    public static float RebirthTime(int quickRebirth)
+    internal static float RebirthTime(int quickRebirth)
     {
         float time = PlayModeData.AutoRebirthTime;
         if (quickRebirth > 0) time *= Math.Clamp(1f - quickRebirth / 100f, 0.1f, 1f);
