@@ -1,12 +1,14 @@
 using System.Numerics;
 using Starbrawl.Engine;
+using Radive2v.BattleData;
 using Starbrawl.Game;
+using Starbrawl.Game.MatchFlow;
 using Starbrawl.Game.Scenes;
 
 namespace Starbrawl.Bench;
 
 /// <summary>
-/// The game's "Game" scene on the sample map, headless with a fixed clock, made busy: 10 actors
+/// The game's "Game" scene on the sample map (its match without a time limit), headless with a fixed clock, made busy: 10 actors
 /// circling, 30 navigation agents walking to random points, 300 pooled continuous trigger bullets that go back
 /// to the pool when they hit a wall or expire, looping particle auras on the actors and a screen canvas
 /// of 40 images and 20 labels. One <see cref="Frame"/> is one engine frame of 1/60 s.
@@ -37,6 +39,8 @@ public sealed class BusyFrame : IDisposable
         SceneManager.Register(GameScene.Name, GameScene.Build);
         SceneManager.LoadScene(GameScene.Name);
         _host.Step();
+        // The scuffle's clock would end the match inside the settling frames.
+        if (LevelManager.Instance is { } level) level.modeData = Untimed(level.modeData);
         var mesh = NavMesh.Active ?? throw new InvalidOperationException("the Game scene built no navigation mesh");
         _mapSize = new Vector2(mesh.Width * mesh.CellSize, mesh.Height * mesh.CellSize) + mesh.Origin;
 
@@ -52,6 +56,19 @@ public sealed class BusyFrame : IDisposable
     }
 
     public EngineLoop Loop => _host.Loop;
+
+    private static PlayModeData Untimed(PlayModeData mode) => new()
+    {
+        Mode = mode.Mode,
+        DropWeapon = mode.DropWeapon,
+        TeamDamage = mode.TeamDamage,
+        MaxTimer = 0,
+        AutoRebirth = mode.AutoRebirth,
+        DropHealItem = mode.DropHealItem,
+        UseScore = mode.UseScore,
+        Cooperate = mode.Cooperate,
+        MaxPlayer = mode.MaxPlayer,
+    };
 
     /// <summary>Runs after the driving code and before the engine frame (the allocation breakdown).</summary>
     internal Action? BeforeStep;

@@ -4,13 +4,15 @@ using System.Numerics;
 using Starbrawl.Engine;
 using Starbrawl.Game;
 using Starbrawl.Game.Actors;
+using Starbrawl.Game.Data;
+using Starbrawl.Game.MatchFlow;
 using Starbrawl.Game.Prefabs;
 using Starbrawl.Game.Scenes;
 
 namespace Starbrawl.Bench;
 
 /// <summary>
-/// The presentation services together: the game's "Game" scene (the astronaut under the following
+/// The presentation services together: the game's "Game" scene (its scuffle, the user under the following
 /// camera, music, effect pools, a preview slot) with nine more rigs aiming at moving points and the mouse
 /// circling; optionally a shot every ten frames (recoil, muzzle sound, flash, camera shake). Headless, 1/60 s.
 /// </summary>
@@ -32,9 +34,13 @@ public sealed class PresentationFrame : IDisposable
         _shots = shots;
         _host = BenchHost.Create(out _folder);
         Input.Source = _input;
+        // A scuffle outlasts the settling and measured frames; a royale could end inside them.
+        GameSave.Data.lastSelectPlayMode = HomeScene.PlayMode;
         GameApp.Start(_host.Loop, GameScene.Name);
-        _host.Step();
-        var centre = SceneManager.FindEntity("Gunner")!.Transform.Position;
+        _host.StepUntil(() => LevelManager.IsPlaying, 10);
+        var roster = PlayerManager.Instance ?? throw new InvalidOperationException("the Game scene has no roster");
+        var user = roster.GetPlayer(roster.UserPlayerOID) ?? throw new InvalidOperationException("the Game scene has no user player");
+        var centre = user.Transform.Position;
         for (var i = 0; i < ExtraRigs; i++)
         {
             var rig = PlayerRig.Build("Rig" + i);

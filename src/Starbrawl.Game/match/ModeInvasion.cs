@@ -1,3 +1,4 @@
+using Starbrawl.Game.Actors;
 using Starbrawl.Game.Battle;
 
 namespace Starbrawl.Game.MatchFlow;
@@ -9,8 +10,8 @@ public static class ModeInvasion
     public const int ScoreInvasionInfect = Buff.ScoreInvasionInfect;
 
     /// <summary>The score change of a player who dies, in every mode.</summary>
-    public const int ScoreDeath = -1;
+    public const int ScoreDeath = Player.ScoreDeath;
 
     /// <summary>Points for the player who kills a pathogen.</summary>
-    public const int ScoreHumanKillInvasion = 3;
+    public const int ScoreHumanKillInvasion = Player.ScoreHumanKillInvasion;
 }

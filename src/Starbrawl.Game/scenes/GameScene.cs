@@ -23,8 +23,6 @@ public static class GameScene
         PreviewSlots.Build(1);
 
         var camera = SceneStage.Camera(new Color(0.05f, 0.05f, 0.08f));
-        // TODO(roster): the sound listener's "sound" child takes this listener once SoundTrackManager exists.
-        camera.Entity.AddComponent<AudioListener>();
         var built = SceneStage.SampleMap(out var birth, out var bounds);
         if (built is null) return;
         built.Root.AddComponent<MapManager>(m => m.SetMapObjects(built.Objects));
@@ -35,6 +33,11 @@ public static class GameScene
             p.playerTemplate = PlayerTemplates.Player;
             p.enemyTemplate = PlayerTemplates.Enemy;
         });
+        // The scene hears the world from the user's player.
+        var listener = Entity.Create("[SoundTrackManager]");
+        var sound = Entity.Create("sound", listener.Transform);
+        sound.AddComponent<AudioListener>();
+        listener.AddComponent<SoundTrackManager>(t => t.sound = sound.Transform);
 
         // The view starts on the first birth point and follows the user once the players exist.
         var start = Entity.Create("CameraStart").Transform;

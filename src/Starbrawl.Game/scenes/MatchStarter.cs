@@ -25,7 +25,7 @@ public sealed class MatchStarter : Component
         }
         var mode = level.modeData;
         var defense = mode.Mode == LevelMode.Defense;
-        // TODO(roster): PlayerManager.EnsureRoster(mode.MaxPlayer, defense) once the roster has it.
+        PlayerManager.EnsureRoster(mode.MaxPlayer, defense);
         if (defense) roster.CreateTeamPlayers(level.GetBirthPoints(0), level.GetBirthPoints(1));
         else roster.CreatePlayers(level.GetBirthPoints(), mode.MaxPlayer, mode.Cooperate);
         var user = roster.GetPlayer(roster.UserPlayerOID);

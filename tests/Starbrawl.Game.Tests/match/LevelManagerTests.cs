@@ -1,0 +1,269 @@
+using System.Numerics;
+using LumoEvents;
+using Radive2v.BattleData;
+using Starbrawl.Engine;
+using Starbrawl.Game.Actors;
+using Starbrawl.Game.Battle;
+using Starbrawl.Game.Data;
+using Starbrawl.Game.MatchFlow;
+using Starbrawl.Testing;
+
+namespace Starbrawl.Game.Tests.MatchFlow;
+
+public class LevelManagerTests
+{
+    private const string HomeMarker = "home-marker";
+
+    /// <summary>The battle display as the match flow sees it: counts the hides.</summary>
+    private sealed class Display : Component, IBattleHud
+    {
+        public int Hides;
+
+        public void HideUserHUD() => Hides++;
+
+        public void SetPlayerHUD(bool visible)
+        {
+            if (!visible) Hides++;
+        }
+
+        public void ShowDeathView() { }
+    }
+
+    /// <summary>A loop with a stand-in "Home", a roster of records only and the match flow of that mode.</summary>
+    private static TestHost Match(LevelMode mode, out LevelManager level, out PlayerManager roster)
+    {
+        var host = TestHost.Build().ShippedContent().Start();
+        SceneManager.Register("Home", _ => Entity.Create(HomeMarker));
+        GameSave.Data.lastSelectPlayMode = (int)mode;
+        roster = Entity.Create("[PlayerManager]").AddComponent<PlayerManager>();
+        level = Entity.Create("[LevelManager]").AddComponent<LevelManager>();
+        host.Step();
+        return host;
+    }
+
+    /// <summary>A record of that team in the roster's list, alive unless told.</summary>
+    private static PlayerData Record(PlayerManager roster, int team, int oid, int kills = 0, bool dead = false)
+    {
+        var data = new PlayerData(team, oid) { killCount = kills, IsDeath = dead };
+        roster.playerDataList.Add(data);
+        return data;
+    }
+
+    private static List<int> Completions()
+    {
+        var winners = new List<int>();
+        GlobalEvent.Addlistener<int>(GlobalEvents.OnGameComplete, winners.Add);
+        return winners;
+    }
+
+    [Fact]
+    public void Awake_takes_the_profile_mode_and_becomes_the_running_match_until_destroyed()
+    {
+        using var host = Match(LevelMode.CaptureTheFlag, out var level, out _);
+        Assert.Same(PlayModeData.CaptureTheFlag, level.modeData);
+        Assert.Same(level, LevelManager.Instance);
+        Assert.Same(level, BattleMatch.Current);
+        Assert.False(LevelManager.IsPlaying);
+        Assert.False(BattleMatch.IsPlaying);
+
+        level.StartMatch();
+        Assert.True(LevelManager.IsPlaying);
+        Assert.True(BattleMatch.IsPlaying);
+        host.Step(30);
+        Assert.Equal(level.gamePlayTime, PlayerData.MatchPlayTime!());
+        Assert.InRange(level.gamePlayTime, 0.45f, 0.55f);
+
+        SceneObject.Destroy(level.Entity);
+        host.Step();
+        Assert.Null(LevelManager.Instance);
+        Assert.Null(BattleMatch.Current);
+        Assert.Null(PlayerData.MatchPlayTime);
+        Assert.False(LevelManager.IsPlaying);
+    }
+
+    [Fact]
+    public void A_second_match_flow_destroyed_leaves_the_seams_of_the_first()
+    {
+        using var host = Match(LevelMode.BattleScuffle, out var level, out _);
+        var other = Entity.Create("other").AddComponent<LevelManager>();
+        Assert.Same(other, BattleMatch.Current);
+        var clock = PlayerData.MatchPlayTime;
+        SceneObject.Destroy(level.Entity);
+        host.Step();
+        Assert.Same(other, LevelManager.Instance);
+        Assert.Same(other, BattleMatch.Current);
+        Assert.Same(clock, PlayerData.MatchPlayTime);
+    }
+
+    [Fact]
+    public void The_start_logs_the_mode_and_the_number_of_players_and_the_clock_starts_at_zero()
+    {
+        using var host = Match(LevelMode.BattleScuffle, out var level, out var roster);
+        level.gamePlayTime = 12f;
+        level.StartMatch();
+        Assert.Equal(0f, level.gamePlayTime);
+        Assert.Contains(host.Logs.Entries, e => e.Level == LogLevel.Info && e.Text == "match start: BattleScuffle, 0 players");
+        Assert.Empty(roster.playerList);
+    }
+
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(2, false)]
+    [InlineData(1, true)]
+    [InlineData(0, true)]
+    public void Battle_royale_ends_when_one_or_none_is_left_standing(int alive, bool ends)
+    {
+        using var host = Match(LevelMode.BattleRoyale, out var level, out var roster);
+        for (var i = 0; i < 4; i++) Record(roster, i, 100 + i, dead: i >= alive);
+        level.StartMatch();
+        level.CheckGameResult();
+        Assert.Equal(!ends, LevelManager.IsPlaying);
+        host.Step(120);
+        Assert.Equal(!ends, LevelManager.IsPlaying);
+    }
+
+    [Fact]
+    public void The_last_death_in_battle_royale_ends_the_match_when_the_roster_asks()
+    {
+        using var host = Match(LevelMode.BattleRoyale, out var level, out var roster);
+        var winner = Record(roster, 5, 101, kills: 1);
+        var loser = Record(roster, 2, 102);
+        var winners = Completions();
+        level.StartMatch();
+        host.Step(10);
+        Assert.True(LevelManager.IsPlaying);
+        loser.IsDeath = true;
+        roster.CheckGameResult();
+        Assert.False(LevelManager.IsPlaying);
+        Assert.Equal(new[] { 5 }, winners);
+        Assert.Same(winner, roster.playerDataList[0]);
+        Assert.Contains(host.Logs.Entries, e => e.Text == "match over: BattleRoyale, winner team 5");
+    }
+
+    [Fact]
+    public void A_scuffle_ends_on_the_frame_its_ninety_seconds_are_up_with_the_top_ranked_team_as_winner()
+    {
+        using var host = Match(LevelMode.BattleScuffle, out var level, out var roster);
+        Record(roster, 1, 101);
+        Record(roster, 6, 102, kills: 2);
+        Record(roster, 3, 103, kills: 1);
+        var winners = Completions();
+        level.StartMatch();
+        level.gamePlayTime = PlayModeData.BattleScuffle.MaxTimer - 0.5f / 60f;
+        level.CheckGameResult();
+        Assert.True(LevelManager.IsPlaying);
+        host.Step();
+        Assert.False(LevelManager.IsPlaying);
+        Assert.False(BattleMatch.IsPlaying);
+        Assert.Equal(new[] { 6 }, winners);
+        Assert.Equal(6, roster.playerDataList[0].teamId);
+        Assert.Contains(host.Logs.Entries, e => e.Text == "match over: BattleScuffle, winner team 6");
+        // Stopped: the clock no longer runs and a later check does nothing.
+        var stopped = level.gamePlayTime;
+        host.Step(10);
+        level.CheckGameResult();
+        Assert.Equal(stopped, level.gamePlayTime);
+        Assert.Single(winners);
+    }
+
+    [Fact]
+    public void A_mode_without_a_time_limit_never_ends_by_time()
+    {
+        using var host = Match(LevelMode.BattleScuffle, out var level, out var roster);
+        Record(roster, 0, 101);
+        level.modeData = new PlayModeData { Mode = LevelMode.BattleScuffle, MaxTimer = 0 };
+        level.StartMatch();
+        level.gamePlayTime = 10000f;
+        level.CheckGameResult();
+        host.Step(5);
+        Assert.True(LevelManager.IsPlaying);
+    }
+
+    [Fact]
+    public void Nothing_ends_before_the_start()
+    {
+        using var host = Match(LevelMode.BattleRoyale, out var level, out _);
+        var winners = Completions();
+        level.CheckGameResult();
+        host.Step(5);
+        Assert.Empty(winners);
+        Assert.Equal(0f, level.gamePlayTime);
+        Assert.DoesNotContain(host.Logs.Entries, e => e.Text.StartsWith("match over", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(LevelMode.BattleScuffle, 3f, true)]
+    [InlineData(LevelMode.Monster, 0.5f, false)]
+    public void Home_opens_after_the_result_delay_and_the_profile_learns_the_mode(LevelMode mode, float delay, bool complete)
+    {
+        using var host = Match(mode, out var level, out var roster);
+        Record(roster, 0, 101);
+        var winners = Completions();
+        level.StartMatch();
+        // Monster mode has no time limit: end it as its own rules would, through the end test's time.
+        level.modeData = new PlayModeData { Mode = mode, MaxTimer = 1 };
+        level.gamePlayTime = 1f;
+        level.CheckGameResult();
+        Assert.Equal(complete ? new[] { 0 } : Array.Empty<int>(), winners);
+        var frames = (int)MathF.Round(delay * 60f);
+        host.Step(frames - 2);
+        Assert.Null(SceneManager.FindEntity(HomeMarker));
+        Assert.DoesNotContain((int)mode, GameSave.Data.hasPlayMode);
+        host.Step(4);
+        Assert.NotNull(SceneManager.FindEntity(HomeMarker));
+        Assert.Equal(new[] { (int)mode }, GameSave.Data.hasPlayMode);
+    }
+
+    [Fact]
+    public void A_mode_played_before_is_not_added_twice()
+    {
+        using var host = Match(LevelMode.BattleScuffle, out var level, out _);
+        GameSave.Data.hasPlayMode.Add((int)LevelMode.BattleScuffle);
+        level.ShowResultWindow();
+        Assert.Equal(new[] { (int)LevelMode.BattleScuffle }, GameSave.Data.hasPlayMode);
+    }
+
+    [Fact]
+    public void The_end_hides_the_user_controls_and_the_battle_display()
+    {
+        using var host = Match(LevelMode.BattleRoyale, out var level, out _);
+        var display = Entity.Create("display").AddComponent<Display>();
+        BattleHud.Current = display;
+        level.StartMatch();
+        level.CheckGameResult();
+        Assert.Equal(1, display.Hides);
+        Assert.False(display.Entity.ActiveSelf);
+    }
+
+    [Fact]
+    public void Scores_reach_the_roster_only_while_playing_and_energy_counts_up()
+    {
+        using var host = Match(LevelMode.BattleScuffle, out var level, out var roster);
+        var data = Record(roster, 0, 101);
+        IBattleMatch match = level;
+        match.AddScore(101, 5);
+        Assert.Equal(0, data.score);
+        level.StartMatch();
+        match.AddScore(101, 5);
+        Assert.Equal(5, data.score);
+        match.AddEnergyPoint(1);
+        match.AddEnergyPoint(2);
+        Assert.Equal(3, level.energyPoint);
+        Assert.Same(PlayModeData.BattleScuffle, match.modeData);
+        Assert.Equal(LevelMode.BattleScuffle, match.Mode);
+    }
+
+    [Fact]
+    public void Birth_points_come_from_the_map_and_are_empty_without_one()
+    {
+        using var host = Match(LevelMode.BattleScuffle, out var level, out _);
+        Assert.Empty(level.GetBirthPoints());
+        Assert.Empty(level.GetBirthPoints(0));
+        var map = Entity.Create("map").AddComponent<MapManager>();
+        map.birthPoints.AddRange(new[] { new Vector3(1f, 2f, 0f), new Vector3(3f, 4f, 0f) });
+        map.birthTeams.AddRange(new[] { 1, 0 });
+        IBattleMatch match = level;
+        Assert.Equal(new[] { new Vector3(1f, 2f, 0f), new Vector3(3f, 4f, 0f) }, match.GetBirthPoints());
+        Assert.Equal(new[] { new Vector3(3f, 4f, 0f) }, match.GetBirthPoints(0));
+    }
+}
