@@ -272,6 +272,8 @@ public sealed class MatchWorld : IDisposable
     public static void Probe(bool bare)
     {
         using var world = new MatchWorld(bare);
+        // Past the windows in which the physics' contact lists still grow.
+        for (var i = 0; i < 2 * MeasuredFrames; i++) world.Frame();
         var loop = EngineLoop.Current!;
         var marks = new List<(string Where, long Bytes, long Ticks)>(64);
         foreach (var phase in Enum.GetValues<FramePhase>())
@@ -340,7 +342,14 @@ public sealed class MatchWorld : IDisposable
         fire.elementProbability = 1f;
         fire.elementDps = 1;
         Measure("fire hit (debuff each time)", () => target.OnDamage(fire));
-        Measure("buff added (OnAddBuff burning)", () => target.OnAddBuff("burning", 1, 1, user.OID));
+        // The fire debuff, "burn", already held by the target as in a fight: the row is copied anew for each hit.
+        Measure("buff row copy (ConfigManager.GetBuffData burn)", () => ConfigManager.Instance!.GetBuffData("burn", 1, 1, user.OID));
+        Measure("held buff added again (OnAddBuff burn)", () => target.OnAddBuff("burn", 1, 1, user.OID));
+        var record = target.curPlayerData!;
+        target.OnAddBuff("burn", 1, 1, user.OID);
+        Measure("buff properties summed (RefreshBuffProperty)", () => record.BuffGroup.RefreshBuffProperty());
+        Measure("buff change (OnBuffChanged, burn held)", () => record.BuffGroup.OnBuffChanged());
+        Measure("record refresh (ForceUpdate)", () => record.ForceUpdate());
         Measure("skin flash", () => target.playerSkin!.Flash(Color.White, 0.2f));
         Measure("camera shake event", () => LumoEvents.CustomEvent.CameraShake(new Vector2(0.1f, 0.1f), 0.02f, true));
         Measure("pop-damage event", () => LumoEvents.CustomEvent.PopDamage(target.Transform.Position, 1, "", false));
@@ -359,6 +368,31 @@ public sealed class MatchWorld : IDisposable
                 w.OnHolding();
             });
         }
+        var gunner = world._players[2]!;
+        var gunRow = gunner.curPlayerData!.weaponData;
+        Measure("computer 2's muzzle (ShootParticles)", () => gunner.weapon!.ShootParticles());
+        Measure("computer 2's recoil (ShootAnimate " + gunRow.type + ")", () => gunner.weapon!.gunSkin!.ShootAnimate(gunRow.type, 0.05f));
+        var gunCommand = gunRow.commandList.First("shoot");
+        var gunEmitter = new EmittorData { shootPos = gunner.Transform.Position, shootAngle = 0f, shootRange = 5f };
+        var gunRecord = gunner.weapon!.GetDamageData();
+        Measure("computer 2's bullets (BulletSystem.Shoot " + gunRow.bullet + ")", () => BulletSystem.Shoot(gunCommand, gunRow.bullet, gunRecord, gunEmitter));
+        // Each kind of component's own Update, run once more between frames: which of the players' parts allocate as they run.
+        var updates = new Dictionary<string, List<Action>>(StringComparer.Ordinal);
+        foreach (var p in world._players)
+            foreach (var c in p!.Entity.GetComponentsInChildren<Component>(true))
+            {
+                var method = c.GetType().GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic
+                    | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+                if (method is null || method.DeclaringType == typeof(Component)) continue;
+                var name = c.GetType().Name;
+                if (!updates.TryGetValue(name, out var list)) updates[name] = list = new List<Action>();
+                list.Add(method.CreateDelegate<Action>(c));
+            }
+        foreach (var (name, list) in updates.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            Measure(name + ".Update, all " + list.Count + " once", () =>
+            {
+                for (var i = 0; i < list.Count; i++) list[i]();
+            });
         Measure("volley of the top-up", () => BulletSystem.Shoot(world._volley, VolleyKey, world._records[2], world._config));
     }
 }
