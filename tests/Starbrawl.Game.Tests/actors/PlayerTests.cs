@@ -111,6 +111,29 @@ public class PlayerTests
         Assert.Equal("virus", SkinOf(p).Label);
     }
 
+    [Fact]
+    public void A_size_change_scales_the_body_and_the_buff_effects()
+    {
+        using var s = Host(out var arena);
+        var p = Make(out _, arena);
+        p.Size = 2f;
+        Assert.Equal(new Vector3(2f), p.Transform.LocalScale);
+        Assert.Equal(new Vector3(2f), p.buff!.EffectRoot.LocalScale);
+    }
+
+    [Fact]
+    public void A_virus_buff_notes_its_source_for_the_infection_score()
+    {
+        using var s = Host(out var arena);
+        var p = Make(out var data, arena);
+        p.OnAddBuff("poison", 1, 3, 77);
+        Assert.Equal(-1, p.buff!.lastAddInvasionBuffOID);
+        p.OnAddBuff("virus", 1, 0, 42);
+        Assert.Equal(42, p.buff.lastAddInvasionBuffOID);
+        Assert.True(data.BuffGroup.entries.ContainsKey("virus"));
+        Assert.True(data.BuffGroup.entries.ContainsKey("poison"));
+    }
+
     // ---- pickups ----
 
     [Theory]
