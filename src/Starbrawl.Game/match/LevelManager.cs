@@ -92,7 +92,7 @@ public sealed class LevelManager : Component, IBattleMatch
     public Vector3[] GetBirthPoints() => MapManager.Instance?.GetBirthPoints() ?? Array.Empty<Vector3>();
 
     /// <summary>Whether the mode's end test holds now: the last one standing in battle royale, else the time limit.</summary>
-    public bool IsGameOver()
+    private bool IsGameOver()
     {
         if (Mode == LevelMode.BattleRoyale) return (PlayerManager.Instance?.GetAlivePlayerCount() ?? 0) <= 1;
         return modeData.MaxTimer > 0 && gamePlayTime >= modeData.MaxTimer;
