@@ -279,6 +279,16 @@ public sealed class GameScenario : IDisposable
         On<Vector3, int>(GlobalEvents.OnGemDrop);
         On<Vector3, int>(GlobalEvents.OnGameWeaponDrop);
         On<Vector3, string>(GlobalEvents.OnGameBoxBreak);
+        On<BuffGroup>(GlobalEvents.OnBuffViewBind);
+        On<BuffGroup>(GlobalEvents.OnBuffViewUnBind);
+        On<Caster, string>(GlobalEvents.OnEnterCasterMessage);
+        On<Caster, string>(GlobalEvents.OnExitCasterMessage);
+        On<int, Vector3>(GlobalEvents.OnDefenseTowerBreak);
+        On<string, int>(TrapMsgSender.GLOBAL_EVENT_NAME);
+        On<Entity, int>(GlobalEvents.OnAddExtraMapPoint);
+        On<Entity>(GlobalEvents.OnRemoveExtraMapPoint);
+        On<Entity>(GlobalEvents.OnMonsterNestCreate);
+        On<Entity>(GlobalEvents.OnGameNestRemove);
     }
 
     private void On(string name) => GlobalEvent.Addlistener(name, () => _events.Add(name + "()"));
