@@ -372,6 +372,13 @@ public sealed class MatchWorld : IDisposable
         var gunRow = gunner.curPlayerData!.weaponData;
         Measure("computer 2's muzzle (ShootParticles)", () => gunner.weapon!.ShootParticles());
         Measure("computer 2's recoil (ShootAnimate " + gunRow.type + ")", () => gunner.weapon!.gunSkin!.ShootAnimate(gunRow.type, 0.05f));
+        // A shot while the gun is at rest, as most shots are: the recoil starts its two tweens anew.
+        var gunSkin = (GunSkin)gunner.weapon!.gunSkin!;
+        Measure("computer 2's recoil from rest (tweens killed, ShootAnimate " + gunRow.type + ")", () =>
+        {
+            Tweens.Kill(gunSkin.gun);
+            gunSkin.ShootAnimate(gunRow.type, 0.05f);
+        });
         var gunCommand = gunRow.commandList.First("shoot");
         var gunEmitter = new EmittorData { shootPos = gunner.Transform.Position, shootAngle = 0f, shootRange = 5f };
         var gunRecord = gunner.weapon!.GetDamageData();
