@@ -313,7 +313,7 @@ public sealed class MatchWorld : IDisposable
                 $"{name}, {span}: {ticks * 1e6 / Stopwatch.Frequency / MeasuredFrames:0.0} us per frame"));
     }
 
-    /// <summary>Bytes of each part of a player's shot and hit reaction, warm, between frames of the player world (--match-parts).</summary>
+    /// <summary>Bytes and time of each part of a player's shot and hit reaction and of each part's Update, warm, between frames of the player world (--match-parts).</summary>
     public static void Parts()
     {
         using var world = new MatchWorld(bare: false);
@@ -325,14 +325,18 @@ public sealed class MatchWorld : IDisposable
         {
             for (var i = 0; i < 50; i++) { act(); world.Frame(); }
             var total = 0L;
+            var ticks = 0L;
             for (var i = 0; i < 200; i++)
             {
                 var b = GC.GetAllocatedBytesForCurrentThread();
+                var t = Stopwatch.GetTimestamp();
                 act();
+                ticks += Stopwatch.GetTimestamp() - t;
                 total += GC.GetAllocatedBytesForCurrentThread() - b;
                 world.Frame();
             }
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}: {total / 200.0:0.0} B per call"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{what}: {total / 200.0:0.0} B per call, {ticks * 1e6 / Stopwatch.Frequency / 200.0:0.0} us per call"));
         }
         Measure("hit through the hit box", () => target.hitBody!.Damage(hit, Vector2.Zero));
         Measure("damage pipeline (OnDamage)", () => target.OnDamage(hit));
