@@ -15,6 +15,24 @@ if (args.Contains("--quick"))
     QuickPresentationServices();
     PresentationFrame.Quick();
     BulletStress.Quick();
+    MatchWorld.Quick();
+    return 0;
+}
+// The match world's lines alone, and its allocating frames: -- --match, -- --match-probe
+if (args.Contains("--match"))
+{
+    MatchWorld.Quick();
+    return 0;
+}
+if (args.Contains("--match-parts"))
+{
+    MatchWorld.Parts();
+    return 0;
+}
+if (args.Contains("--match-probe"))
+{
+    MatchWorld.Probe(bare: true);
+    MatchWorld.Probe(bare: false);
     return 0;
 }
 // The bullet stress lines alone: dotnet run -c Release --project bench/Starbrawl.Bench -- --stress

@@ -1,0 +1,409 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Radive2v.BattleData;
+using Starbrawl.Engine;
+using Starbrawl.Game;
+using Starbrawl.Game.Actors;
+using Starbrawl.Game.Battle;
+using Starbrawl.Game.Data;
+using Starbrawl.Game.MatchFlow;
+using Starbrawl.Game.Scenes;
+
+namespace Starbrawl.Bench;
+
+/// <summary>
+/// The Game scene's scuffle with ten players in one room of the sample map, all firing and none dying
+/// (healed and refilled before every frame), and bullets topped up to about 300 in flight from the
+/// players' own spots. <see cref="Bare"/> is the same scene with the players replaced by ten plain bodies
+/// with hit boxes and the roster switched off: the same map, managers, match flow and bullets, without
+/// the actor code.
+/// </summary>
+public sealed class MatchWorld : IDisposable
+{
+    public const int Fighters = 10;
+    public const int InFlight = 300;
+    public const int SettleFrames = 600;
+    public const int MeasuredFrames = 600;
+
+    // Volleys of three pistol bullets at a neighbour, at most this many per frame.
+    private const int MaxVolleysPerFrame = 4;
+    private const string VolleyKey = "pistol";
+    private const float Speed = 3f;
+    private const int HeadingFrames = 120;
+
+    private readonly string _folder;
+    private readonly HeadlessHost _host;
+    private readonly InputSimulator _input = new();
+    private readonly Command _volley = new("shoot(sector,20,3)");
+    private readonly EmittorData _config = new();
+    private readonly DamageData[] _records = new DamageData[Fighters];
+    private readonly Transform[] _spots = new Transform[Fighters];
+    private readonly Player?[] _players = new Player?[Fighters];
+    private readonly Rigidbody2D?[] _bodies = new Rigidbody2D?[Fighters];
+    private readonly Vector2[] _headings = new Vector2[Fighters];
+    private readonly Pcg32 _random = new(11);
+    private int _frame;
+    private int _next;
+
+    public MatchWorld(bool bare)
+    {
+        Bare = bare;
+        _host = BenchHost.Create(out _folder);
+        Input.Source = _input;
+        GameSave.Data.lastSelectPlayMode = (int)LevelMode.BattleScuffle;
+        GameApp.Start(_host.Loop, GameScene.Name);
+        for (var i = 0; i < 30 && (PlayerManager.Instance?.playerList.Count ?? 0) == 0; i++) _host.Step();
+        var roster = PlayerManager.Instance ?? throw new InvalidOperationException("the Game scene made no roster");
+        if (roster.playerList.Count == 0) throw new InvalidOperationException("the Game scene made no players");
+        if (bare) MakeBodies(roster);
+        else MakePlayers(roster);
+        for (var i = 0; i < Fighters; i++)
+        {
+            var fighter = _spots[i];
+            _records[i] = DamageData.GetPlayerDamage(10, 0f, "", bare ? i + 1 : _players[i]!.OID);
+            _records[i].teamId = bare ? i : _players[i]!.teamId;
+            _headings[i] = Heading();
+        }
+        // The user holds the left button at the room's middle.
+        _input.PressButton(0);
+        for (var i = 0; i < SettleFrames; i++) Frame();
+        Hits = 0;
+        Deaths = 0;
+    }
+
+    public bool Bare { get; }
+
+    /// <summary>Hits taken by the bare bodies' boxes, or the players' damage records.</summary>
+    public int Hits { get; private set; }
+
+    /// <summary>Players found dead before a frame (reborn at once); 0 when the healing holds them.</summary>
+    public int Deaths { get; private set; }
+
+    /// <summary>Bullets taken from the pools and not yet returned.</summary>
+    public static int BulletsInFlight()
+    {
+        var manager = BulletManager.Instance;
+        if (manager is null) return 0;
+        var n = 0;
+        foreach (var pool in manager.pools.Values) n += pool.cacheCount - pool.stack.Count;
+        return n;
+    }
+
+    private static Vector2 Spot(int i) => new(3.5f + 2.5f * (i % 5), i < 5 ? 16.5f : 13.5f);
+
+    private void MakePlayers(PlayerManager roster)
+    {
+        if (PlayerManager.UserDataList.Count < Fighters) PlayerManager.GeneratePlayerReadyData(Fighters, false);
+        for (var i = roster.playerList.Count; i < Fighters; i++)
+            roster.AddPlayer(i, i, false, new Vector3(Spot(i), 0f));
+        roster.RefreshPlayerDataList();
+        if (roster.playerList.Count < Fighters) throw new InvalidOperationException("the roster holds " + roster.playerList.Count + " players");
+        for (var i = 0; i < Fighters; i++)
+        {
+            var p = roster.playerList[i];
+            _players[i] = p;
+            _spots[i] = p.Transform;
+            p.Transform.Position = new Vector3(Spot(i), 0f);
+            if (p.body2d is { } body) body.Position = Spot(i);
+            if (p.hitBody is { } box) box.onDamageEvent.AddListener(() => Hits++);
+        }
+    }
+
+    private void MakeBodies(PlayerManager roster)
+    {
+        foreach (var p in roster.playerList) Entity.Destroy(p.Entity);
+        roster.Enabled = false;
+        for (var i = 0; i < Fighters; i++)
+        {
+            var e = Entity.Create("body" + i);
+            e.Layer = GameLayers.Enemy;
+            e.Transform.Position = new Vector3(Spot(i), 0f);
+            _bodies[i] = e.AddComponent<Rigidbody2D>(b =>
+            {
+                b.BodyType = RigidbodyType2D.Dynamic;
+                b.FreezeRotation = true;
+            });
+            e.AddComponent<CircleCollider2D>(c => c.Radius = 0.3f);
+            var hit = Entity.Create("HitBox", e.Transform);
+            hit.Layer = GameLayers.Enemy;
+            hit.Tag = HitBox.HitBodyTag;
+            hit.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
+            hit.AddComponent<CircleCollider2D>(c =>
+            {
+                c.Radius = 0.35f;
+                c.IsTrigger = true;
+            });
+            var box = hit.AddComponent<HitBox>();
+            box.Init(i, i + 1);
+            box.onDamage = _ => Hits++;
+            _spots[i] = e.Transform;
+        }
+    }
+
+    private Vector2 Heading()
+    {
+        var a = _random.NextFloat() * MathF.Tau;
+        return new Vector2(MathF.Cos(a), MathF.Sin(a));
+    }
+
+    public void Frame()
+    {
+        _frame++;
+        // Held off the time limit: however many frames a run takes, the match never ends.
+        if (LevelManager.Instance is { gamePlayTime: > 60f } match) match.gamePlayTime = 0f;
+        if (Bare) SteerBodies();
+        else KeepPlayersUp();
+        TopUpBullets();
+        _host.Step();
+    }
+
+    // Plain bodies walk as the computer players do: a fresh heading every two seconds.
+    private void SteerBodies()
+    {
+        for (var i = 0; i < Fighters; i++)
+        {
+            if (_frame % HeadingFrames == i) _headings[i] = Heading();
+            if (_bodies[i] is { } body) body.Velocity = _headings[i] * Speed;
+        }
+    }
+
+    private void KeepPlayersUp()
+    {
+        var roster = PlayerManager.Instance;
+        for (var i = 0; i < Fighters; i++)
+        {
+            var data = _players[i]?.curPlayerData;
+            if (data is null) continue;
+            if (data.IsDeath)
+            {
+                Deaths++;
+                roster?.RebirthPlayer(data.oid);
+            }
+            data.Hp = data.MHp;
+            data.Clip = data.ClipMax;
+            data.Ammo = data.AmmoMax;
+        }
+    }
+
+    private void TopUpBullets()
+    {
+        var flying = BulletsInFlight();
+        for (var v = 0; v < MaxVolleysPerFrame && flying < InFlight; v++)
+        {
+            var from = _next;
+            _next = (_next + 1) % Fighters;
+            var at = _spots[from].Position;
+            var to = _spots[(from + 3) % Fighters].Position - at;
+            _config.shootPos = at;
+            _config.shootAngle = MathF.Atan2(to.Y, to.X) * (180f / MathF.PI) + (_random.NextFloat() - 0.5f) * 20f;
+            BulletSystem.Shoot(_volley, VolleyKey, _records[from], _config);
+            flying += 3;
+        }
+    }
+
+    public void Dispose()
+    {
+        Input.Source = null;
+        BenchHost.Release(_host, _folder);
+    }
+
+    public const int Windows = 3;
+
+    /// <summary>
+    /// Three windows of <see cref="MeasuredFrames"/> in one world, each with its time and bytes per frame:
+    /// the physics' contact lists still grow at new crowding peaks for a while, so steady play is the
+    /// least of the three.
+    /// </summary>
+    private static (double Us, double Bytes)[] Measure(bool bare, out int bullets, out int hits, out int deaths)
+    {
+        using var world = new MatchWorld(bare);
+        var windows = new (double, double)[Windows];
+        var flying = 0L;
+        for (var w = 0; w < Windows; w++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var clock = Stopwatch.StartNew();
+            for (var i = 0; i < MeasuredFrames; i++)
+            {
+                world.Frame();
+                flying += BulletsInFlight();
+            }
+            clock.Stop();
+            windows[w] = (clock.Elapsed.TotalMilliseconds * 1000.0 / MeasuredFrames,
+                (double)(GC.GetAllocatedBytesForCurrentThread() - before) / MeasuredFrames);
+        }
+        bullets = (int)(flying / (Windows * MeasuredFrames));
+        hits = world.Hits;
+        deaths = world.Deaths;
+        return windows;
+    }
+
+    private static string Line((double Us, double Bytes)[] windows)
+    {
+        var us = windows.Min(w => w.Us);
+        var bytes = windows.Min(w => w.Bytes);
+        var each = string.Join(", ", windows.Select(w => string.Create(CultureInfo.InvariantCulture, $"{w.Us:0} us {w.Bytes:0} B")));
+        return string.Create(CultureInfo.InvariantCulture, $"{us:0.0} us per frame, {bytes:0} B allocated per frame (least of {windows.Length} windows of {MeasuredFrames} frames: {each})");
+    }
+
+    /// <summary>Two rounds of both worlds, one after the other, so a busy spell of the machine does not fall on one world only.</summary>
+    public static void Quick()
+    {
+        var bare = Measure(true, out var bareBullets, out var bareHits, out _);
+        var players = Measure(false, out var bullets, out var hits, out var deaths);
+        bare = bare.Concat(Measure(true, out _, out _, out _)).ToArray();
+        players = players.Concat(Measure(false, out _, out _, out var moreDeaths)).ToArray();
+        deaths += moreDeaths;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"match world ({Fighters} players firing, undying; {bullets} bullets in flight on average; {hits} hits, {deaths} deaths): {Line(players)}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"match world baseline ({Fighters} bare bodies with hit boxes; {bareBullets} bullets in flight on average; {bareHits} hits): {Line(bare)}"));
+        var ratio = players.Min(w => w.Us) / bare.Min(w => w.Us);
+        var more = players.Min(w => w.Bytes) - bare.Min(w => w.Bytes);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"match world: {ratio:0.00} x the baseline's frame time (target 1.3 at most), {more:0} B per frame more than the baseline (target 0 at most)"));
+    }
+
+    /// <summary>
+    /// Every measured frame that allocated, with the frame phases it happened between and the log lines,
+    /// then the time spent between each two phase marks over the window (--match-probe).
+    /// </summary>
+    public static void Probe(bool bare)
+    {
+        using var world = new MatchWorld(bare);
+        // Past the windows in which the physics' contact lists still grow.
+        for (var i = 0; i < 2 * MeasuredFrames; i++) world.Frame();
+        var loop = EngineLoop.Current!;
+        var marks = new List<(string Where, long Bytes, long Ticks)>(64);
+        foreach (var phase in Enum.GetValues<FramePhase>())
+        {
+            var where = "after " + phase;
+            loop.AddSystem(phase, () => marks.Add((where, GC.GetAllocatedBytesForCurrentThread(), Stopwatch.GetTimestamp())));
+        }
+        var spans = new Dictionary<string, long>(StringComparer.Ordinal);
+        using var logs = Log.Capture();
+        var total = 0L;
+        for (var frame = 0; frame < MeasuredFrames; frame++)
+        {
+            marks.Clear();
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            marks.Add(("start", start, Stopwatch.GetTimestamp()));
+            world.Frame();
+            marks.Add(("end", GC.GetAllocatedBytesForCurrentThread(), Stopwatch.GetTimestamp()));
+            foreach (var entry in logs.Entries) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame {frame} log: {entry.Level} {entry.Text}"));
+            logs.Clear();
+            for (var m = 1; m < marks.Count; m++)
+            {
+                var span = marks[m - 1].Where + " to " + marks[m].Where;
+                spans[span] = spans.GetValueOrDefault(span) + marks[m].Ticks - marks[m - 1].Ticks;
+            }
+            var bytes = marks[^1].Bytes - start;
+            if (bytes <= 0) continue;
+            total += bytes;
+            var parts = new List<string>();
+            for (var m = 1; m < marks.Count; m++)
+                if (marks[m].Bytes != marks[m - 1].Bytes) parts.Add(marks[m - 1].Where + " to " + marks[m].Where + ": " + (marks[m].Bytes - marks[m - 1].Bytes));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame {frame}: {bytes} B [{string.Join("; ", parts)}]"));
+        }
+        var name = "match world" + (bare ? " baseline" : "");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {total} B in {MeasuredFrames} frames"));
+        foreach (var (span, ticks) in spans.OrderByDescending(kv => kv.Value))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{name}, {span}: {ticks * 1e6 / Stopwatch.Frequency / MeasuredFrames:0.0} us per frame"));
+    }
+
+    /// <summary>Bytes and time of each part of a player's shot and hit reaction and of each part's Update, warm, between frames of the player world (--match-parts).</summary>
+    public static void Parts()
+    {
+        using var world = new MatchWorld(bare: false);
+        var user = world._players[0]!;
+        var target = world._players[1]!;
+        var hit = DamageData.GetPlayerDamage(1, 0f, "", user.OID);
+        hit.teamId = user.teamId;
+        void Measure(string what, Action act)
+        {
+            for (var i = 0; i < 50; i++) { act(); world.Frame(); }
+            var total = 0L;
+            var ticks = 0L;
+            for (var i = 0; i < 200; i++)
+            {
+                var b = GC.GetAllocatedBytesForCurrentThread();
+                var t = Stopwatch.GetTimestamp();
+                act();
+                ticks += Stopwatch.GetTimestamp() - t;
+                total += GC.GetAllocatedBytesForCurrentThread() - b;
+                world.Frame();
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{what}: {total / 200.0:0.0} B per call, {ticks * 1e6 / Stopwatch.Frequency / 200.0:0.0} us per call"));
+        }
+        Measure("hit through the hit box", () => target.hitBody!.Damage(hit, Vector2.Zero));
+        Measure("damage pipeline (OnDamage)", () => target.OnDamage(hit));
+        var fire = DamageData.GetPlayerDamage(1, 0f, "", user.OID);
+        fire.teamId = user.teamId;
+        fire.element = "fire";
+        fire.elementProbability = 1f;
+        fire.elementDps = 1;
+        Measure("fire hit (debuff each time)", () => target.OnDamage(fire));
+        // The fire debuff, "burn", already held by the target as in a fight: the row is copied anew for each hit.
+        Measure("buff row copy (ConfigManager.GetBuffData burn)", () => ConfigManager.Instance!.GetBuffData("burn", 1, 1, user.OID));
+        Measure("held buff added again (OnAddBuff burn)", () => target.OnAddBuff("burn", 1, 1, user.OID));
+        var record = target.curPlayerData!;
+        target.OnAddBuff("burn", 1, 1, user.OID);
+        Measure("buff properties summed (RefreshBuffProperty)", () => record.BuffGroup.RefreshBuffProperty());
+        Measure("buff change (OnBuffChanged, burn held)", () => record.BuffGroup.OnBuffChanged());
+        Measure("record refresh (ForceUpdate)", () => record.ForceUpdate());
+        Measure("skin flash", () => target.playerSkin!.Flash(Color.White, 0.2f));
+        Measure("camera shake event", () => LumoEvents.CustomEvent.CameraShake(new Vector2(0.1f, 0.1f), 0.02f, true));
+        Measure("pop-damage event", () => LumoEvents.CustomEvent.PopDamage(target.Transform.Position, 1, "", false));
+        Measure("user's shot (OnHolding, cooldown cleared)", () =>
+        {
+            user.weapon!.shootCD = 0f;
+            user.weapon.OnHolding();
+        });
+        for (var i = 1; i < Fighters; i++)
+        {
+            var p = world._players[i]!;
+            var w = p.weapon!;
+            Measure("computer " + i + "'s shot (" + p.curPlayerData!.weaponData.key + ", OnHolding, cooldown cleared)", () =>
+            {
+                w.shootCD = 0f;
+                w.OnHolding();
+            });
+        }
+        var gunner = world._players[2]!;
+        var gunRow = gunner.curPlayerData!.weaponData;
+        Measure("computer 2's muzzle (ShootParticles)", () => gunner.weapon!.ShootParticles());
+        Measure("computer 2's recoil (ShootAnimate " + gunRow.type + ")", () => gunner.weapon!.gunSkin!.ShootAnimate(gunRow.type, 0.05f));
+        // A shot while the gun is at rest, as most shots are: the recoil starts its two tweens anew.
+        var gunSkin = (GunSkin)gunner.weapon!.gunSkin!;
+        Measure("computer 2's recoil from rest (tweens killed, ShootAnimate " + gunRow.type + ")", () =>
+        {
+            Tweens.Kill(gunSkin.gun);
+            gunSkin.ShootAnimate(gunRow.type, 0.05f);
+        });
+        var gunCommand = gunRow.commandList.First("shoot");
+        var gunEmitter = new EmittorData { shootPos = gunner.Transform.Position, shootAngle = 0f, shootRange = 5f };
+        var gunRecord = gunner.weapon!.GetDamageData();
+        Measure("computer 2's bullets (BulletSystem.Shoot " + gunRow.bullet + ")", () => BulletSystem.Shoot(gunCommand, gunRow.bullet, gunRecord, gunEmitter));
+        // Each kind of component's own Update, run once more between frames: which of the players' parts allocate as they run.
+        var updates = new Dictionary<string, List<Action>>(StringComparer.Ordinal);
+        foreach (var p in world._players)
+            foreach (var c in p!.Entity.GetComponentsInChildren<Component>(true))
+            {
+                var method = c.GetType().GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic
+                    | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+                if (method is null || method.DeclaringType == typeof(Component)) continue;
+                var name = c.GetType().Name;
+                if (!updates.TryGetValue(name, out var list)) updates[name] = list = new List<Action>();
+                list.Add(method.CreateDelegate<Action>(c));
+            }
+        foreach (var (name, list) in updates.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            Measure(name + ".Update, all " + list.Count + " once", () =>
+            {
+                for (var i = 0; i < list.Count; i++) list[i]();
+            });
+        Measure("volley of the top-up", () => BulletSystem.Shoot(world._volley, VolleyKey, world._records[2], world._config));
+    }
+}
