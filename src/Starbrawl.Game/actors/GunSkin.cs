@@ -37,6 +37,10 @@ public class GunSkin : Component, IGunSkin
     private bool _bound;
     private Action? _resetRotation;
     private Action? _resetPosition;
+    // Kept and replayed shot after shot, so firing makes no new tweens.
+    private Tweener<Vector3>? _kick;
+    private Tweener<Vector3>? _recoil;
+    private Transform? _tweenedGun;
 
     public Vector2 Direction => direction;
 
@@ -141,9 +145,21 @@ public class GunSkin : Component, IGunSkin
         if (gun is null) return;
         if (Tweens.IsTweening(gun)) return;
         var recoil = GunRecoil.Of(weapon, shootCD);
-        if (recoil.Kick != 0f) gun.TweenLocalRotate(new Vector3(0f, 0f, recoil.Kick), recoil.Duration).OnComplete(_resetRotation!);
+        if (!ReferenceEquals(_tweenedGun, gun))
+        {
+            _kick = null;
+            _recoil = null;
+            _tweenedGun = gun;
+        }
+        if (recoil.Kick != 0f)
+        {
+            var kick = new Vector3(0f, 0f, recoil.Kick);
+            if (_kick is null) _kick = gun.TweenLocalRotate(kick, recoil.Duration).OnComplete(_resetRotation!);
+            else _kick.Restart(kick, recoil.Duration);
+        }
         var end = new Vector3(_weaponOriginLocalPos + recoil.Offset, 0f);
-        gun.TweenLocalMove(end, recoil.Duration).SetId(gun).OnComplete(_resetPosition!);
+        if (_recoil is null) _recoil = gun.TweenLocalMove(end, recoil.Duration).SetId(gun).OnComplete(_resetPosition!);
+        else _recoil.Restart(end, recoil.Duration);
     }
 
     public void SetFlipper(bool flipper)

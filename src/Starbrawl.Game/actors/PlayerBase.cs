@@ -331,10 +331,10 @@ public abstract class PlayerBase : Component, ICombatant
                 // An empty key is no buff: skipped before the draw, so it does not move the shared sequence.
                 if (string.IsNullOrEmpty(key)) continue;
                 if (!(command.GetFloatParam(1) > MyRandom.Range(0f, 1f))) continue;
-                var row = BuffRow(config, key);
-                if (row is null) continue;
+                var name = BuffName(config, key);
+                if (name is null) continue;
                 if (pathogen > 0 && key == Virus) continue;
-                CustomEvent.PopText(bodyPos, row.name);
+                CustomEvent.PopText(bodyPos, name);
                 OnAddBuff(key, command.GetIntParam(2), command.GetIntParam(3), damageData.fromOID);
             }
         }
@@ -359,25 +359,25 @@ public abstract class PlayerBase : Component, ICombatant
         var debuff = ConfigManager.Instance?.GetElementToBuff(element, mhp > 0 && (float)data.Hp / mhp < 0.25f);
         if (debuff is null) return;
         var (buffKey, style) = debuff.Value;
-        var buff = BuffRow(config, buffKey);
-        if (buff is null)
+        var buffName = BuffName(config, buffKey);
+        if (buffName is null)
         {
             // Without its row there is no name to show; the hit itself has landed.
             Log.Error("PlayerBase " + Entity.Name + ": no buff row \"" + buffKey + "\" for element " + element + "; the debuff is skipped");
             return;
         }
-        CustomEvent.PopText(bodyPos, buff.name, (UIDamageText.TextStyle)(int)style, DebuffTextScale);
+        CustomEvent.PopText(bodyPos, buffName, (UIDamageText.TextStyle)(int)style, DebuffTextScale);
         OnAddBuff(buffKey, 1, damageData.elementDps, damageData.fromOID);
     }
 
-    private static BuffData? BuffRow(ConfigManager? config, string key)
+    private static string? BuffName(ConfigManager? config, string key)
     {
         if (config is null)
         {
             Log.Once("playerbase-no-config", LogLevel.Error, "ConfigManager is not created; buff " + key + " cannot be looked up");
             return null;
         }
-        return config.GetBuffData(key, 1, 0, -1);
+        return config.GetBuffName(key);
     }
 
     /// <summary>The hit flash, coloured by element.</summary>

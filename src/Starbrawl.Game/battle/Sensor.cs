@@ -203,15 +203,14 @@ public sealed class Sensor : Component
             var p = c.Transform.Position;
             var off = new Vector2(p.X, p.Y) - centre;
             var d = off.Length();
-            if (d >= SightMinDistance && Physics2D.Raycast(centre, off, d, WallMask).Collider is not null) continue;
             var score = d * d;
             if (teamBody && MathF.Abs(Vector2.Dot(off, direction)) < 0.5f) score -= TeamBodyBonus;
             // A real "none yet": a candidate at distance 0 is not displaced by a farther one.
-            if (best is null || score < bestScore)
-            {
-                best = c;
-                bestScore = score;
-            }
+            if (best is not null && score >= bestScore) continue;
+            // The sight line is cast only for a candidate that would win, the costly test last.
+            if (d >= SightMinDistance && Physics2D.Raycast(centre, off, d, WallMask).Collider is not null) continue;
+            best = c;
+            bestScore = score;
         }
         _results.Clear();
         lockAttackTarget = best?.Entity;

@@ -31,7 +31,21 @@ public sealed class BuffGroup
     {
         var config = ConfigManager.Instance;
         if (config is null) Log.Once("buff-no-config", LogLevel.Error, "ConfigManager is not created; buff " + key + " cannot be looked up");
-        AddBuff(config?.GetBuffData(key, count, dps, oid));
+        // A buff already held only stacks: no fresh record of its row is needed for that.
+        else if (key is not null && entries.TryGetValue(key, out var held) && config.TryGetBuffTime(key, out var time))
+        {
+            Stack(held, oid, time, count);
+            return;
+        }
+        AddBuff(config?.GetBuffData(key!, count, dps, oid));
+    }
+
+    private void Stack(BuffData held, int fromOID, float time, int count)
+    {
+        held.fromOID = fromOID;
+        held.time = Mathf.Clamp(held.time + time, 0f, held.maxTime);
+        held.count = Mathf.Clamp(held.count + count, 0, held.maxCount);
+        _buffChangeFlag = true;
     }
 
     public void AddBuff(BuffData? other)
@@ -43,15 +57,11 @@ public sealed class BuffGroup
         }
         if (entries.TryGetValue(other.key, out var held))
         {
-            held.fromOID = other.fromOID;
-            held.time = Mathf.Clamp(held.time + other.time, 0f, held.maxTime);
-            held.count = Mathf.Clamp(held.count + other.count, 0, held.maxCount);
+            Stack(held, other.fromOID, other.time, other.count);
+            return;
         }
-        else
-        {
-            entries[other.key] = other;
-            onBuffAdd?.Invoke(other);
-        }
+        entries[other.key] = other;
+        onBuffAdd?.Invoke(other);
         _buffChangeFlag = true;
     }
 

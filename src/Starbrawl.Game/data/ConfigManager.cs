@@ -48,6 +48,7 @@ public sealed partial class ConfigManager : Component
 
     // Bullet records by table row, so a shot reads its row without a fresh record.
     private readonly Dictionary<CSVBullet, BulletData> _bulletRecords = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<CSVBuff, string> _buffNameKeys = new(ReferenceEqualityComparer.Instance);
 
     public static List<CSVWeapon> WeaponList { get => _weaponList.Value; set => _weaponList.Value = value; }
     public static List<CSVBullet> BulletList { get => _bulletList.Value; set => _bulletList.Value = value; }
@@ -209,16 +210,13 @@ public sealed partial class ConfigManager : Component
             Log.Info("Buff " + key + " 不存在！");
             return null;
         }
-        var nameKey = "buff." + Text(row.id) + ".name";
-        var localised = DataText.Key(nameKey);
         return new BuffData
         {
             id = row.id,
             key = row.key,
             priority = row.priority,
             icon = row.icon,
-            // The row's own name stands in when the text is missing, so a pop-up never shows an empty name.
-            name = localised.Length > 0 ? localised : row.name,
+            name = BuffName(row),
             effect = row.effect,
             dps = dps,
             count = count,
@@ -231,6 +229,39 @@ public sealed partial class ConfigManager : Component
             fromOID = fromOID,
             commandList = row.commandList,
         };
+    }
+
+    /// <summary>The shown name of the key's buff without building its record; null without a row.</summary>
+    public string? GetBuffName(string key)
+    {
+        var row = FindBuff(key);
+        if (row is null)
+        {
+            Log.Info("Buff " + key + " 不存在！");
+            return null;
+        }
+        return BuffName(row);
+    }
+
+    /// <summary>The full time of the key's buff, for adding to one already held; false without a row.</summary>
+    public bool TryGetBuffTime(string key, out float time)
+    {
+        var row = FindBuff(key);
+        time = row?.time ?? 0f;
+        return row is not null;
+    }
+
+    private string BuffName(CSVBuff row)
+    {
+        // Hits show buff names often: the text key is built once per row.
+        if (!_buffNameKeys.TryGetValue(row, out var nameKey))
+        {
+            nameKey = "buff." + Text(row.id) + ".name";
+            _buffNameKeys[row] = nameKey;
+        }
+        var localised = DataText.Key(nameKey);
+        // The row's own name stands in when the text is missing, so a pop-up never shows an empty name.
+        return localised.Length > 0 ? localised : row.name;
     }
 
     /// <summary>A fresh record of the key's row; an unknown key logs a warning and gives an empty record.</summary>
