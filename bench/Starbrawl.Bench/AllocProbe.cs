@@ -100,7 +100,7 @@ public static class AllocProbe
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {size}"));
     }
 
-    private static Dictionary<string, int> Snapshot()
+    internal static Dictionary<string, int> Snapshot()
     {
         var s = new Dictionary<string, int>();
         if (BulletManager.Instance is { } bullets)

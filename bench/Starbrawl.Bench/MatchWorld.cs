@@ -284,6 +284,7 @@ public sealed class MatchWorld : IDisposable
         var spans = new Dictionary<string, long>(StringComparer.Ordinal);
         using var logs = Log.Capture();
         var total = 0L;
+        var rooms = AllocProbe.Snapshot();
         for (var frame = 0; frame < MeasuredFrames; frame++)
         {
             marks.Clear();
@@ -304,7 +305,12 @@ public sealed class MatchWorld : IDisposable
             var parts = new List<string>();
             for (var m = 1; m < marks.Count; m++)
                 if (marks[m].Bytes != marks[m - 1].Bytes) parts.Add(marks[m - 1].Where + " to " + marks[m].Where + ": " + (marks[m].Bytes - marks[m - 1].Bytes));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame {frame}: {bytes} B [{string.Join("; ", parts)}]"));
+            // What grew on that frame: pools, lists and arrays reachable from the loop.
+            var after = AllocProbe.Snapshot();
+            var grew = string.Join(", ", after.Where(kv => !rooms.TryGetValue(kv.Key, out var v) || v != kv.Value)
+                .Select(kv => kv.Key + " " + (rooms.TryGetValue(kv.Key, out var v) ? v : 0) + "->" + kv.Value));
+            rooms = after;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame {frame}: {bytes} B {grew} [{string.Join("; ", parts)}]"));
         }
         var name = "match world" + (bare ? " baseline" : "");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {total} B in {MeasuredFrames} frames"));
