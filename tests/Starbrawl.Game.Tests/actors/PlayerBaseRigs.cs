@@ -151,11 +151,9 @@ internal static class PlayerBaseRigs
 
     public static readonly Vector2 HitBoxOffset = new(0f, 0.25f);
 
-    /// <summary>A fighter at (x, y) on a dynamic body, with a hit box, skin and bar as children; bound to a fresh record, registered.</summary>
-    public static Fighter Make(out Role role, Vector2 at = default, bool player = true, Action<Role>? setup = null)
+    /// <summary>An actor's dynamic, non-turning body with its 0.3 circle, and a child "hit" box tagged as a hit body.</summary>
+    public static HitBox AddBodyAndHitBox(Entity e, Vector2 hitOffset = default, int? hitLayer = null)
     {
-        var e = Entity.Create("fighter", active: false);
-        e.Transform.Position = new Vector3(at, 0f);
         e.AddComponent<Rigidbody2D>(b =>
         {
             b.BodyType = RigidbodyType2D.Dynamic;
@@ -164,8 +162,17 @@ internal static class PlayerBaseRigs
         e.AddComponent<CircleCollider2D>(c => c.Radius = 0.3f);
         var hit = Entity.Create("hit", e.Transform);
         hit.Tag = HitBox.HitBodyTag;
-        hit.Transform.LocalPosition = new Vector3(HitBoxOffset, 0f);
-        hit.AddComponent<HitBox>();
+        if (hitLayer is { } layer) hit.Layer = layer;
+        hit.Transform.LocalPosition = new Vector3(hitOffset, 0f);
+        return hit.AddComponent<HitBox>();
+    }
+
+    /// <summary>A fighter at (x, y) on a dynamic body, with a hit box, skin and bar as children; bound to a fresh record, registered.</summary>
+    public static Fighter Make(out Role role, Vector2 at = default, bool player = true, Action<Role>? setup = null)
+    {
+        var e = Entity.Create("fighter", active: false);
+        e.Transform.Position = new Vector3(at, 0f);
+        AddBodyAndHitBox(e, HitBoxOffset);
         var skin = Entity.Create("skin", e.Transform).AddComponent<Skin>();
         skin.Center = new Vector3(at.X, at.Y + 0.5f, 0f);
         Entity.Create("bar", e.Transform).AddComponent<Bar>();

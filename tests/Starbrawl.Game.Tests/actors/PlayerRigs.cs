@@ -203,17 +203,7 @@ internal static class PlayerRigs
         var e = Entity.Create(user ? "user" : "player", active: false);
         e.Transform.Position = new Vector3(at, 0f);
         e.Layer = user ? GameLayers.Player : GameLayers.Enemy;
-        e.AddComponent<Rigidbody2D>(b =>
-        {
-            b.BodyType = RigidbodyType2D.Dynamic;
-            b.FreezeRotation = true;
-        });
-        e.AddComponent<CircleCollider2D>(c => c.Radius = 0.3f);
-        var hit = Entity.Create("hit", e.Transform);
-        hit.Tag = HitBox.HitBodyTag;
-        hit.Layer = e.Layer;
-        hit.Transform.LocalPosition = new Vector3(0f, 0.25f, 0f);
-        hit.AddComponent<HitBox>();
+        PlayerBaseRigs.AddBodyAndHitBox(e, new Vector2(0f, 0.25f), e.Layer);
         Entity.Create("skin", e.Transform).AddComponent<Skin>();
         Entity.Create("bar", e.Transform).AddComponent<Bar>();
         if (sensor) Entity.Create("sensor", e.Transform).AddComponent<Sensor>(x => x.enableAttackCheck = false);

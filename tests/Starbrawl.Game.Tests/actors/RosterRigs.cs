@@ -87,15 +87,7 @@ internal static class RosterRigs
     public static Template PlayerTemplate(string name) => new(name, () =>
     {
         var e = Entity.Create(name);
-        e.AddComponent<Rigidbody2D>(b =>
-        {
-            b.BodyType = RigidbodyType2D.Dynamic;
-            b.FreezeRotation = true;
-        });
-        e.AddComponent<CircleCollider2D>(c => c.Radius = 0.3f);
-        var hit = Entity.Create("hit", e.Transform);
-        hit.Tag = HitBox.HitBodyTag;
-        hit.AddComponent<HitBox>();
+        PlayerBaseRigs.AddBodyAndHitBox(e);
         Entity.Create("sensor", e.Transform).AddComponent<Sensor>();
         Entity.Create("gun", e.Transform).AddComponent<Starbrawl.Game.Tests.Battle.WeaponRigs.GunView>();
         e.AddComponent<Weapon>();
