@@ -23,6 +23,33 @@ public class GunSkinTests
         shootPos = shootPos,
     };
 
+    [Fact]
+    public void Shot_after_shot_the_recoil_kicks_and_rests_again_without_allocating()
+    {
+        using var s = GameHosts.Core();
+        var view = View();
+        view.SetWeapon(Data(62, new Vector3(0.34f, 0.08f, 0f)));
+        var gun = view.gun!;
+        var rest = gun.LocalPosition;
+        long Shots(int count)
+        {
+            var bytes = 0L;
+            for (var i = 0; i < count; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                view.ShootAnimate(WeaponType.PISTOL, 0.3f);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                s.Step(2);
+                Assert.True(gun.LocalEulerAngles.Z > 0f, "every shot turns the gun up");
+                s.Step(6);
+                Assert.True(rest == gun.LocalPosition && gun.LocalEulerAngles == Vector3.Zero, "the gun is back at rest");
+            }
+            return bytes;
+        }
+        Shots(3);
+        Assert.Equal(0L, Math.Min(Shots(20), Math.Min(Shots(20), Shots(20))));
+    }
+
     [Theory]
     [InlineData(WeaponType.PISTOL, 0.3f, 0.1f, 25f, -0.1f, 0.05f)]
     [InlineData(WeaponType.SHOTGUN, 0.3f, 0.2f, 30f, -0.1f, 0.05f)]

@@ -1,5 +1,6 @@
 using Radive2v.BattleData;
 using Starbrawl.Engine;
+using Starbrawl.Game.Data;
 
 namespace Starbrawl.Game.Tests.Data;
 
@@ -82,6 +83,25 @@ public class BuffGroupTests
         Assert.Equal(42, held.fromOID);
         Assert.Equal(0, held.dps);
         Assert.Equal(0, added);
+    }
+
+    [Fact]
+    public void A_held_table_buff_stacks_from_its_row_without_a_fresh_record()
+    {
+        using var s = GameHosts.Data();
+        Entity.Create("[ConfigManager]").AddComponent<ConfigManager>();
+        var group = new BuffGroup();
+        group.AddBuff("burn", 1, 3, 7);
+        var held = group.entries["burn"];
+        held.time = 1f;
+        group.AddBuff("burn", 1, 9, 8);
+        // The burn row: up to 3 stacks, 6 s.
+        Assert.Same(held, group.entries["burn"]);
+        Assert.Equal((2, 6f, 8, 3), (held.count, held.time, held.fromOID, held.dps));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) group.AddBuff("burn", 1, 0, 9);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((3, 9), (held.count, held.fromOID));
     }
 
     [Theory]
