@@ -40,6 +40,9 @@ public sealed class PresentationFrame : IDisposable
         _host.StepUntil(() => LevelManager.IsPlaying, 10);
         var roster = PlayerManager.Instance ?? throw new InvalidOperationException("the Game scene has no roster");
         var user = roster.GetPlayer(roster.UserPlayerOID) ?? throw new InvalidOperationException("the Game scene has no user player");
+        // The computer players stand still: their fights, deaths and drops are the match bench's to measure.
+        foreach (var player in roster.playerList)
+            if (!ReferenceEquals(player, user)) player.SetCtrlLocked(true);
         var centre = user.Transform.Position;
         for (var i = 0; i < ExtraRigs; i++)
         {

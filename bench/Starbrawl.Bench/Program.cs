@@ -52,6 +52,12 @@ if (args.Contains("--alloc-probe"))
     AllocProbe.Run(react: true);
     return 0;
 }
+// The presentation frame alone: dotnet run -c Release --project bench/Starbrawl.Bench -- --presentation
+if (args.Contains("--presentation"))
+{
+    PresentationFrame.Quick();
+    return 0;
+}
 if (args.Contains("--stress"))
 {
     BulletStress.Quick();
