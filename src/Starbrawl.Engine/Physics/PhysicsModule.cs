@@ -428,7 +428,8 @@ public sealed partial class PhysicsModule : IEngineModule
                 if (list[k].Parked) DropParked(list[k]);
         }
         _unparked.Clear();
-        if (_syncAll || _bindingDirty) SyncAll();
+        // After a step most bodies wrote back a move: gathering and ordering them would cost more than the walk.
+        if (_syncAll || _bindingDirty || _changed.Count * 4 > _bodies.Count + _colliders.Count) SyncAll();
         else if (_changed.Count > 0) SyncChanged();
     }
 

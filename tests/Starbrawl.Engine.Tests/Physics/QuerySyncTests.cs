@@ -15,12 +15,19 @@ public class QuerySyncTests
     private static string[] At(Vector2 p, float r = 0.1f, int mask = Layers.AllLayers) =>
         Physics2D.OverlapCircleAll(p, r, mask).Select(c => c.Entity.Name).ToArray();
 
+    /// <summary>Bystanders far away, so a sync after one change has many entries it may leave alone.</summary>
+    private static void Crowd()
+    {
+        for (var i = 0; i < 16; i++) Circle("far" + i, new Vector2(-50f - i * 2f, 40f), 0.5f, i % 2 == 0 ? RigidbodyType2D.Dynamic : null, true);
+    }
+
     private static void Settle() => Physics2D.OverlapPoint(new Vector2(-100f, -100f));
 
     [Fact]
     public void Moving_the_parent_of_a_child_collider_moves_the_shape()
     {
         using var s = new TestHost();
+        Crowd();
         var parent = Entity.Create("parent");
         var child = Circle("child", new Vector2(1f, 0f), 0.3f, null, true);
         child.Transform.SetParent(parent.Transform, true);
@@ -46,6 +53,7 @@ public class QuerySyncTests
     public void Writing_a_body_transform_moves_its_shapes_for_the_next_query(RigidbodyType2D kind)
     {
         using var s = new TestHost();
+        Crowd();
         var e = Circle("body", Vector2.Zero, 0.3f, kind, false);
         var arm = Circle("arm", new Vector2(2f, 0f), 0.3f, null, true);
         arm.Transform.SetParent(e.Transform, true);
@@ -69,6 +77,7 @@ public class QuerySyncTests
     public void A_stepped_body_and_its_child_are_found_where_the_step_left_them()
     {
         using var s = new TestHost();
+        Crowd();
         var e = Circle("body", Vector2.Zero, 0.3f, RigidbodyType2D.Dynamic, true);
         var arm = Circle("arm", new Vector2(1f, 0f), 0.2f, null, true);
         arm.Transform.SetParent(e.Transform, true);
@@ -97,6 +106,7 @@ public class QuerySyncTests
     public void A_new_measurement_is_seen_by_the_next_query(Measure what)
     {
         using var s = new TestHost();
+        Crowd();
         var box = what is Measure.Size or Measure.BoxOffset or Measure.BoxAngle;
         var e = box ? Box("shape", Vector2.Zero, new Vector2(4f, 0.5f), RigidbodyType2D.Dynamic, true)
                     : Circle("shape", Vector2.Zero, 0.5f, RigidbodyType2D.Dynamic, true);
@@ -117,6 +127,7 @@ public class QuerySyncTests
     public void A_new_polygon_outline_and_trigger_flag_are_seen_by_the_next_query()
     {
         using var s = new TestHost();
+        Crowd();
         var e = Entity.Create("poly");
         var poly = e.AddComponent<PolygonCollider2D>();
         Assert.Empty(At(new Vector2(3f, 0f)));
@@ -131,6 +142,7 @@ public class QuerySyncTests
     public void Toggling_enabled_takes_the_collider_out_and_back()
     {
         using var s = new TestHost();
+        Crowd();
         var e = Circle("c", Vector2.Zero, 0.5f, RigidbodyType2D.Dynamic, true);
         var c = e.GetComponent<CircleCollider2D>()!;
         Assert.Equal(new[] { "c" }, At(Vector2.Zero));
@@ -151,6 +163,7 @@ public class QuerySyncTests
     public void Deactivating_and_reactivating_after_a_move_is_seen()
     {
         using var s = new TestHost();
+        Crowd();
         var e = Circle("c", Vector2.Zero, 0.5f, RigidbodyType2D.Dynamic, true);
         Assert.Equal(new[] { "c" }, At(Vector2.Zero));
         e.SetActive(false);
@@ -165,6 +178,7 @@ public class QuerySyncTests
     public void A_new_layer_is_seen_by_masked_queries_and_rays()
     {
         using var s = new TestHost();
+        Crowd();
         TestLayers.Use();
         var e = Circle("c", Vector2.Zero, 0.5f, null, false, TestLayers.Wall);
         var wall = Layers.Mask("Wall");
@@ -181,6 +195,7 @@ public class QuerySyncTests
     public void Reparenting_a_collider_under_another_body_carries_it_with_that_body()
     {
         using var s = new TestHost();
+        Crowd();
         var a = Circle("a", Vector2.Zero, 0.2f, RigidbodyType2D.Dynamic, true);
         var b = Circle("b", new Vector2(10f, 0f), 0.2f, RigidbodyType2D.Dynamic, true);
         var part = Circle("part", new Vector2(1f, 0f), 0.3f, null, true);
@@ -204,6 +219,7 @@ public class QuerySyncTests
     public void Destroying_a_body_leaves_its_colliders_where_they_stand_or_takes_them_away()
     {
         using var s = new TestHost();
+        Crowd();
         var e = Circle("c", Vector2.Zero, 0.5f, RigidbodyType2D.Dynamic, true);
         var gone = Circle("gone", new Vector2(5f, 0f), 0.5f, RigidbodyType2D.Dynamic, true);
         var c = e.GetComponent<CircleCollider2D>()!;
@@ -226,6 +242,7 @@ public class QuerySyncTests
     public void A_collider_moved_away_and_back_is_found_at_home(bool queryBetween)
     {
         using var s = new TestHost();
+        Crowd();
         var body = Circle("body", Vector2.Zero, 0.5f, RigidbodyType2D.Dynamic, true);
         var wall = Box("wall", new Vector2(3f, 0f), Vector2.One, null, false);
         Assert.Equal(new[] { "body" }, At(Vector2.Zero));
@@ -253,6 +270,7 @@ public class QuerySyncTests
     public void Switching_simulation_off_and_on_after_a_move_is_seen()
     {
         using var s = new TestHost();
+        Crowd();
         var e = Circle("c", Vector2.Zero, 0.5f, RigidbodyType2D.Dynamic, true);
         var rb = e.GetComponent<Rigidbody2D>()!;
         Assert.Equal(new[] { "c" }, At(Vector2.Zero));
@@ -269,6 +287,7 @@ public class QuerySyncTests
     public void A_scaled_parent_resizes_its_child_shape_for_the_next_query()
     {
         using var s = new TestHost();
+        Crowd();
         var parent = Entity.Create("parent");
         parent.AddComponent<Rigidbody2D>(rb => rb.BodyType = RigidbodyType2D.Kinematic);
         var child = Circle("child", Vector2.Zero, 0.5f, null, true);
