@@ -31,6 +31,10 @@ public abstract class Collider2D : Component
     internal int PoseVersion = -1;
     internal int OwnerPoseVersion = -1;
 
+    /// <summary>Place in the module's collider list as of its last full sync, and the sync that last gathered it.</summary>
+    internal int SyncIndex = -1;
+    internal int SyncMark;
+
     /// <summary>Shift of the shape in the entity's own axes.</summary>
     public Vector2 Offset
     {
@@ -99,10 +103,18 @@ public abstract class Collider2D : Component
     internal PhysicsModule Module => EngineLoop.Require().Module<PhysicsModule>();
 
     /// <summary>The fixtures are rebuilt at the next sync (before a step or a query).</summary>
-    internal void MarkShapeDirty() => ShapeDirty = true;
+    internal void MarkShapeDirty()
+    {
+        ShapeDirty = true;
+        if (Registered) Transform.NotePhysics();
+    }
 
     /// <summary>The shapes are measured again at the next sync, in place where the collider can.</summary>
-    internal void MarkSizeDirty() => SizeDirty = true;
+    internal void MarkSizeDirty()
+    {
+        SizeDirty = true;
+        if (Registered) Transform.NotePhysics();
+    }
 
     /// <summary>Adds this collider's shapes, with points mapped from the entity's space to the body's by <paramref name="toBody"/>.</summary>
     internal abstract void BuildShapes(List<Shape> into, Matrix3x2 toBody, float density);

@@ -20,6 +20,15 @@ public sealed partial class PhysicsModule : IEngineModule
     private AWorld _world = null!;
     private bool _bindingDirty;
 
+    // Between syncs: transforms whose placement, layer or shapes changed; a full walk when bodies or colliders came or went.
+    private readonly List<Transform> _changed = new();
+    private readonly List<Rigidbody2D> _syncBodies = new();
+    private readonly List<Collider2D> _syncColliders = new();
+    private static readonly Comparison<Rigidbody2D> BodyOrder = static (a, b) => a.SyncIndex.CompareTo(b.SyncIndex);
+    private static readonly Comparison<Collider2D> ColliderOrder = static (a, b) => a.SyncIndex.CompareTo(b.SyncIndex);
+    private bool _syncAll = true;
+    private int _syncStamp;
+
     /// <summary>Collider outlines and the navigation mesh drawn over the frame (F3 toggles it).</summary>
     public bool DebugOverlay { get; set; }
 
@@ -42,6 +51,10 @@ public sealed partial class PhysicsModule : IEngineModule
 
     public void Detach()
     {
+        foreach (var rb in _bodies) rb.Transform.PhysicsWatcher = null;
+        foreach (var c in _colliders) c.Transform.PhysicsWatcher = null;
+        ForgetChanged();
+        _syncAll = true;
         _unparked.Clear();
         _world.Clear();
         _bodies.Clear();
@@ -53,6 +66,8 @@ public sealed partial class PhysicsModule : IEngineModule
 
     internal void AddBody(Rigidbody2D rb)
     {
+        _syncAll = true;
+        rb.Transform.PhysicsWatcher = this;
         if (rb.Parked && rb.Body is not null)
         {
             Unpark(rb);
@@ -76,6 +91,7 @@ public sealed partial class PhysicsModule : IEngineModule
     internal void DisableBody(Rigidbody2D rb)
     {
         if (rb.Body is null) return;
+        _syncAll = true;
         if (rb.Entity.ActiveInHierarchy || rb.IsDestroyPending || rb.Entity.IsDestroyPending)
         {
             RemoveBody(rb);
@@ -90,6 +106,8 @@ public sealed partial class PhysicsModule : IEngineModule
 
     private void Unpark(Rigidbody2D rb)
     {
+        _syncAll = true;
+        rb.Transform.PhysicsWatcher = this;
         rb.Parked = false;
         rb.SyncedVersion = -1;
         SyncBody(rb);
@@ -103,6 +121,7 @@ public sealed partial class PhysicsModule : IEngineModule
     internal void RemoveBody(Rigidbody2D rb)
     {
         if (rb.Body is null) return;
+        _syncAll = true;
         rb.StoreSettings();
         var list = rb.Colliders;
         for (var i = list.Count - 1; i >= 0; i--)
@@ -134,6 +153,7 @@ public sealed partial class PhysicsModule : IEngineModule
 
     internal void ChangeType(Rigidbody2D rb)
     {
+        _syncAll = true;
         rb.Body!.BodyType = ToAether(rb.BodyType);
         rb.ApplyMass();
     }
@@ -141,6 +161,7 @@ public sealed partial class PhysicsModule : IEngineModule
     internal void SetSimulated(Rigidbody2D rb, bool on)
     {
         rb.Body!.Enabled = on && !rb.Parked;
+        _syncAll = true;
         if (!on) return;
         // Back in the world: whatever it overlaps now begins afresh.
         foreach (var c in rb.Colliders) c.Epoch++;
@@ -152,10 +173,14 @@ public sealed partial class PhysicsModule : IEngineModule
     {
         rb.SyncedVersion = -1;
         SyncBody(rb);
+        // Its colliders still measure themselves against the new pose at the next sync.
+        rb.Transform.NotePhysics();
     }
 
     internal void AddCollider(Collider2D c)
     {
+        _syncAll = true;
+        c.Transform.PhysicsWatcher = this;
         c.Registered = true;
         _colliders.Add(c);
         if (c.Parked)
@@ -179,6 +204,7 @@ public sealed partial class PhysicsModule : IEngineModule
         if (c.Registered && owner?.Body is not null && !c.Entity.ActiveInHierarchy && !owner.Entity.ActiveInHierarchy &&
             !c.IsDestroyPending && !c.Entity.IsDestroyPending && !owner.IsDestroyPending && !owner.Entity.IsDestroyPending && owner.EnabledFlag)
         {
+            _syncAll = true;
             c.Registered = false;
             c.Parked = true;
             _colliders.Remove(c);
@@ -191,6 +217,7 @@ public sealed partial class PhysicsModule : IEngineModule
     internal void DropParked(Collider2D c)
     {
         if (!c.Parked) return;
+        _syncAll = true;
         c.Parked = false;
         DestroyFixtures(c);
         var owner = c.Owner;
@@ -201,6 +228,7 @@ public sealed partial class PhysicsModule : IEngineModule
     internal void RemoveCollider(Collider2D c)
     {
         if (!c.Registered) return;
+        _syncAll = true;
         DestroyFixtures(c);
         if (c.OwnBody is not null)
         {
@@ -371,7 +399,25 @@ public sealed partial class PhysicsModule : IEngineModule
         rb.SyncedVersion = v;
     }
 
-    /// <summary>Brings Aether up to date with the scene: teleports, re-parenting, shape and layer changes.</summary>
+    /// <summary>A watched transform changed: its entity's body and colliders are looked at in the next sync.</summary>
+    internal void NoteChanged(Transform t)
+    {
+        t.PhysicsQueued = true;
+        _changed.Add(t);
+    }
+
+    private void ForgetChanged()
+    {
+        for (var i = 0; i < _changed.Count; i++) _changed[i].PhysicsQueued = false;
+        _changed.Clear();
+    }
+
+    /// <summary>
+    /// Brings Aether up to date with the scene: teleports, re-parenting, shape and layer changes. Queries
+    /// call it many times a frame, so when no body or collider came, went or changed its binding since the
+    /// last sync, only the entries on changed transforms (and the colliders of bodies among them) are looked
+    /// at, in list order; the rest would find nothing to do.
+    /// </summary>
     internal void EnsureSynced()
     {
         // Colliders that stayed away when their body came back must not ride on it.
@@ -382,53 +428,121 @@ public sealed partial class PhysicsModule : IEngineModule
                 if (list[k].Parked) DropParked(list[k]);
         }
         _unparked.Clear();
-        for (var i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i]);
+        // After a step most bodies wrote back a move: gathering and ordering them would cost more than the walk.
+        if (_syncAll || _bindingDirty || _changed.Count * 4 > _bodies.Count + _colliders.Count) SyncAll();
+        else if (_changed.Count > 0) SyncChanged();
+    }
+
+    private void SyncAll()
+    {
+        _syncAll = false;
+        ForgetChanged();
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            rb.SyncIndex = i;
+            SyncBody(rb);
+        }
         var rebind = _bindingDirty;
         _bindingDirty = false;
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            var moved = c.PoseVersion != c.Transform.WorldVersion;
-            if (moved && !rebind && !c.ShapeDirty && c.Owner is { } o && o.Transform == c.Transform && c.PoseVersion == o.WriteFrom &&
-                c.Transform.WorldVersion == o.WriteTo)
+            c.SyncIndex = i;
+            SyncCollider(c, rebind);
+        }
+    }
+
+    private void SyncChanged()
+    {
+        var stamp = ++_syncStamp;
+        _syncBodies.Clear();
+        _syncColliders.Clear();
+        for (var i = 0; i < _changed.Count; i++)
+        {
+            var t = _changed[i];
+            t.PhysicsQueued = false;
+            var list = t.Entity.ComponentList;
+            for (var k = 0; k < list.Count; k++)
             {
-                // Only the body's own write-back moved the entity: the shape sits on the body as before.
-                c.PoseVersion = o.WriteTo;
-                c.OwnerPoseVersion = o.SyncedVersion;
-                moved = false;
-            }
-            if (rebind || moved)
-            {
-                var owner = FindOwner(c);
-                if (owner != c.Owner || (owner is null && c.OwnBody is null))
+                if (list[k] is Rigidbody2D rb)
                 {
-                    Bind(c);
-                    continue;
+                    if (rb.SyncMark == stamp || !Listed(rb)) continue;
+                    rb.SyncMark = stamp;
+                    _syncBodies.Add(rb);
                 }
+                else if (list[k] is Collider2D c) Gather(c, stamp);
             }
-            if (c.OwnBody is not null && moved) PlaceOwnBody(c);
-            if (c.ShapeDirty)
+        }
+        _changed.Clear();
+        if (_syncBodies.Count > 1) _syncBodies.Sort(BodyOrder);
+        for (var i = 0; i < _syncBodies.Count; i++)
+        {
+            var rb = _syncBodies[i];
+            SyncBody(rb);
+            // Its colliders measure themselves against the body's new pose.
+            var list = rb.Colliders;
+            for (var k = 0; k < list.Count; k++) Gather(list[k], stamp);
+        }
+        if (_syncColliders.Count > 1) _syncColliders.Sort(ColliderOrder);
+        for (var i = 0; i < _syncColliders.Count; i++) SyncCollider(_syncColliders[i], false);
+        _syncBodies.Clear();
+        _syncColliders.Clear();
+    }
+
+    private void Gather(Collider2D c, int stamp)
+    {
+        if (c.SyncMark == stamp || !Listed(c)) return;
+        c.SyncMark = stamp;
+        _syncColliders.Add(c);
+    }
+
+    private bool Listed(Rigidbody2D rb) => (uint)rb.SyncIndex < (uint)_bodies.Count && _bodies[rb.SyncIndex] == rb;
+
+    private bool Listed(Collider2D c) => (uint)c.SyncIndex < (uint)_colliders.Count && _colliders[c.SyncIndex] == c;
+
+    private void SyncCollider(Collider2D c, bool rebind)
+    {
+        var moved = c.PoseVersion != c.Transform.WorldVersion;
+        if (moved && !rebind && !c.ShapeDirty && c.Owner is { } o && o.Transform == c.Transform && c.PoseVersion == o.WriteFrom &&
+            c.Transform.WorldVersion == o.WriteTo)
+        {
+            // Only the body's own write-back moved the entity: the shape sits on the body as before.
+            c.PoseVersion = o.WriteTo;
+            c.OwnerPoseVersion = o.SyncedVersion;
+            moved = false;
+        }
+        if (rebind || moved)
+        {
+            var owner = FindOwner(c);
+            if (owner != c.Owner || (owner is null && c.OwnBody is null))
             {
-                Rebuild(c, ToBodyMatrix(c));
-                continue;
+                Bind(c);
+                return;
             }
-            if (moved || (c.Owner is not null && c.OwnerPoseVersion != c.Owner.SyncedVersion))
-            {
-                var m = ToBodyMatrix(c);
-                c.PoseVersion = c.Transform.WorldVersion;
-                c.OwnerPoseVersion = c.Owner?.SyncedVersion ?? 0;
-                if (c.SizeDirty || !Close(m, c.BuiltPose)) Reshape(c, m);
-            }
-            else if (c.SizeDirty)
-            {
-                Reshape(c, ToBodyMatrix(c));
-            }
-            var layer = c.Entity.Layer;
-            if (layer != c.CachedLayer)
-            {
-                c.CachedLayer = layer;
-                foreach (var f in c.Fixtures) Filter(f, c.IsTrigger, layer);
-            }
+        }
+        if (c.OwnBody is not null && moved) PlaceOwnBody(c);
+        if (c.ShapeDirty)
+        {
+            Rebuild(c, ToBodyMatrix(c));
+            return;
+        }
+        if (moved || (c.Owner is not null && c.OwnerPoseVersion != c.Owner.SyncedVersion))
+        {
+            var m = ToBodyMatrix(c);
+            c.PoseVersion = c.Transform.WorldVersion;
+            c.OwnerPoseVersion = c.Owner?.SyncedVersion ?? 0;
+            if (c.SizeDirty || !Close(m, c.BuiltPose)) Reshape(c, m);
+        }
+        else if (c.SizeDirty)
+        {
+            Reshape(c, ToBodyMatrix(c));
+        }
+        var layer = c.Entity.Layer;
+        if (layer != c.CachedLayer)
+        {
+            c.CachedLayer = layer;
+            foreach (var f in c.Fixtures) Filter(f, c.IsTrigger, layer);
         }
     }
 

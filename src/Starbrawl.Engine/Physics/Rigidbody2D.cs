@@ -24,6 +24,10 @@ public sealed class Rigidbody2D : Component
 
     internal Body? Body;
     internal int SyncedVersion = -1;
+
+    /// <summary>Place in the module's body list as of its last full sync, and the sync that last gathered it.</summary>
+    internal int SyncIndex = -1;
+    internal int SyncMark;
     internal bool HasMove;
     internal Vector2 MoveTarget;
     internal bool HasMoveRotation;

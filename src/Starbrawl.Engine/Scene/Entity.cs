@@ -27,7 +27,12 @@ public sealed partial class Entity : SceneObject
     public int Layer
     {
         get => _layer;
-        set => _layer = value is >= 0 and < 32 ? value : 0;
+        set
+        {
+            _layer = value is >= 0 and < 32 ? value : 0;
+            // Colliders here refilter their fixtures at the next physics sync.
+            Transform?.NotePhysics();
+        }
     }
 
     public Transform Transform { get; private set; } = null!;

@@ -22,6 +22,12 @@ public partial class Transform : Component
     /// <summary>Bumped every time this transform's world placement may have changed.</summary>
     internal int WorldVersion { get; private set; }
 
+    /// <summary>The physics world told of each new version (set once a body or collider sits here).</summary>
+    internal PhysicsModule? PhysicsWatcher;
+
+    /// <summary>Already on the watcher's list of transforms to look at in its next sync.</summary>
+    internal bool PhysicsQueued;
+
     public Transform? Parent
     {
         get => _parent;
@@ -370,9 +376,16 @@ public partial class Transform : Component
         return Vector3.Transform(world - m.Translation, Quaternion.Inverse(Rotation));
     }
 
+    /// <summary>Something the physics world reads here changed (placement, layer, shape): its next sync looks.</summary>
+    internal void NotePhysics()
+    {
+        if (PhysicsWatcher is not null && !PhysicsQueued) PhysicsWatcher.NoteChanged(this);
+    }
+
     private void MarkDirty()
     {
         WorldVersion++;
+        if (PhysicsWatcher is not null && !PhysicsQueued) PhysicsWatcher.NoteChanged(this);
         if (_dirty) return;
         _dirty = true;
         foreach (var child in ChildList) child.MarkDirty();
@@ -382,6 +395,7 @@ public partial class Transform : Component
     {
         _dirty = true;
         WorldVersion++;
+        if (PhysicsWatcher is not null && !PhysicsQueued) PhysicsWatcher.NoteChanged(this);
         foreach (var child in ChildList) child.ForceDirty();
     }
 
