@@ -393,23 +393,29 @@ public sealed class MatchWorld : IDisposable
         var gunEmitter = new EmittorData { shootPos = gunner.Transform.Position, shootAngle = 0f, shootRange = 5f };
         var gunRecord = gunner.weapon!.GetDamageData();
         Measure("computer 2's bullets (BulletSystem.Shoot " + gunRow.bullet + ")", () => BulletSystem.Shoot(gunCommand, gunRow.bullet, gunRecord, gunEmitter));
-        // Each kind of component's own Update, run once more between frames: which of the players' parts allocate as they run.
+        // Each kind of component's own frame and step callbacks, run once more between frames: which of the
+        // players' parts allocate or cost as they run.
         var updates = new Dictionary<string, List<Action>>(StringComparer.Ordinal);
         foreach (var p in world._players)
             foreach (var c in p!.Entity.GetComponentsInChildren<Component>(true))
-            {
-                var method = c.GetType().GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic
-                    | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
-                if (method is null || method.DeclaringType == typeof(Component)) continue;
-                var name = c.GetType().Name;
-                if (!updates.TryGetValue(name, out var list)) updates[name] = list = new List<Action>();
-                list.Add(method.CreateDelegate<Action>(c));
-            }
+                foreach (var callback in new[] { "Update", "LateUpdate", "FixedUpdate" })
+                {
+                    var method = c.GetType().GetMethod(callback, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic
+                        | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+                    if (method is null || method.DeclaringType == typeof(Component)) continue;
+                    var name = c.GetType().Name + "." + callback;
+                    if (!updates.TryGetValue(name, out var list)) updates[name] = list = new List<Action>();
+                    list.Add(method.CreateDelegate<Action>(c));
+                }
         foreach (var (name, list) in updates.OrderBy(kv => kv.Key, StringComparer.Ordinal))
-            Measure(name + ".Update, all " + list.Count + " once", () =>
+            Measure(name + ", all " + list.Count + " once", () =>
             {
                 for (var i = 0; i < list.Count; i++) list[i]();
             });
+        var sensors = world._players.Select(p => p!.sensor!).ToArray();
+        Measure("Sensor.CheckAttack, all 10 once", () => { foreach (var x in sensors) x.CheckAttack(); });
+        Measure("Sensor.CheckCaster, all 10 once", () => { foreach (var x in sensors) x.CheckCaster(); });
+        Measure("Sensor.CheckCollect, all 10 once", () => { foreach (var x in sensors) x.CheckCollect(); });
         Measure("volley of the top-up", () => BulletSystem.Shoot(world._volley, VolleyKey, world._records[2], world._config));
     }
 }
