@@ -208,12 +208,12 @@ public sealed class MatchWorld : IDisposable
         BenchHost.Release(_host, _folder);
     }
 
-    public const int Windows = 3;
+    public const int Windows = 6;
 
     /// <summary>
-    /// Three windows of <see cref="MeasuredFrames"/> in one world, each with its time and bytes per frame:
+    /// Six windows of <see cref="MeasuredFrames"/> in one world, each with its time and bytes per frame:
     /// the physics' contact lists still grow at new crowding peaks for a while, so steady play is the
-    /// least of the three.
+    /// least of the six (the pools and contact lists reach their working size within the first four).
     /// </summary>
     private static (double Us, double Bytes)[] Measure(bool bare, out int bullets, out int hits, out int deaths)
     {
@@ -273,7 +273,7 @@ public sealed class MatchWorld : IDisposable
     {
         using var world = new MatchWorld(bare);
         // Past the windows in which the physics' contact lists still grow.
-        for (var i = 0; i < 2 * MeasuredFrames; i++) world.Frame();
+        for (var i = 0; i < 4 * MeasuredFrames; i++) world.Frame();
         var loop = EngineLoop.Current!;
         var marks = new List<(string Where, long Bytes, long Ticks)>(64);
         foreach (var phase in Enum.GetValues<FramePhase>())
