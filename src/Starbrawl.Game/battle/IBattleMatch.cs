@@ -29,4 +29,7 @@ public interface IBattleMatch
 
     /// <summary>A new array of the positions of all birth points, in map order.</summary>
     Vector3[] GetBirthPoints() => System.Array.Empty<Vector3>();
+
+    /// <summary>The user gives the match up and leaves it; otherwise nothing.</summary>
+    void GiveUpGame() { }
 }

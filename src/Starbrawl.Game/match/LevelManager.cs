@@ -23,6 +23,9 @@ public sealed class LevelManager : Component, IBattleMatch
     /// <summary>The scene that stands in for the result window.</summary>
     public const string ResultScene = "Home";
 
+    /// <summary>The scene a given-up match returns to.</summary>
+    public const string HomeScene = "Home";
+
     private static readonly LoopLocal<LevelManager?> _instance = new();
 
     public static LevelManager? Instance { get => _instance.Value; private set => _instance.Value = value; }
@@ -117,6 +120,13 @@ public sealed class LevelManager : Component, IBattleMatch
     {
         BattleHud.HideUserHUD();
         if (BattleHud.Current is Component display && Alive(display)) display.Entity.SetActive(false);
+    }
+
+    /// <summary>The user leaves the match: the menus open at once, with no result.</summary>
+    public void GiveUpGame()
+    {
+        Log.Info("match given up: " + Mode);
+        SceneManager.LoadScene(HomeScene);
     }
 
     /// <summary>The end of a match: the profile learns the mode was played, then the menus open.</summary>

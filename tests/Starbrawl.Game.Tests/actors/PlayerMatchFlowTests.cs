@@ -58,7 +58,8 @@ public class PlayerMatchFlowTests
         game.CalmComputers().Step(2);
         var user = game.User;
         var start = user.Transform.Position;
-        game.Hold("d").StepSeconds(0.5f).Release("d").Step(2);
+        // The walk eases out over a fraction of a second after the key is let go.
+        game.Hold("d").StepSeconds(0.5f).Release("d").StepSeconds(0.5f);
         var moved = user.Transform.Position;
         Assert.InRange(moved.X - start.X, 1f, 2f);
         Assert.InRange(moved.Y - start.Y, -0.05f, 0.05f);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text;
+using LumoUtils;
 using Starbrawl.Engine;
 using Starbrawl.Game.Battle;
 using Starbrawl.Testing;
@@ -38,6 +40,18 @@ internal static class ControlRig
             x.enableCollectCheck = false;
         });
         return owner;
+    }
+
+    // One token per frame: P pressed edge, R released edge, T tap, H hold released, h holding, - none.
+    public static string Token(InputState b)
+    {
+        var sb = new StringBuilder();
+        if (b.OnPressed) sb.Append('P');
+        if (b.OnReleased) sb.Append('R');
+        if (b.OnTap) sb.Append('T');
+        if (b.OnHoldReleased) sb.Append('H');
+        if (b.IsHolding) sb.Append('h');
+        return sb.Length == 0 ? "-" : sb.ToString();
     }
 
     public static Vector2 ScreenOf(Camera camera, Vector3 world)

@@ -3,7 +3,6 @@ using Starbrawl.Engine;
 using Starbrawl.Game.Control;
 using Starbrawl.Game.Battle;
 using static Starbrawl.Game.Tests.Control.ControlRig;
-using static Starbrawl.Game.Tests.Control.KeyboardMouseInputTests;
 
 namespace Starbrawl.Game.Tests.Control;
 

@@ -40,7 +40,7 @@ public class GameSceneMatchTests
         Assert.Equal(8, roster.playerDataList.Count);
         var user = User();
         Assert.True(user.curPlayerData!.isPlayer);
-        Assert.NotNull(user.GetComponent<KeyboardMouseInput>());
+        Assert.NotNull(user.GetComponent<UserInput>());
         Assert.Equal(GameLayers.Player, user.Entity.Layer);
         var others = roster.playerList.Where(p => !ReferenceEquals(p, user)).ToList();
         Assert.Equal(7, others.Count);

@@ -11,8 +11,8 @@ namespace Starbrawl.Game.Tests;
 public class GameScenePlayerTemplateTests
 {
     [Theory]
-    [InlineData(true, GameLayers.Player, typeof(KeyboardMouseInput), typeof(WanderShooterInput))]
-    [InlineData(false, GameLayers.Enemy, typeof(WanderShooterInput), typeof(KeyboardMouseInput))]
+    [InlineData(true, GameLayers.Player, typeof(UserInput), typeof(WanderShooterInput))]
+    [InlineData(false, GameLayers.Enemy, typeof(WanderShooterInput), typeof(UserInput))]
     public void A_player_template_holds_every_part_a_player_uses(bool user, int layer, Type controller, Type otherController)
     {
         using var s = GameHosts.Core();
@@ -51,6 +51,8 @@ public class GameScenePlayerTemplateTests
         Assert.NotNull(root.GetComponent<PlayerSkill>());
         Assert.NotNull(root.GetComponent(controller));
         Assert.Null(root.GetComponent(otherController));
+        // The user's mouse aims.
+        if (user) Assert.False(root.GetComponent<UserInput>()!.autoLockInPC);
 
         var player = root.GetComponent<Player>()!;
         Assert.Equal(3f, player.moveSpeed);

@@ -32,7 +32,8 @@ public class GameScenePresentationTests
         var follow = Camera.Main!.GetComponent<Camera2d>()!;
         var cameraStart = follow.Position;
         game.Input.Press(KeyCode.D);
-        for (var i = 0; i < 60; i++)
+        // A little over a second: the walk eases in over its first tenth of a second.
+        for (var i = 0; i < 75; i++)
         {
             game.Step();
             // Smoothing trails the walker, but never so far that it leaves the view.

@@ -9,8 +9,8 @@ namespace Starbrawl.Game.Prefabs;
 
 /// <summary>
 /// The two player templates under "players/": the user's ("player", on the "Player" layer, steered by
-/// keyboard and mouse) and a computer player's ("enemy", on the "Enemy" layer, steered by the wandering
-/// shooter). Both are the astronaut rig on a dynamic body that does not turn, with a circle collider, a
+/// the user's controller with the mouse aiming) and a computer player's ("enemy", on the "Enemy" layer,
+/// steered by the wandering shooter). Both are the astronaut rig on a dynamic body that does not turn, with a circle collider, a
 /// hit box, a state bar, a sensor, the gun, the buff view, the skills, a range circle and a side ring.
 /// </summary>
 public static class PlayerTemplates
@@ -127,7 +127,8 @@ public static class PlayerTemplates
         root.AddComponent<Buff>(b => b.effectRoot = buffRoot.Transform);
         root.AddComponent<Weapon>();
         root.AddComponent<PlayerSkill>();
-        if (user) root.AddComponent<KeyboardMouseInput>();
+        // The user's mouse aims; the locked target still pulls a close aim onto it.
+        if (user) root.AddComponent<UserInput>(u => u.autoLockInPC = false);
         else root.AddComponent<WanderShooterInput>();
         root.AddComponent<Player>(p =>
         {
