@@ -7,9 +7,9 @@ using Starbrawl.Game.MatchFlow;
 namespace Starbrawl.Game.Scenes;
 
 /// <summary>
-/// Starts the Game scene's match before its first frame: makes sure the roster has an entry per player,
-/// places the players (the launch's count, else the mode's) at the map's birth points (by side in defense), turns the battle camera to the user
-/// and starts play.
+/// Starts the Game scene's match before its first frame: makes sure the roster has an entry per player
+/// (the launch's count, else the mode's), places the players at the map's birth points (by side in
+/// defense), turns the battle camera to the user and starts play.
 /// </summary>
 public sealed class MatchStarter : Component
 {
