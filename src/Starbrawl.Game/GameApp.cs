@@ -1,4 +1,7 @@
 using Starbrawl.Engine;
+using LumoUtils;
+using Starbrawl.Game.Data;
+using Starbrawl.Game.MatchFlow;
 using Starbrawl.Game.Scenes;
 
 namespace Starbrawl.Game;
@@ -19,9 +22,10 @@ public static class GameApp
 
     /// <summary>
     /// Called once by the executable (or a test) after it created the loop; opens the loader, or
-    /// <paramref name="firstScene"/> when it names one of the game's scenes.
+    /// <paramref name="firstScene"/> when it names one of the game's scenes, or with a
+    /// <paramref name="launch"/> the Game scene on its mode with its seeds.
     /// </summary>
-    public static void Start(EngineLoop loop, string? firstScene = null)
+    public static void Start(EngineLoop loop, string? firstScene = null, MatchLaunch? launch = null)
     {
         GameLayers.Load();
         SceneManager.Register(LoaderScene.Name, LoaderScene.Build);
@@ -32,6 +36,15 @@ public static class GameApp
         {
             Log.Error("unknown scene " + firstScene + "; opening the loader");
             firstScene = null;
+        }
+        if (launch is not null)
+        {
+            // Only in memory, as the home screen does: the profile on disk keeps the player's own choice.
+            GameSave.Data.lastSelectPlayMode = (int)launch.Mode;
+            MyRandom.SetSeed(launch.Seed);
+            EngineRandom.Reset(unchecked((ulong)launch.Seed));
+            MatchLaunch.Pending = launch;
+            firstScene = GameScene.Name;
         }
         SceneManager.LoadScene(firstScene ?? LoaderScene.Name);
     }

@@ -1,5 +1,7 @@
 using System.Globalization;
+using Starbrawl.Engine;
 using Starbrawl.Game;
+using Starbrawl.Game.MatchFlow;
 
 namespace Starbrawl;
 
@@ -21,6 +23,12 @@ internal static class CommandLine
           --data-dir DIR      keep preferences and logs in DIR
                               (else $STARBRAWL_DATA_DIR, $XDG_DATA_HOME/starbrawl, ~/.local/share/starbrawl)
           --scene NAME        open that scene instead of the loader (Loader, Home, Game, BattleLab)
+          --match MODE        play one match straight away: royale, scuffle or treasure
+                              (or the mode's name or number); headless, exit 0 after its result,
+                              3 when --frames run out first
+          --map NAME          the match's map (sample)
+          --seed S            seed of the match's random sources (else drawn from the clock)
+          --players N         players in the match, 2 to 10 (else the mode's count)
           --help              show this text
         """;
 
@@ -72,8 +80,28 @@ internal static class CommandLine
                     }
                     options.Scene = scene;
                     break;
+                case "--match":
+                    if (!TakeValue(args, ref i, inline, arg, out var modeText, out error)) return null;
+                    if (!MatchLaunch.TryParseMode(modeText, out var mode, out error)) return null;
+                    options.Match = new MatchLaunch { Mode = mode };
+                    break;
+                case "--map":
+                    if (!TakeValue(args, ref i, inline, arg, out var mapText, out error)) return null;
+                    if (!MatchLaunch.TryParseMap(mapText, out var map, out error)) return null;
+                    options.Map = map;
+                    break;
+                case "--seed":
+                    if (!TakeValue(args, ref i, inline, arg, out var seedText, out error)) return null;
+                    if (!MatchLaunch.TryParseSeed(seedText, out var seed, out error)) return null;
+                    options.Seed = seed;
+                    break;
+                case "--players":
+                    if (!TakeValue(args, ref i, inline, arg, out var playersText, out error)) return null;
+                    if (!MatchLaunch.TryParsePlayers(playersText, out var players, out error)) return null;
+                    options.Players = players;
+                    break;
                 default:
-                    error = "unknown option \"" + args[i] + "\"";
+                    error = "unknown option \"" + args[i] + "\" (options: " + Options + ")";
                     return null;
             }
             if (inline is not null && arg is "--help" or "--headless")
@@ -82,6 +110,23 @@ internal static class CommandLine
                 return null;
             }
         }
+        if (options.Match is { } match)
+        {
+            if (options.Scene is not null)
+            {
+                error = "--match opens the Game scene; leave out --scene";
+                return null;
+            }
+            match.Map = options.Map ?? MatchLaunch.DefaultMap;
+            match.Seed = options.Seed ?? DrawSeed();
+            match.Players = options.Players;
+            match.QuitAfterResult = options.Headless;
+        }
+        else if (options.Map is not null || options.Seed is not null || options.Players is not null)
+        {
+            error = "--map, --seed and --players go with --match";
+            return null;
+        }
         if (options.Headless && options.ScreenshotPath is not null)
         {
             error = "--screenshot needs the window; leave out --headless";
@@ -89,6 +134,11 @@ internal static class CommandLine
         }
         return options;
     }
+
+    private const string Options = "--headless, --frames, --screenshot, --data-dir, --scene, --match, --map, --seed, --players, --help";
+
+    // A seed the start line prints, so a run without --seed can be played again.
+    private static int DrawSeed() => (int)(SystemClock.Instance.UtcNow.Ticks & int.MaxValue);
 
     private static bool TakeValue(string[] args, ref int i, string? inline, string name, out string value, out string? error)
     {

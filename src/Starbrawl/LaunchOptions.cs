@@ -1,3 +1,5 @@
+using Starbrawl.Game.MatchFlow;
+
 namespace Starbrawl;
 
 /// <summary>What the command line asked for.</summary>
@@ -13,6 +15,15 @@ internal sealed class LaunchOptions
 
     /// <summary>The scene to open first; null opens the loader.</summary>
     public string? Scene { get; set; }
+
+    /// <summary>The match to open straight away (--match and its --map, --seed, --players); null: none.</summary>
+    public MatchLaunch? Match { get; set; }
+
+    public string? Map { get; set; }
+
+    public int? Seed { get; set; }
+
+    public int? Players { get; set; }
 
     public bool Help { get; set; }
 }

@@ -44,10 +44,16 @@ internal static class Program
             // A headless run leaves the player's own store alone unless a folder is named.
             InMemoryPreferences = options.DataDir is null,
         });
-        GameApp.Start(host.Loop, options.Scene);
+        GameApp.Start(host.Loop, options.Scene, options.Match);
         var ran = 0;
         for (; ran < frames && !host.Loop.QuitRequested; ran++) host.Step();
         Log.Info("headless run: " + ran.ToString(CultureInfo.InvariantCulture) + " frames");
+        // A launched match quits after its result; a loop that did not quit ran out of frames first.
+        if (options.Match is not null && !host.Loop.QuitRequested)
+        {
+            Log.Error("headless match: " + frames.ToString(CultureInfo.InvariantCulture) + " frames ran out before the match ended");
+            return 3;
+        }
         return 0;
     }
 
@@ -69,7 +75,7 @@ internal static class Program
         try
         {
             using var host = new DesktopHost(loop, hostOptions);
-            GameApp.Start(loop, options.Scene);
+            GameApp.Start(loop, options.Scene, options.Match);
             host.Run();
             return host.ExitCode;
         }

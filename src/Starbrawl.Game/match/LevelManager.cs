@@ -41,6 +41,9 @@ public sealed class LevelManager : Component, IBattleMatch
     /// <summary>Energy collected in this match.</summary>
     public int energyPoint;
 
+    /// <summary>The command line's match, when the run was launched straight into one.</summary>
+    public MatchLaunch? launch;
+
     private bool _isPlaying;
     private Func<float>? _playTime;
     private Action? _showResult;
@@ -72,7 +75,8 @@ public sealed class LevelManager : Component, IBattleMatch
         gamePlayTime = 0f;
         _isPlaying = true;
         var players = PlayerManager.Instance?.playerList.Count ?? 0;
-        Log.Info("match start: " + Mode + ", " + players.ToString(CultureInfo.InvariantCulture) + " players");
+        if (launch is null) Log.Info("match start: " + Mode + ", " + players.ToString(CultureInfo.InvariantCulture) + " players");
+        else Log.Info("match start: " + Mode + " on " + launch.Map + ", " + players.ToString(CultureInfo.InvariantCulture) + " players, seed " + launch.Seed.ToString(CultureInfo.InvariantCulture));
     }
 
     protected override void Update()
@@ -111,7 +115,8 @@ public sealed class LevelManager : Component, IBattleMatch
         HideBattleDisplay();
         var winner = roster is { playerDataList.Count: > 0 } ? roster.playerDataList[0].teamId : -1;
         if (Mode != LevelMode.Monster) GlobalEvent.Dispatcher(GlobalEvents.OnGameComplete, winner);
-        Log.Info("match over: " + Mode + ", winner team " + winner.ToString(CultureInfo.InvariantCulture));
+        if (launch is null) Log.Info("match over: " + Mode + ", winner team " + winner.ToString(CultureInfo.InvariantCulture));
+        else LogLaunchedEnd(roster, winner);
         Invoke(_showResult ??= ShowResultWindow, Mode == LevelMode.Monster ? MonsterResultDelay : ResultDelay);
     }
 
@@ -135,5 +140,15 @@ public sealed class LevelManager : Component, IBattleMatch
         var played = GameSave.Data.hasPlayMode ??= new List<int>();
         if (!played.Contains((int)Mode)) played.Add((int)Mode);
         SceneManager.LoadScene(ResultScene);
+        if (launch is { QuitAfterResult: true }) EngineLoop.Current?.Quit();
+    }
+
+    private void LogLaunchedEnd(PlayerManager? roster, int winner)
+    {
+        var placing = (roster?.GetUserGameRank() ?? PlayerManager.NoUserRank) + 1;
+        var score = roster?.GetUserPlayerData()?.score ?? 0;
+        var inv = CultureInfo.InvariantCulture;
+        Log.Info("match end: " + Mode + " on " + launch!.Map + ", winner team " + winner.ToString(inv) + ", placing " + placing.ToString(inv) +
+                 ", score " + score.ToString(inv) + ", " + ((int)gamePlayTime).ToString(inv) + " s");
     }
 }

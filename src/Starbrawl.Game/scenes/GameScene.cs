@@ -27,7 +27,10 @@ public static class GameScene
         if (built is null) return;
         built.Root.AddComponent<MapManager>(m => m.SetMapObjects(built.Objects));
 
-        Entity.Create("[LevelManager]").AddComponent<LevelManager>();
+        // A launch from the command line is for this match only.
+        var launch = MatchLaunch.Pending;
+        MatchLaunch.Pending = null;
+        Entity.Create("[LevelManager]").AddComponent<LevelManager>(l => l.launch = launch);
         Entity.Create("[PlayerManager]").AddComponent<PlayerManager>(p =>
         {
             p.playerTemplate = PlayerTemplates.Player;

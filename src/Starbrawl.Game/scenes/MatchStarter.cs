@@ -1,3 +1,4 @@
+using System.Globalization;
 using Radive2v.BattleData;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
@@ -6,9 +7,9 @@ using Starbrawl.Game.MatchFlow;
 namespace Starbrawl.Game.Scenes;
 
 /// <summary>
-/// Starts the Game scene's match before its first frame: makes sure the roster has an entry per player,
-/// places the players at the map's birth points (by side in defense), turns the battle camera to the user
-/// and starts play.
+/// Starts the Game scene's match before its first frame: makes sure the roster has an entry per player
+/// (the launch's count, else the mode's), places the players at the map's birth points (by side in
+/// defense), turns the battle camera to the user and starts play.
 /// </summary>
 public sealed class MatchStarter : Component
 {
@@ -25,9 +26,19 @@ public sealed class MatchStarter : Component
         }
         var mode = level.modeData;
         var defense = mode.Mode == LevelMode.Defense;
-        PlayerManager.EnsureRoster(mode.MaxPlayer, defense);
+        var count = level.launch?.Players ?? mode.MaxPlayer;
+        PlayerManager.EnsureRoster(count, defense);
         if (defense) roster.CreateTeamPlayers(level.GetBirthPoints(0), level.GetBirthPoints(1));
-        else roster.CreatePlayers(level.GetBirthPoints(), mode.MaxPlayer, mode.Cooperate);
+        else
+        {
+            var births = level.GetBirthPoints();
+            if (count > births.Length)
+            {
+                Log.Warning("the map has " + births.Length.ToString(CultureInfo.InvariantCulture) + " birth points; " +
+                            births.Length.ToString(CultureInfo.InvariantCulture) + " of the " + count.ToString(CultureInfo.InvariantCulture) + " players asked for play");
+            }
+            roster.CreatePlayers(births, count, mode.Cooperate);
+        }
         var user = roster.GetPlayer(roster.UserPlayerOID);
         if (user is not null && follow is not null)
         {
