@@ -9,6 +9,9 @@ namespace Starbrawl;
 internal static class CommandLine
 {
     public const int HeadlessDefaultFrames = 600;
+
+    /// <summary>A headless match runs to its result; ten minutes of play at the most.</summary>
+    public const int HeadlessMatchDefaultFrames = 60 * 60 * 10;
     public const int ScreenshotDefaultFrames = 120;
 
     public const string Usage =
@@ -17,7 +20,7 @@ internal static class CommandLine
 
           (no options)        open the game window
           --headless          run without a window, GPU or sound
-          --frames N          exit after N frames (headless default: 600)
+          --frames N          exit after N frames (headless default: 600; with --match: 36000, ten minutes)
           --screenshot FILE   write the last frame as PNG, then exit (after --frames, else 120 frames);
                               needs the window
           --data-dir DIR      keep preferences and logs in DIR

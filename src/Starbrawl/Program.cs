@@ -36,7 +36,7 @@ internal static class Program
 
     private static int RunHeadless(LaunchOptions options, string dataFolder)
     {
-        var frames = options.Frames ?? CommandLine.HeadlessDefaultFrames;
+        var frames = options.Frames ?? (options.Match is null ? CommandLine.HeadlessDefaultFrames : CommandLine.HeadlessMatchDefaultFrames);
         using var host = new HeadlessHost(new EngineSettings
         {
             DataFolder = dataFolder,
