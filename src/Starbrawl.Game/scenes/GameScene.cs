@@ -23,9 +23,7 @@ public static class GameScene
         PreviewSlots.Build(1);
 
         var camera = SceneStage.Camera(new Color(0.05f, 0.05f, 0.08f));
-        var built = SceneStage.SampleMap(out var birth, out var bounds);
-        if (built is null) return;
-        built.Root.AddComponent<MapManager>(m => m.SetMapObjects(built.Objects));
+        if (SceneStage.SampleMap(out var birth, out var bounds) is null) return;
 
         // A launch from the command line is for this match only.
         var launch = MatchLaunch.Pending;

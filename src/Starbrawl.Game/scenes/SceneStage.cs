@@ -3,6 +3,8 @@ using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
 using Starbrawl.Game.Battle;
 using Starbrawl.Game.Data;
+using Starbrawl.Game.MatchFlow;
+using Starbrawl.Game.Prefabs;
 
 namespace Starbrawl.Game.Scenes;
 
@@ -32,33 +34,29 @@ internal static class SceneStage
     }
 
     /// <summary>
-    /// The sample map with its walls, its first birth point (the middle without one) and the box the view
-    /// keeps inside, switched off so it never touches anything; null when the map is missing.
+    /// The sample map, instantiated from its template with its registry, its first birth point (the map's
+    /// centre without one) and the box the view keeps inside; null when the map is missing.
     /// </summary>
-    public static BuiltMap? SampleMap(out Vector2 birth, out BoxCollider2D? bounds)
+    public static MapManager? SampleMap(out Vector2 birth, out BoxCollider2D? bounds)
     {
         birth = Vector2.Zero;
         bounds = null;
-        var map = TiledMap.Load("map/sample");
+        var template = MapTemplates.Get(MapTemplates.Sample);
+        if (template is null) return null;
+        var root = template.Instantiate();
+        var map = root.GetComponent<MapManager>();
         if (map is null) return null;
-        var built = TiledMapBuilder.Build(map, options: new TiledBuildOptions { WallPhysicsLayer = GameLayers.Wall });
-        built.Root.Name = "Map";
-        var size = map.WorldSize;
-        bounds = Entity.Create("WorldBounds").AddComponent<BoxCollider2D>(b =>
-        {
-            b.Size = size;
-            b.Offset = size * 0.5f;
-            b.IsTrigger = true;
-        });
-        bounds.Enabled = false;
-        birth = size * 0.5f;
-        foreach (var o in built.Objects)
-            if (o.Name == "Birth0")
+        bounds = MapTemplates.CameraBounds(root);
+        // Read the markers themselves: while a scene is being built the registry has not woken yet.
+        var at = map.Transform.Position;
+        foreach (var point in root.GetComponentsInChildren<MapPoint>())
+            if (point.type == MapPoint.Type.Birth)
             {
-                birth = o.Center;
+                at = point.Transform.Position;
                 break;
             }
-        return built;
+        birth = new Vector2(at.X, at.Y);
+        return map;
     }
 
     /// <summary>The battle camera on <paramref name="camera"/>: follows the target with a dead zone, kept inside the bounds, shaken by the bus.</summary>

@@ -259,9 +259,14 @@ public class LevelManagerTests
         using var host = Match(LevelMode.BattleScuffle, out var level, out _);
         Assert.Empty(level.GetBirthPoints());
         Assert.Empty(level.GetBirthPoints(0));
-        var map = Entity.Create("map").AddComponent<MapManager>();
-        map.birthPoints.AddRange(new[] { new Vector3(1f, 2f, 0f), new Vector3(3f, 4f, 0f) });
-        map.birthTeams.AddRange(new[] { 1, 0 });
+        var map = Entity.Create("map");
+        foreach (var (at, team) in new[] { (new Vector3(1f, 2f, 0f), 1), (new Vector3(3f, 4f, 0f), 0) })
+        {
+            var point = Entity.Create("birth", map.Transform);
+            point.Transform.Position = at;
+            point.AddComponent<MapPoint>(p => p.teamId = team);
+        }
+        map.AddComponent<MapManager>();
         IBattleMatch match = level;
         Assert.Equal(new[] { new Vector3(1f, 2f, 0f), new Vector3(3f, 4f, 0f) }, match.GetBirthPoints());
         Assert.Equal(new[] { new Vector3(3f, 4f, 0f) }, match.GetBirthPoints(0));

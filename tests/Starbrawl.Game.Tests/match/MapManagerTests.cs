@@ -1,65 +1,174 @@
 using System.Numerics;
+using LumoUtils;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
 using Starbrawl.Game.Battle;
 using Starbrawl.Game.MatchFlow;
+using Starbrawl.Game.Prefabs;
 using Starbrawl.Testing;
 
 namespace Starbrawl.Game.Tests.MatchFlow;
 
 public class MapManagerTests
 {
-    /// <summary>A 4 × 3 map of 100-pixel cells whose object layer holds the given objects.</summary>
-    private static string MapJson(string objects) =>
-        "{\"width\":4,\"height\":3,\"tilewidth\":100,\"tileheight\":100,\"orientation\":\"orthogonal\",\"tilesets\":[],"
-        + "\"layers\":[{\"type\":\"objectgroup\",\"name\":\"Points\",\"objects\":[" + objects + "]}]}";
-
-    private static string Point(int id, string name, string cls, int x, int y, int? type, int team) =>
-        "{\"id\":" + id + ",\"name\":\"" + name + "\",\"type\":\"" + cls + "\",\"point\":true,\"x\":" + x + ",\"y\":" + y
-        + ",\"properties\":[" + (type is { } t ? "{\"name\":\"type\",\"type\":\"int\",\"value\":" + t + "}," : "")
-        + "{\"name\":\"teamId\",\"type\":\"int\",\"value\":" + team + "}]}";
-
-    private static MapManager Load(string objects)
+    /// <summary>A point marker at (x, y) under <paramref name="parent"/>.</summary>
+    private static MapPoint Point(Transform parent, string name, MapPoint.Type type, int team, float x, float y, bool active = true)
     {
-        var map = TiledMap.Parse(MapJson(objects), "map/test", "map")!;
-        var built = TiledMapBuilder.Build(map, options: new TiledBuildOptions { BakeNavMesh = false });
-        return built.Root.AddComponent<MapManager>(m => m.SetMapObjects(built.Objects));
+        var e = Entity.Create(name, parent, active);
+        e.Transform.Position = new Vector3(x, y, 0f);
+        return e.AddComponent<MapPoint>(p =>
+        {
+            p.type = type;
+            p.teamId = team;
+        });
+    }
+
+    /// <summary>The next <paramref name="count"/> float draws of the shared source after seeding it, leaving it seeded again.</summary>
+    private static float[] Draws(int seed, int count)
+    {
+        MyRandom.SetSeed(seed);
+        var draws = new float[count];
+        for (var i = 0; i < count; i++) draws[i] = MyRandom.Range(0f, 1f);
+        MyRandom.SetSeed(seed);
+        return draws;
     }
 
     [Fact]
-    public void The_sample_map_has_eight_birth_points_in_map_order_four_per_team()
+    public void The_sample_template_stands_at_the_map_centre_with_eight_birth_points_four_per_team_flags_and_rooms()
     {
         using var host = GameHosts.Core();
-        var map = TiledMap.Load("map/sample")!;
-        var built = TiledMapBuilder.Build(map);
-        var manager = built.Root.AddComponent<MapManager>(m => m.SetMapObjects(built.Objects));
+        var root = MapTemplates.Get(MapTemplates.Sample)!.Instantiate();
+        var manager = root.GetComponent<MapManager>()!;
         Assert.Same(manager, MapManager.Instance);
-        var births = built.Objects.Where(o => o.Name.StartsWith("Birth", StringComparison.Ordinal)).ToList();
-        Assert.Equal(Enumerable.Range(0, 8).Select(i => "Birth" + i), births.Select(o => o.Name));
-        Assert.Equal(births.Select(o => new Vector3(o.Center, 0f)), manager.GetBirthPoints());
-        Assert.Equal(births.Where((_, i) => i % 2 == 0).Select(o => new Vector3(o.Center, 0f)), manager.GetBirthPoints(0));
-        Assert.Equal(births.Where((_, i) => i % 2 == 1).Select(o => new Vector3(o.Center, 0f)), manager.GetBirthPoints(1));
+        Assert.Equal(new Vector3(15f, 10f, 0f), root.Transform.Position);
+        Assert.Equal(new Vector3(30f, 20f, 1f), manager.worldBounds);
+        Assert.Equal(Enumerable.Range(0, 8).Select(i => "Birth" + i), manager.birthPoints.Select(p => p.Entity.Name));
+        Assert.Equal(Enumerable.Range(0, 6).Select(i => "Flag" + i), manager.flagsPoints.Select(p => p.Entity.Name));
+        Assert.Equal(4, manager.mapRooms.Count);
+        // Tiled's y runs down: Birth0 at (350, 350) px of a 2000 px high map.
+        Assert.Equal(new Vector3(3.5f, 16.5f, 0f), manager.GetBirthPoints()[0]);
+        Assert.Equal(manager.birthPoints.Where((_, i) => i % 2 == 0).Select(p => p.Transform.Position), manager.GetBirthPoints(0));
+        Assert.Equal(manager.birthPoints.Where((_, i) => i % 2 == 1).Select(p => p.Transform.Position), manager.GetBirthPoints(1));
         Assert.Empty(manager.GetBirthPoints(2));
+        Assert.Equal(0, manager.GetFlagCount());
+        Assert.NotNull(manager.navMesh);
+        Assert.Same(manager.navMesh, NavMesh.Active);
+
+        var bounds = MapTemplates.CameraBounds(root)!;
+        Assert.False(bounds.Enabled);
+        Assert.Equal(new Vector2(30f, 20f), bounds.Size);
+        Assert.Equal(new Vector3(15f, 10f, 0f), bounds.Transform.Position + new Vector3(bounds.Offset, 0f));
     }
 
     [Fact]
-    public void Only_map_points_of_type_zero_are_birth_points_and_each_answer_is_a_new_array()
+    public void The_sample_template_instantiated_twice_keeps_its_tiles_walls_and_points_in_each_copy()
     {
         using var host = GameHosts.Core();
-        var manager = Load(string.Join(",",
-            Point(1, "a", "MapPoint", 150, 250, 0, 1),
-            Point(2, "flag", "MapPoint", 50, 50, 1, 1),
-            Point(3, "untyped", "MapPoint", 250, 50, null, 1),
-            Point(4, "other class", "Zone", 350, 50, 0, 1),
-            Point(5, "b", "MapPoint", 50, 150, 0, 0),
-            Point(6, "c", "MapPoint", 350, 250, 0, 1)));
-        // Tiled's y runs down from the top: a point 250 px down a 300 px map stands 0.5 up.
-        Assert.Equal(new[] { new Vector3(1.5f, 0.5f, 0f), new Vector3(0.5f, 1.5f, 0f), new Vector3(3.5f, 0.5f, 0f) }, manager.GetBirthPoints());
-        Assert.Equal(new[] { new Vector3(1.5f, 0.5f, 0f), new Vector3(3.5f, 0.5f, 0f) }, manager.GetBirthPoints(1));
-        var first = manager.GetBirthPoints(1);
-        first[0] = Vector3.One;
-        Assert.NotSame(first, manager.GetBirthPoints(1));
-        Assert.Equal(new Vector3(1.5f, 0.5f, 0f), manager.GetBirthPoints(1)[0]);
+        var template = MapTemplates.Get(MapTemplates.Sample)!;
+        var first = template.Instantiate();
+        var second = template.Instantiate();
+        var floors = new[] { first, second }.Select(r => r.Transform.Find("Tiles/Floor")!.Entity.GetComponent<Tilemap>()!).ToArray();
+        var walls = new[] { first, second }.Select(r => r.GetComponentInChildren<TilemapCollider2D>()!).ToArray();
+        var authored = template.Prototype.Transform.Find("Tiles/Floor")!.Entity.GetComponent<Tilemap>()!.TileCount;
+        Assert.True(authored > 400, authored + " floor tiles");
+        Assert.Equal(authored, floors[0].TileCount);
+        Assert.Equal(floors[0].TileCount, floors[1].TileCount);
+        Assert.Equal("door", floors[1].GetTileName(15, 15));
+        Assert.NotEmpty(walls[0].Rects);
+        Assert.Equal(walls[0].Rects, walls[1].Rects);
+        Assert.Equal(new Vector3(0f, 0f, 0f), floors[1].Transform.Position);
+        var m2 = second.GetComponent<MapManager>()!;
+        Assert.Same(m2, MapManager.Instance);
+        Assert.Equal(8, m2.birthPoints.Count);
+        Assert.All(m2.birthPoints, p => Assert.Same(second.Transform, p.Transform.Root));
+        Assert.Equal(first.GetComponent<MapManager>()!.GetBirthPoints(), m2.GetBirthPoints());
+    }
+
+    private static string Obj(int id, string name, string cls, int x, int y, params (string Name, string Type, string Value)[] props) =>
+        "{\"id\":" + id + ",\"name\":\"" + name + "\",\"type\":\"" + cls + "\",\"point\":true,\"x\":" + x + ",\"y\":" + y
+        + ",\"properties\":[" + string.Join(",", props.Select(p => "{\"name\":\"" + p.Name + "\",\"type\":\"" + p.Type + "\",\"value\":" + p.Value + "}")) + "]}";
+
+    private static string Layer(string name, params string[] objects) =>
+        "{\"type\":\"objectgroup\",\"name\":\"" + name + "\",\"objects\":[" + string.Join(",", objects) + "]}";
+
+    /// <summary>A 4 × 3 map of 100-pixel cells with the given object layers.</summary>
+    private static TiledMap Fixture(params string[] layers) =>
+        TiledMap.Parse("{\"width\":4,\"height\":3,\"tilewidth\":100,\"tileheight\":100,\"orientation\":\"orthogonal\",\"tilesets\":[],"
+            + "\"layers\":[" + string.Join(",", layers) + "]}", "map/test", "map")!;
+
+    [Fact]
+    public void The_builder_places_map_objects_from_their_class_templates_fills_fields_and_groups_traps()
+    {
+        using var host = GameHosts.Core();
+        Templates.Register(MapTemplates.ObjectPathPrefix + "Crate", () =>
+        {
+            var e = Entity.Create("Crate");
+            e.AddComponent<MapObjectProbe>();
+            return e;
+        });
+        host.ExpectLog(LogLevel.Warning, "\"bogus\"", 2);
+        var map = Fixture(
+            Layer("Points",
+                Obj(1, "b0", "MapPoint", 50, 50, ("type", "int", "0"), ("teamId", "int", "1")),
+                Obj(2, "f0", "MapPoint", 150, 50, ("type", "int", "1"), ("bogus", "int", "3"))),
+            Layer("Rooms", Obj(3, "r0", "MapRoom", 250, 150)),
+            Layer("Objects",
+                Obj(4, "box", "Crate", 350, 250, ("hp", "int", "40"), ("speed", "float", "1.5"), ("key", "string", "\"cargo\""), ("armed", "bool", "true")),
+                Obj(5, "g1", "Ghost", 50, 250), Obj(6, "g2", "Ghost", 150, 250), Obj(7, "odd", "Crate", 50, 150, ("bogus", "int", "1"))),
+            Layer("Traps",
+                Obj(8, "t1", "Crate", 50, 50, ("group", "string", "\"a\"")), Obj(9, "t2", "Crate", 150, 50, ("group", "string", "\"a\"")),
+                Obj(10, "t3", "Crate", 250, 50, ("group", "string", "\"b\"")), Obj(11, "t4", "Crate", 350, 50)),
+            Layer("Props", Obj(12, "p1", "Crate", 50, 50), Obj(13, "p2", "Crate", 150, 50)),
+            Layer("Zones", Obj(14, "z", "Zone", 50, 50)));
+        var root = MapTemplates.Build(map, "test", new TiledBuildOptions { BakeNavMesh = false });
+        var manager = root.GetComponent<MapManager>()!;
+
+        Assert.Equal(new Vector3(2f, 1.5f, 0f), root.Transform.Position);
+        Assert.Equal(new[] { new Vector3(0.5f, 2.5f, 0f) }, manager.GetBirthPoints(1));
+        Assert.Equal(MapPoint.Type.Flags, manager.flagsPoints.Single().type);
+        Assert.Equal(new Vector3(2.5f, 1.5f, 0f), manager.mapRooms.Single().Transform.Position);
+
+        var objects = manager.objectRoot!.Transform.Children.Select(t => t.Entity).ToList();
+        Assert.Equal(new[] { "box", "odd" }, objects.Select(e => e.Name));
+        var box = objects[0].GetComponent<MapObjectProbe>()!;
+        Assert.Equal((40, 1.5f, "cargo", true), (box.hp, box.speed, box.key, box.armed));
+        Assert.Equal(new Vector3(3.5f, 0.5f, 0f), box.Transform.Position);
+        Assert.Equal(1, host.Logs.Count(LogLevel.Info, "class \"Ghost\""));
+        Assert.Equal(1, host.Logs.Count(LogLevel.Info, "Zones"));
+
+        var groups = manager.trapRoot!.Transform.Children;
+        Assert.Equal(3, groups.Count);
+        Assert.Equal(new[] { "t1", "t2" }, groups[0].Children.Select(t => t.Entity.Name));
+        Assert.Equal(new[] { "t3" }, groups[1].Children.Select(t => t.Entity.Name));
+        Assert.Equal(new[] { "t4" }, groups[2].Children.Select(t => t.Entity.Name));
+
+        Assert.Equal(new[] { "p1", "p2" }, manager.RandomHideObjects.Select(e => e!.Name));
+        Assert.Equal(0, manager.GetFlagCount());
+        Assert.Equal(new Vector2(4f, 3f), MapTemplates.CameraBounds(root)!.Size);
+    }
+
+    [Fact]
+    public void Points_are_collected_in_hierarchy_order_active_ones_only_and_each_answer_is_a_new_array()
+    {
+        using var host = GameHosts.Core();
+        var root = Entity.Create("map");
+        Point(root.Transform, "a", MapPoint.Type.Birth, 1, 1f, 2f);
+        var group = Entity.Create("group", root.Transform).Transform;
+        Point(group, "flag", MapPoint.Type.Flags, 1, 5f, 5f);
+        Point(group, "b", MapPoint.Type.Birth, 0, 3f, 4f);
+        Point(group, "hidden", MapPoint.Type.Birth, 1, 9f, 9f, active: false);
+        Point(Entity.Create("off", root.Transform, active: false).Transform, "under hidden", MapPoint.Type.Birth, 1, 8f, 8f);
+        Point(root.Transform, "c", MapPoint.Type.Birth, 1, 6f, 7f);
+        var manager = root.AddComponent<MapManager>();
+
+        Assert.Equal(new[] { "a", "b", "c" }, manager.birthPoints.Select(p => p.Entity.Name));
+        Assert.Equal(new[] { "flag" }, manager.flagsPoints.Select(p => p.Entity.Name));
+        Assert.Equal(new[] { new Vector3(1f, 2f, 0f), new Vector3(3f, 4f, 0f), new Vector3(6f, 7f, 0f) }, manager.GetBirthPoints());
+        Assert.Equal(new[] { new Vector3(1f, 2f, 0f), new Vector3(6f, 7f, 0f) }, manager.GetBirthPoints(1));
+        Assert.Empty(manager.GetBirthPoints(3));
+        var answer = manager.GetBirthPoints(1);
+        answer[0] = Vector3.One;
+        Assert.Equal(new Vector3(1f, 2f, 0f), manager.GetBirthPoints(1)[0]);
     }
 
     [Fact]
@@ -67,9 +176,164 @@ public class MapManagerTests
     {
         using var host = GameHosts.Core();
         host.ExpectLog(LogLevel.Error, "no birth point", 1);
-        var manager = Load(Point(1, "flag", "MapPoint", 50, 50, 1, 0));
+        var root = Entity.Create("map");
+        Point(root.Transform, "flag", MapPoint.Type.Flags, 0, 1f, 1f);
+        var manager = root.AddComponent<MapManager>();
         Assert.Empty(manager.GetBirthPoints());
         Assert.Empty(manager.GetBirthPoints(0));
+    }
+
+    [Theory]
+    [InlineData(0f, 0.3f)]
+    [InlineData(0.3f, 0.7f)]
+    [InlineData(0.7f, 1f)]
+    public void Props_hide_below_a_draw_of_point_three_and_the_traps_follow_both_passes(float rAbove, float rAtMost)
+    {
+        using var host = GameHosts.Core();
+        const int props = 3, traps = 6;
+        var seed = 0;
+        float[] d;
+        do d = Draws(++seed, props + 1 + 2 * traps);
+        while (!(d[props] > rAbove && d[props] <= rAtMost) || (rAbove == 0f && d[props] == 0f));
+
+        var root = Entity.Create("map");
+        Point(root.Transform, "birth", MapPoint.Type.Birth, 0, 0f, 0f);
+        var propList = Enumerable.Range(0, props).Select(i => (Entity?)Entity.Create("prop" + i, root.Transform)).ToArray();
+        var trapRoot = Entity.Create("Traps", root.Transform);
+        var trapList = Enumerable.Range(0, traps).Select(i => Entity.Create("trap" + i, trapRoot.Transform)).ToArray();
+        root.AddComponent<MapManager>(m =>
+        {
+            m.RandomHideObjects = propList;
+            m.trapRoot = trapRoot;
+        });
+
+        for (var i = 0; i < props; i++) Assert.Equal(d[i] >= 0.3f, propList[i]!.ActiveSelf);
+        var r = d[props];
+        var next = props + 1;
+        if (r <= 0.3f)
+        {
+            Assert.False(trapRoot.ActiveSelf);
+        }
+        else
+        {
+            var chance = r > 0.7f ? 0.75f : 0.5f;
+            for (var i = 0; i < traps; i++) Assert.Equal(d[next + i] >= chance, trapList[i].ActiveSelf);
+            next += traps;
+        }
+
+        host.Step();
+        Assert.Equal(r > 0.3f, trapRoot.ActiveSelf);
+        for (var i = 0; i < traps; i++)
+        {
+            Assert.Equal(d[next + i] >= 0.5f, trapList[i].ActiveSelf);
+            Assert.Equal(r > 0.3f && d[next + i] >= 0.5f, trapList[i].ActiveInHierarchy);
+        }
+    }
+
+    [Fact]
+    public void A_map_without_object_trap_or_flag_roots_nor_props_draws_nothing_and_gets_an_empty_flag_root()
+    {
+        using var host = GameHosts.Core();
+        var first = Draws(7, 1)[0];
+        var root = Entity.Create("map");
+        Point(root.Transform, "birth", MapPoint.Type.Birth, 0, 0f, 0f);
+        var manager = root.AddComponent<MapManager>(m => m.RandomHideObjects = null!);
+        host.Step(2);
+        Assert.Equal(first, MyRandom.Range(0f, 1f));
+        Assert.NotNull(manager.flagRoot);
+        Assert.Same(root.Transform, manager.flagRoot!.Transform.Parent);
+        Assert.Equal(0, manager.GetFlagCount());
+        Entity.Create("flag", manager.flagRoot.Transform);
+        Assert.Equal(1, manager.GetFlagCount());
+    }
+
+    [Fact]
+    public void A_destroyed_map_is_no_longer_the_instance_and_a_new_map_replaces_it()
+    {
+        using var host = GameHosts.Core();
+        var template = MapTemplates.Get(MapTemplates.Sample)!;
+        var first = template.Instantiate().GetComponent<MapManager>()!;
+        Assert.Same(first, MapManager.Instance);
+        SceneObject.Destroy(first.Entity);
+        host.Step();
+        Assert.Null(MapManager.Instance);
+        var second = template.Instantiate().GetComponent<MapManager>()!;
+        Assert.Same(second, MapManager.Instance);
+        SceneObject.Destroy(first.Entity);
+        host.Step();
+        Assert.Same(second, MapManager.Instance);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(30f, 20f, 256f, 128f)]
+    [InlineData(15f, 10f, 128f, 64f)]
+    [InlineData(-15f, 5f, -128f, 32f)]
+    public void Mini_map_positions_scale_the_offset_from_the_map_by_the_picture_over_the_bounds(float dx, float dy, float x, float y)
+    {
+        using var host = GameHosts.Core();
+        var root = Entity.Create("map");
+        root.Transform.Position = new Vector3(15f, 10f, 0f);
+        Point(root.Transform, "birth", MapPoint.Type.Birth, 0, 0f, 0f);
+        var manager = root.AddComponent<MapManager>(m => m.worldBounds = new Vector3(30f, 20f, 1f));
+        Assert.Equal(new Vector3(x, y, 0f), manager.ConvertPosToMiniMap(new Vector3(15f + dx, 10f + dy, 3f), new Vector2(256f, 128f)));
+    }
+
+    [Fact]
+    public void Rooms_are_picked_by_the_shared_source_and_a_map_without_rooms_sends_everyone_to_its_root()
+    {
+        using var host = GameHosts.Core();
+        var root = Entity.Create("map");
+        root.Transform.Position = new Vector3(4f, 5f, 0f);
+        Point(root.Transform, "birth", MapPoint.Type.Birth, 0, 0f, 0f);
+        var bare = root.AddComponent<MapManager>();
+        Assert.Empty(bare.mapRooms);
+        Assert.Equal(new Vector3(4f, 5f, 0f), bare.GetRandomRoomPos());
+
+        var map = MapTemplates.Get(MapTemplates.Sample)!.Instantiate().GetComponent<MapManager>()!;
+        var rooms = map.mapRooms.Select(r => r.Transform.Position).ToList();
+        MyRandom.SetSeed(3);
+        var expected = Enumerable.Range(0, 20).Select(_ => rooms[MyRandom.Range(0, rooms.Count)]).ToList();
+        MyRandom.SetSeed(3);
+        Assert.Equal(expected, Enumerable.Range(0, 20).Select(_ => map.GetRandomRoomPos()));
+        Assert.True(expected.Distinct().Count() > 1);
+    }
+
+    [Theory]
+    [InlineData(10f, 0.001f)]
+    [InlineData(-4f, -0.0004f)]
+    public void A_sorted_sprite_keeps_its_place_and_takes_its_depth_from_its_height(float y, float z)
+    {
+        using var host = GameHosts.Core();
+        var sprite = Entity.Create("sprite");
+        sprite.Transform.Position = new Vector3(2f, y, 5f);
+        sprite.AddComponent<AutoSortSprite>();
+        host.Step();
+        Assert.Equal(2f, sprite.Transform.Position.X);
+        Assert.Equal(y, sprite.Transform.Position.Y);
+        Assert.Equal(z, sprite.Transform.Position.Z, 6);
+    }
+
+    [Fact]
+    public void Sorting_sprites_allocates_nothing_per_frame()
+    {
+        using var host = GameHosts.Core();
+        var sprites = Enumerable.Range(0, 20).Select(i =>
+        {
+            var e = Entity.Create("sprite" + i);
+            e.AddComponent<AutoSortSprite>();
+            return e;
+        }).ToList();
+        host.Step(5);
+        var windows = new long[3];
+        for (var w = 0; w < windows.Length; w++)
+        {
+            for (var i = 0; i < sprites.Count; i++) sprites[i].Transform.Position = new Vector3(i, w + i * 0.5f, 0f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(30);
+            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, windows.Min());
     }
 
     [Fact]

@@ -1,0 +1,232 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using Starbrawl.Engine;
+using Starbrawl.Game.MatchFlow;
+
+namespace Starbrawl.Game.Prefabs;
+
+/// <summary>
+/// The map templates "map/&lt;Name&gt;", each built from its Tiled map under a root at the map's centre that
+/// carries the <see cref="MapManager"/>: the tile layers, the marked points and rooms, the map objects
+/// (a class makes the template "mapobjects/&lt;Class&gt;", its properties fill same-named fields), an empty
+/// flag root and the box the camera keeps inside. The map keeps the Tiled map's world place.
+/// </summary>
+public static class MapTemplates
+{
+    public const string PathPrefix = "map/";
+    public const string ObjectPathPrefix = "mapobjects/";
+    public const string Sample = "sample";
+    public const string CameraBoundsName = "CameraBounds";
+    public const string GroupProperty = "group";
+
+    public const string PointsLayer = "Points";
+    public const string RoomsLayer = "Rooms";
+    public const string ObjectsLayer = "Objects";
+    public const string TrapsLayer = "Traps";
+    public const string PropsLayer = "Props";
+    public const string PipesLayer = "Pipes";
+    public const string TowersLayer = "Towers";
+
+    /// <summary>The maps shipped today.</summary>
+    public static readonly string[] Names = { Sample };
+
+    private static readonly LoopLocal<bool> _registered = new();
+
+    /// <summary>Registers the map templates with the current loop's resources, once per loop.</summary>
+    public static void Register()
+    {
+        if (EngineLoop.Current is null || _registered.Value) return;
+        _registered.Value = true;
+        foreach (var name in Names) Templates.Register(PathPrefix + name, () => Build(name));
+    }
+
+    /// <summary>The template "map/&lt;name&gt;" (registering the shipped ones first); null when it does not exist.</summary>
+    public static Template? Get(string name)
+    {
+        Register();
+        return Templates.Get(PathPrefix + name);
+    }
+
+    /// <summary>Builds the map <paramref name="name"/> from content; a root with an empty registry when the map cannot be read.</summary>
+    public static Entity Build(string name)
+    {
+        var map = TiledMap.Load(PathPrefix + name);
+        if (map is null)
+        {
+            var empty = Entity.Create(name);
+            empty.AddComponent<MapManager>();
+            return empty;
+        }
+        return Build(map, name);
+    }
+
+    public static Entity Build(TiledMap map, string name, TiledBuildOptions? options = null)
+    {
+        var root = Entity.Create(name);
+        var built = TiledMapBuilder.Build(map, root.Transform, options ?? new TiledBuildOptions { WallPhysicsLayer = GameLayers.Wall });
+        built.Root.Name = "Tiles";
+        var size = map.WorldSize;
+        var centre = new Vector3(size * 0.5f, 0f);
+        // The root stands at the centre; the tiles stay where the Tiled map puts them.
+        root.Transform.Position = centre;
+        built.Root.Transform.LocalPosition = -centre;
+
+        Entity? objectRoot = null, trapRoot = null;
+        var context = new BuildContext(name, root.Transform);
+        var props = new List<Entity?>();
+        foreach (var layer in map.Layers)
+        {
+            if (layer.Kind != TiledLayerKind.Objects) continue;
+            switch (layer.Name)
+            {
+                case PointsLayer:
+                    foreach (var o in layer.Objects) context.Component<MapPoint>(o, context.Group(PointsLayer));
+                    break;
+                case RoomsLayer:
+                    foreach (var o in layer.Objects) context.Component<MapRoom>(o, context.Group(RoomsLayer));
+                    break;
+                case ObjectsLayer:
+                    objectRoot = context.Group(ObjectsLayer);
+                    foreach (var o in layer.Objects) context.MapObject(o, objectRoot.Transform);
+                    break;
+                case TrapsLayer:
+                    trapRoot = context.Group(TrapsLayer);
+                    foreach (var o in layer.Objects) context.MapObject(o, TrapGroup(trapRoot, o));
+                    break;
+                case PropsLayer:
+                    var propRoot = context.Group(PropsLayer);
+                    foreach (var o in layer.Objects)
+                        if (context.MapObject(o, propRoot.Transform) is { } prop) props.Add(prop);
+                    break;
+                case PipesLayer:
+                case TowersLayer:
+                    var parent = context.Group(layer.Name);
+                    foreach (var o in layer.Objects) context.MapObject(o, parent.Transform);
+                    break;
+                default:
+                    Log.Info("map " + name + ": object layer " + layer.Name + " is not a map layer; skipped");
+                    break;
+            }
+        }
+        var flagRoot = Entity.Create(MapManager.FlagRootName, root.Transform);
+
+        var bounds = Entity.Create(CameraBoundsName, root.Transform).AddComponent<BoxCollider2D>(b =>
+        {
+            b.Size = size;
+            b.IsTrigger = true;
+        });
+        // Only the camera reads it; it never touches anything.
+        bounds.Enabled = false;
+
+        // Last, so that a map built straight into a scene is complete when its registry wakes.
+        root.AddComponent<MapManager>(m =>
+        {
+            m.objectRoot = objectRoot;
+            m.trapRoot = trapRoot;
+            m.flagRoot = flagRoot;
+            m.RandomHideObjects = props.ToArray();
+            m.navMesh = built.NavMesh;
+            m.worldBounds = new Vector3(size, 1f);
+        });
+        return root;
+    }
+
+    /// <summary>The camera box of a built map: its "CameraBounds" child.</summary>
+    public static BoxCollider2D? CameraBounds(Entity mapRoot) => mapRoot.Transform.Find(CameraBoundsName)?.Entity.GetComponent<BoxCollider2D>();
+
+    /// <summary>Each direct child of the trap root is one self-contained group: the objects sharing a "group" value.</summary>
+    private static Transform TrapGroup(Entity trapRoot, TiledObject o)
+    {
+        var key = o.Properties.GetString(GroupProperty);
+        var groupName = key is null ? o.Name + "#" + o.Id.ToString(CultureInfo.InvariantCulture) : "group " + key;
+        var existing = trapRoot.Transform.Find(groupName);
+        return existing ?? Entity.Create(groupName, trapRoot.Transform).Transform;
+    }
+
+    private sealed class BuildContext
+    {
+        private readonly string _map;
+        private readonly Transform _root;
+        private readonly HashSet<string> _skipped = new(StringComparer.Ordinal);
+
+        public BuildContext(string map, Transform root)
+        {
+            _map = map;
+            _root = root;
+        }
+
+        public Entity Group(string name) => _root.Find(name)?.Entity ?? Entity.Create(name, _root);
+
+        public T Component<T>(TiledObject o, Entity parent) where T : Component, new()
+        {
+            var entity = Place(Entity.Create(Named(o), parent.Transform), o);
+            var component = entity.AddComponent<T>();
+            Fill(o, entity, ignored: null);
+            return component;
+        }
+
+        /// <summary>The object's template placed under <paramref name="parent"/>; null when the class has none yet.</summary>
+        public Entity? MapObject(TiledObject o, Transform parent)
+        {
+            var template = o.Class.Length == 0 ? null : Assets.LoadQuiet<Template>(ObjectPathPrefix + o.Class);
+            if (template is null)
+            {
+                if (_skipped.Add(o.Class))
+                    Log.Info("map " + _map + ": no map object template for class \"" + o.Class + "\"; its objects are skipped");
+                return null;
+            }
+            var entity = Place(template.Instantiate(parent), o);
+            entity.Name = Named(o);
+            Fill(o, entity, GroupProperty);
+            return entity;
+        }
+
+        private static string Named(TiledObject o) => o.Name.Length > 0 ? o.Name : o.Class;
+
+        private static Entity Place(Entity entity, TiledObject o)
+        {
+            entity.Transform.Position = new Vector3(o.Center, 0f);
+            return entity;
+        }
+
+        /// <summary>Each property sets the public field of that name on the object's components; any other is one warning.</summary>
+        private void Fill(TiledObject o, Entity entity, string? ignored)
+        {
+            foreach (var property in o.Properties.Names)
+            {
+                if (property == ignored) continue;
+                if (!TrySet(entity, property, o.Properties.GetString(property)!))
+                    Log.Warning("map " + _map + ": object " + Named(o) + " (" + o.Class + ") has property \"" + property + "\" that no field takes");
+            }
+        }
+
+        private static bool TrySet(Entity entity, string name, string text)
+        {
+            foreach (var component in entity.GetComponents<Component>())
+            {
+                var field = component.GetType().GetField(name, BindingFlags.Instance | BindingFlags.Public);
+                if (field is null || field.IsInitOnly) continue;
+                if (Parse(field.FieldType, text, out var value))
+                {
+                    field.SetValue(component, value);
+                    return true;
+                }
+            }
+            return false;
+        }
+
+        private static bool Parse(Type type, string text, out object? value)
+        {
+            var inv = CultureInfo.InvariantCulture;
+            value = null;
+            if (type == typeof(string)) value = text;
+            else if (type == typeof(int) && int.TryParse(text, NumberStyles.Integer, inv, out var i)) value = i;
+            else if (type == typeof(float) && float.TryParse(text, NumberStyles.Float, inv, out var f)) value = f;
+            else if (type == typeof(bool) && bool.TryParse(text, out var b)) value = b;
+            else if (type.IsEnum && int.TryParse(text, NumberStyles.Integer, inv, out var e) && Enum.IsDefined(type, e)) value = Enum.ToObject(type, e);
+            else if (type.IsEnum && Enum.TryParse(type, text, ignoreCase: false, out var named)) value = named;
+            return value is not null;
+        }
+    }
+}
