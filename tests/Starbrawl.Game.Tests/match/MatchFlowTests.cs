@@ -69,6 +69,30 @@ public class MatchFlowTests
     }
 
     [Fact]
+    public void A_stored_mode_out_of_range_plays_battle_royale()
+    {
+        using var host = Match((LevelMode)99, out var level, out var roster);
+        Record(roster, 0, 101, user: true);
+        Record(roster, 1, 102);
+        Assert.Equal(LevelMode.BattleRoyale, level.Mode);
+        level.StartMatch();
+        Assert.IsType<ModeBattleRoyale>(level.ModeLogic);
+    }
+
+    [Fact]
+    public void The_next_match_flow_starts_not_playing_while_the_last_one_still_plays()
+    {
+        using var host = Match(LevelMode.BattleScuffle, out var level, out var roster);
+        Record(roster, 0, 101, user: true);
+        level.StartMatch();
+        Assert.True(LevelManager.IsPlaying);
+        var next = Entity.Create("next").AddComponent<LevelManager>();
+        Assert.Same(next, LevelManager.Instance);
+        Assert.False(LevelManager.IsPlaying);
+        Assert.False(Starbrawl.Game.Battle.BattleMatch.IsPlaying);
+    }
+
+    [Fact]
     public void A_timed_match_counts_down_warns_once_at_six_seconds_and_ends_in_the_frame_the_timer_reaches_zero()
     {
         using var host = Match(LevelMode.BattleScuffle, out var level, out var roster);
