@@ -6,8 +6,8 @@ using Starbrawl.Game.Scenes;
 
 namespace Starbrawl.Game.Tests.MatchFlow;
 
-/// <summary>A battle royale of the Game scene played to its last kill.</summary>
-public class RoyaleMatchTests
+/// <summary>Matches of the Game scene under the mode's rules.</summary>
+public class SceneMatchTests
 {
     private static void Kill(GameScenario game, Player target, Player from)
     {
@@ -54,5 +54,18 @@ public class RoyaleMatchTests
         game.Step(3 * 60);
         Assert.Equal(HomeScene.Name, SceneManager.ActiveScene.Name);
         Assert.Single(game.EventsNamed("OnGameComplete"));
+    }
+
+    [Theory]
+    [InlineData(LevelMode.BattleScuffle, "scuffle")]
+    [InlineData(LevelMode.BattleRoyale, "royale")]
+    [InlineData(LevelMode.Treasure, "royale")]
+    public void The_match_plays_the_music_of_its_mode(LevelMode mode, string music)
+    {
+        using var game = GameScenario.Start(1, mode: mode);
+        game.WaitForPlayers();
+        game.Step(5);
+        Assert.Equal(music, AudioManager.Instance!.curAudioBGM.Clip!.Name);
+        Assert.Equal(LevelManager.MusicVolume, AudioManager.Instance.curAudioBGM.Volume, 3);
     }
 }
