@@ -151,7 +151,7 @@ public sealed class MatchWorld : IDisposable
     {
         _frame++;
         // Held off the time limit: however many frames a run takes, the match never ends.
-        if (LevelManager.Instance is { gamePlayTime: > 60f } match) match.gamePlayTime = 0f;
+        if (LevelManager.Instance is { timer: < 30f } match) match.timer = match.modeData.MaxTimer;
         if (Bare) SteerBodies();
         else KeepPlayersUp();
         TopUpBullets();

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using LumoEvents;
 using Radive2v.BattleData;
+using LumoUtils.I18n;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
 using Starbrawl.Game.Battle;
@@ -10,15 +11,24 @@ using Starbrawl.Game.Data;
 namespace Starbrawl.Game.MatchFlow;
 
 /// <summary>
-/// The match flow of the battle scene: the mode of the profile's last choice, the play clock, the energy
-/// count and the result check. It is the running match for battle and actor code while it exists. Until
-/// the result window exists, the end of a match returns to the menus.
+/// The match flow of the battle scene: the mode of the profile's last choice with its rules object, the
+/// players at the map's birth points, the play clock and the match timer, the end check and the result.
+/// It is the running match for battle and actor code while it exists. Until the result window exists, the
+/// result returns to the menus.
 /// </summary>
 public sealed class LevelManager : Component, IBattleMatch
 {
     /// <summary>Seconds from the end of a match to the result; the Monster mode's is shorter.</summary>
     public const float ResultDelay = 3f;
     public const float MonsterResultDelay = 0.5f;
+
+    /// <summary>Seconds left at which the warning sound plays, once per match.</summary>
+    public const float WarningTime = 6f;
+    public const string WarningSound = "warning";
+
+    /// <summary>Seconds a mode's start message stays on screen.</summary>
+    public const float StartMessageTime = 3f;
+    public const float MusicVolume = 0.5f;
 
     /// <summary>The scene that stands in for the result window.</summary>
     public const string ResultScene = "Home";
@@ -30,25 +40,48 @@ public sealed class LevelManager : Component, IBattleMatch
 
     public static LevelManager? Instance { get => _instance.Value; private set => _instance.Value = value; }
 
-    /// <summary>True while the current match runs, from its start until the result check ends it.</summary>
+    /// <summary>True while the current match runs, from its start until its end or the user gives up; false without a match.</summary>
     public static bool IsPlaying => Instance is { } match && match._isPlaying;
 
-    public PlayModeData modeData = PlayModeData.BattleRoyale;
+    public PlayModeData modeData = PlayModeData.CaptureTheFlag;
+
+    /// <summary>Seconds of the match left; counted down only in a timed mode and held at 0 once it runs out.</summary>
+    public float timer = 90f;
+
+    /// <summary>Set once the warning sound has played in this match.</summary>
+    public bool isWarningTime;
+
+    /// <summary>Energy collected in this match.</summary>
+    public int energyPoint;
+
+    /// <summary>The Monster mode's energy goal.</summary>
+    public int totalEnergyPoint = 100;
 
     /// <summary>Seconds of play in this match.</summary>
     public float gamePlayTime;
 
-    /// <summary>Energy collected in this match.</summary>
-    public int energyPoint;
+    /// <summary>The running mode's rules; none for a mode without them.</summary>
+    public IModeLogic? ModeLogic;
 
     /// <summary>The command line's match, when the run was launched straight into one.</summary>
     public MatchLaunch? launch;
 
     private bool _isPlaying;
+    private bool _givenUp;
+    private bool _resultShown;
+    private bool _outcomeFrozen;
+    private int _winnerTeam = -1;
+    private int _placing = PlayerManager.NoUserRank;
+    private int _userScore;
     private Func<float>? _playTime;
     private Action? _showResult;
 
     public LevelMode Mode => modeData.Mode;
+
+    /// <summary>The winning team announced at the end, the user's 0-based place and score, fixed at the end check.</summary>
+    public int WinnerTeam => _winnerTeam;
+    public int Placing => _placing;
+    public int UserScore => _userScore;
 
     bool IBattleMatch.IsPlaying => _isPlaying;
 
@@ -64,26 +97,114 @@ public sealed class LevelManager : Component, IBattleMatch
 
     protected override void OnDestroy()
     {
+        CancelInvoke();
+        ModeLogic?.OnExit();
+        ModeLogic = null;
+        _isPlaying = false;
         if (ReferenceEquals(Instance, this)) Instance = null;
         if (ReferenceEquals(BattleMatch.Current, this)) BattleMatch.Current = null;
         if (ReferenceEquals(PlayerData.MatchPlayTime, _playTime)) PlayerData.MatchPlayTime = null;
     }
 
-    /// <summary>Starts play: the clock runs from 0 and the actors move.</summary>
+    /// <summary>The rules object of a mode, or none for a mode that has none yet.</summary>
+    public static IModeLogic? CreateModeLogic(LevelMode mode, LevelManager mgr) => mode switch
+    {
+        LevelMode.BattleRoyale => new ModeBattleRoyale(mgr),
+        LevelMode.BattleScuffle => new ModeBattleScuffle(mgr),
+        LevelMode.Treasure => new ModeTreasure(mgr),
+        _ => null,
+    };
+
+    /// <summary>
+    /// The whole start of a match: the mode's rules, the level report, a roster entry per player (the launch's
+    /// count, else the mode's), the players at the map's birth points (by side in defense), then play.
+    /// </summary>
+    public void StartGame()
+    {
+        energyPoint = 0;
+        timer = modeData.MaxTimer;
+        ModeLogic ??= CreateModeLogic(Mode, this);
+        MatchAnalytics.LevelStart(Mode);
+        CreatePlayers();
+        StartMatch();
+    }
+
+    private void CreatePlayers()
+    {
+        var roster = PlayerManager.Instance;
+        if (roster is null)
+        {
+            Log.Error("LevelManager: no roster; the match starts without players");
+            return;
+        }
+        var defense = Mode == LevelMode.Defense;
+        var count = launch?.Players ?? modeData.MaxPlayer;
+        PlayerManager.EnsureRoster(count, defense);
+        if (defense)
+        {
+            roster.CreateTeamPlayers(GetBirthPoints(0), GetBirthPoints(1));
+            return;
+        }
+        var births = GetBirthPoints();
+        if (count > births.Length)
+        {
+            var inv = CultureInfo.InvariantCulture;
+            Log.Warning("the map has " + births.Length.ToString(inv) + " birth points; " + births.Length.ToString(inv) + " of the " +
+                        count.ToString(inv) + " players asked for play");
+        }
+        roster.CreatePlayers(births, count, modeData.Cooperate);
+    }
+
+    /// <summary>Starts play with the players that exist: the clocks start, the display shows and the mode begins.</summary>
     public void StartMatch()
     {
+        ModeLogic ??= CreateModeLogic(Mode, this);
+        _givenUp = false;
+        _resultShown = false;
+        _outcomeFrozen = false;
+        _winnerTeam = -1;
+        _placing = PlayerManager.NoUserRank;
+        _userScore = 0;
+        isWarningTime = false;
         gamePlayTime = 0f;
         _isPlaying = true;
+        timer = modeData.MaxTimer;
+        MatchHud.Hide(0f);
+        MatchHud.ShowUserHUD();
+        MatchHud.Show(0.5f);
+        ModeLogic?.OnEnter();
+        MatchHud.SetModeHUD(Mode);
         var players = PlayerManager.Instance?.playerList.Count ?? 0;
-        if (launch is null) Log.Info("match start: " + Mode + ", " + players.ToString(CultureInfo.InvariantCulture) + " players");
-        else Log.Info("match start: " + Mode + " on " + launch.Map + ", " + players.ToString(CultureInfo.InvariantCulture) + " players, seed " + launch.Seed.ToString(CultureInfo.InvariantCulture));
+        var inv = CultureInfo.InvariantCulture;
+        if (launch is null) Log.Info("match start: " + Mode + ", " + players.ToString(inv) + " players");
+        else Log.Info("match start: " + Mode + " on " + launch.Map + ", " + players.ToString(inv) + " players, seed " + launch.Seed.ToString(inv));
     }
 
     protected override void Update()
     {
         if (!_isPlaying) return;
-        gamePlayTime += Time.DeltaTime;
-        CheckGameResult();
+        var dt = Time.DeltaTime;
+        gamePlayTime += dt;
+        UpdateTimer(dt);
+        // The mode sees the frame that ended the match too.
+        ModeLogic?.OnUpdate(dt);
+    }
+
+    /// <summary>Counts the match timer down in a timed mode: the warning at 6 s left, the end check at 0.</summary>
+    public void UpdateTimer(float dt)
+    {
+        if (modeData.MaxTimer <= 0 || timer <= 0f) return;
+        timer -= dt;
+        if (timer <= WarningTime && !isWarningTime)
+        {
+            isWarningTime = true;
+            AudioManager.Instance?.Play(WarningSound, 1f);
+        }
+        if (timer <= 0f)
+        {
+            timer = 0f;
+            CheckGameResult();
+        }
     }
 
     public void AddScore(int oid, int score)
@@ -98,57 +219,122 @@ public sealed class LevelManager : Component, IBattleMatch
 
     public Vector3[] GetBirthPoints() => MapManager.Instance?.GetBirthPoints() ?? Array.Empty<Vector3>();
 
-    /// <summary>Whether the mode's end test holds now: the last one standing in battle royale, else the time limit.</summary>
-    private bool IsGameOver()
+    /// <summary>A mode's start: its music and its start message.</summary>
+    internal void AnnounceMode(string music, string messageKey, string messageText)
     {
-        if (Mode == LevelMode.BattleRoyale) return (PlayerManager.Instance?.GetAlivePlayerCount() ?? 0) <= 1;
-        return modeData.MaxTimer > 0 && gamePlayTime >= modeData.MaxTimer;
+        AudioManager.Instance?.PlayBGM(music, MusicVolume);
+        CustomEvent.ShowScreenMessage(Text(messageKey, messageText), StartMessageTime);
     }
 
     /// <summary>Ends the running match when the mode's end test holds; otherwise nothing.</summary>
     public void CheckGameResult()
     {
-        if (!_isPlaying || !IsGameOver()) return;
+        if (!_isPlaying || ModeLogic is null || !ModeLogic.IsGameEnd()) return;
         var roster = PlayerManager.Instance;
         roster?.RefreshPlayerDataList();
         _isPlaying = false;
-        HideBattleDisplay();
-        var winner = roster is { playerDataList.Count: > 0 } ? roster.playerDataList[0].teamId : -1;
-        if (Mode != LevelMode.Monster) GlobalEvent.Dispatcher(GlobalEvents.OnGameComplete, winner);
-        if (launch is null) Log.Info("match over: " + Mode + ", winner team " + winner.ToString(CultureInfo.InvariantCulture));
-        else LogLaunchedEnd(roster, winner);
+        MatchHud.HideUserHUD();
+        MatchHud.HideDeathView();
+        MatchHud.Hide(1f);
+        // What the result will show is fixed now: anything still flying cannot change it.
+        FreezeOutcome(roster);
+        if (Mode != LevelMode.Monster) GlobalEvent.Dispatcher(GlobalEvents.OnGameComplete, _winnerTeam);
+        if (launch is null) Log.Info("match over: " + Mode + ", winner team " + _winnerTeam.ToString(CultureInfo.InvariantCulture));
+        else LogLaunchedEnd();
         Invoke(_showResult ??= ShowResultWindow, Mode == LevelMode.Monster ? MonsterResultDelay : ResultDelay);
     }
 
-    // The user's controls, then the whole display with its death view.
-    private static void HideBattleDisplay()
+    private void FreezeOutcome(PlayerManager? roster)
     {
-        BattleHud.HideUserHUD();
-        if (BattleHud.Current is Component display && Alive(display)) display.Entity.SetActive(false);
+        _outcomeFrozen = true;
+        _winnerTeam = roster is { playerDataList.Count: > 0 } ? roster.playerDataList[0].teamId : -1;
+        _placing = roster?.GetUserGameRank() ?? PlayerManager.NoUserRank;
+        _userScore = roster?.GetUserPlayerData()?.score ?? 0;
     }
 
-    /// <summary>The user leaves the match: the menus open at once, with no result.</summary>
-    public void GiveUpGame()
-    {
-        Log.Info("match given up: " + Mode);
-        SceneManager.LoadScene(HomeScene);
-    }
-
-    /// <summary>The end of a match: the profile learns the mode was played, then the menus open.</summary>
+    /// <summary>
+    /// The result of the match, once: the mode's level report and counters, then the result window (for now
+    /// the menus). From the end check it shows the outcome fixed there; called directly it stops play first.
+    /// </summary>
     public void ShowResultWindow()
     {
-        var played = GameSave.Data.hasPlayMode ??= new List<int>();
+        if (_resultShown || _givenUp) return;
+        _resultShown = true;
+        CancelInvoke();
+        AudioManager.Instance?.StopBGM();
+        _isPlaying = false;
+        if (!_outcomeFrozen) FreezeOutcome(PlayerManager.Instance);
+        var save = GameSave.Data;
+        var played = save.hasPlayMode ??= new List<int>();
         if (!played.Contains((int)Mode)) played.Add((int)Mode);
+        switch (Mode)
+        {
+            case LevelMode.BattleRoyale:
+            case LevelMode.BattleScuffle:
+            case LevelMode.CaptureTheFlag:
+            case LevelMode.Treasure:
+                if (_placing == 0) MatchAnalytics.LevelComplete(Mode);
+                else MatchAnalytics.LevelFail(Mode);
+                if (Mode == LevelMode.Treasure && _placing == 0)
+                {
+                    save.treasureWinCount++;
+                    save.promotionSave.collectGem += _userScore;
+                }
+                break;
+            case LevelMode.Monster:
+                if ((PlayerManager.Instance?.GetAlivePlayerCount() ?? 0) > 0) MatchAnalytics.LevelComplete(Mode);
+                else MatchAnalytics.LevelFail(Mode);
+                break;
+        }
+        OpenResult();
+    }
+
+    // Stands in for the result window: back to the menus, and a headless launch ends there.
+    private void OpenResult()
+    {
         SceneManager.LoadScene(ResultScene);
         if (launch is { QuitAfterResult: true }) EngineLoop.Current?.Quit();
     }
 
-    private void LogLaunchedEnd(PlayerManager? roster, int winner)
+    /// <summary>
+    /// The user leaves the match: play stops at once and no result follows; the mode ends, a try-out is
+    /// undone, the win streak is lost and the menus open. Nothing is stored here.
+    /// </summary>
+    public void GiveUpGame()
     {
-        var placing = (roster?.GetUserGameRank() ?? PlayerManager.NoUserRank) + 1;
-        var score = roster?.GetUserPlayerData()?.score ?? 0;
+        if (_givenUp) return;
+        _givenUp = true;
+        _isPlaying = false;
+        CancelInvoke();
+        ModeLogic?.OnExit();
+        var save = GameSave.Data;
+        var trial = save.trySkinInfo;
+        if (trial.previewSkin)
+        {
+            save.playerSkin = trial.saveSkin;
+            trial.previewSkin = false;
+        }
+        if (trial.previewWeapon)
+        {
+            save.playerWeapon = trial.saveWeapon;
+            trial.previewWeapon = false;
+        }
+        MatchAnalytics.LevelFail(Mode);
+        save.comboWinCount = 0;
+        Log.Info("match given up: " + Mode);
+        SceneManager.LoadScene(HomeScene);
+    }
+
+    private void LogLaunchedEnd()
+    {
         var inv = CultureInfo.InvariantCulture;
-        Log.Info("match end: " + Mode + " on " + launch!.Map + ", winner team " + winner.ToString(inv) + ", placing " + placing.ToString(inv) +
-                 ", score " + score.ToString(inv) + ", " + ((int)gamePlayTime).ToString(inv) + " s");
+        Log.Info("match end: " + Mode + " on " + launch!.Map + ", winner team " + _winnerTeam.ToString(inv) + ", placing " +
+                 (_placing + 1).ToString(inv) + ", score " + _userScore.ToString(inv) + ", " + ((int)gamePlayTime).ToString(inv) + " s");
+    }
+
+    private static string Text(string key, string defText)
+    {
+        var service = EngineLoop.Current is null ? null : I18N.Instance;
+        return service?.GetValue(key, defText) ?? defText;
     }
 }

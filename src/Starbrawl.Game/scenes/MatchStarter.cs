@@ -1,5 +1,3 @@
-using System.Globalization;
-using Radive2v.BattleData;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
 using Starbrawl.Game.MatchFlow;
@@ -7,9 +5,8 @@ using Starbrawl.Game.MatchFlow;
 namespace Starbrawl.Game.Scenes;
 
 /// <summary>
-/// Starts the Game scene's match before its first frame: makes sure the roster has an entry per player
-/// (the launch's count, else the mode's), places the players at the map's birth points (by side in
-/// defense), turns the battle camera to the user and starts play.
+/// Starts the Game scene's match before its first frame, once the map and the roster exist, then turns the
+/// battle camera to the user.
 /// </summary>
 public sealed class MatchStarter : Component
 {
@@ -24,27 +21,18 @@ public sealed class MatchStarter : Component
             Log.Error("Game scene: no match flow or roster; the match does not start");
             return;
         }
-        var mode = level.modeData;
-        var defense = mode.Mode == LevelMode.Defense;
-        var count = level.launch?.Players ?? mode.MaxPlayer;
-        PlayerManager.EnsureRoster(count, defense);
-        if (defense) roster.CreateTeamPlayers(level.GetBirthPoints(0), level.GetBirthPoints(1));
-        else
+        // The mode plays the match's music; the scene's own would start after it and replace it.
+        if (SceneManager.FindFirst<SceneMusic>() is { } music)
         {
-            var births = level.GetBirthPoints();
-            if (count > births.Length)
-            {
-                Log.Warning("the map has " + births.Length.ToString(CultureInfo.InvariantCulture) + " birth points; " +
-                            births.Length.ToString(CultureInfo.InvariantCulture) + " of the " + count.ToString(CultureInfo.InvariantCulture) + " players asked for play");
-            }
-            roster.CreatePlayers(births, count, mode.Cooperate);
+            music.Enabled = false;
+            SceneObject.Destroy(music);
         }
+        level.StartGame();
         var user = roster.GetPlayer(roster.UserPlayerOID);
         if (user is not null && follow is not null)
         {
             follow.Follow(user.Transform);
             follow.Position = user.Transform.Position;
         }
-        level.StartMatch();
     }
 }

@@ -14,19 +14,37 @@ public class LevelManagerTests
 {
     private const string HomeMarker = "home-marker";
 
-    /// <summary>The battle display as the match flow sees it: counts the hides.</summary>
-    private sealed class Display : Component, IBattleHud
+    /// <summary>The battle display as the match flow sees it: records its calls in order.</summary>
+    internal sealed class Display : IMatchHud
     {
-        public int Hides;
+        public readonly List<string> Calls = new();
 
-        public void HideUserHUD() => Hides++;
+        public void Hide(float duration) => Calls.Add("Hide(" + duration.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
 
-        public void SetPlayerHUD(bool visible)
-        {
-            if (!visible) Hides++;
-        }
+        public void Show(float duration) => Calls.Add("Show(" + duration.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
 
-        public void ShowDeathView() { }
+        public void ShowUserHUD() => Calls.Add("ShowUserHUD");
+
+        public void HideUserHUD() => Calls.Add("HideUserHUD");
+
+        public void HideDeathView() => Calls.Add("HideDeathView");
+
+        public void SetModeHUD(LevelMode mode) => Calls.Add("SetModeHUD(" + mode + ")");
+    }
+
+    /// <summary>Mode rules whose end test is set by the test.</summary>
+    internal sealed class Rules : IModeLogic
+    {
+        public bool End;
+        public int Enters, Updates, Exits;
+
+        public void OnEnter() => Enters++;
+
+        public void OnUpdate(float dt) => Updates++;
+
+        public void OnExit() => Exits++;
+
+        public bool IsGameEnd() => End;
     }
 
     /// <summary>A loop with a stand-in "Home", a roster of records only and the match flow of that mode.</summary>
@@ -149,7 +167,7 @@ public class LevelManagerTests
         Record(roster, 3, 103, kills: 1);
         var winners = Completions();
         level.StartMatch();
-        level.gamePlayTime = PlayModeData.BattleScuffle.MaxTimer - 0.5f / 60f;
+        level.timer = 0.5f / 60f;
         level.CheckGameResult();
         Assert.True(LevelManager.IsPlaying);
         host.Step();
@@ -169,14 +187,14 @@ public class LevelManagerTests
     [Fact]
     public void A_mode_without_a_time_limit_never_ends_by_time()
     {
-        using var host = Match(LevelMode.BattleScuffle, out var level, out var roster);
+        using var host = Match(LevelMode.BattleRoyale, out var level, out var roster);
         Record(roster, 0, 101);
-        level.modeData = new PlayModeData { Mode = LevelMode.BattleScuffle, MaxTimer = 0 };
+        Record(roster, 1, 102);
         level.StartMatch();
-        level.gamePlayTime = 10000f;
-        level.CheckGameResult();
-        host.Step(5);
+        host.Step(200 * 60);
         Assert.True(LevelManager.IsPlaying);
+        Assert.Equal(0f, level.timer);
+        Assert.False(level.isWarningTime);
     }
 
     [Fact]
@@ -200,9 +218,8 @@ public class LevelManagerTests
         Record(roster, 0, 101);
         var winners = Completions();
         level.StartMatch();
-        // Monster mode has no time limit: end it as its own rules would, through the end test's time.
-        level.modeData = new PlayModeData { Mode = mode, MaxTimer = 1 };
-        level.gamePlayTime = 1f;
+        // Monster mode has no rules object yet: end it as its rules would.
+        level.ModeLogic = new Rules { End = true };
         level.CheckGameResult();
         Assert.Equal(complete ? new[] { 0 } : Array.Empty<int>(), winners);
         var frames = (int)MathF.Round(delay * 60f);
@@ -224,15 +241,16 @@ public class LevelManagerTests
     }
 
     [Fact]
-    public void The_end_hides_the_user_controls_and_the_battle_display()
+    public void The_start_shows_the_display_with_the_mode_panel_and_the_end_hides_it()
     {
         using var host = Match(LevelMode.BattleRoyale, out var level, out _);
-        var display = Entity.Create("display").AddComponent<Display>();
-        BattleHud.Current = display;
+        var display = new Display();
+        MatchHud.Current = display;
         level.StartMatch();
+        Assert.Equal(new[] { "Hide(0)", "ShowUserHUD", "Show(0.5)", "SetModeHUD(BattleRoyale)" }, display.Calls);
+        display.Calls.Clear();
         level.CheckGameResult();
-        Assert.Equal(1, display.Hides);
-        Assert.False(display.Entity.ActiveSelf);
+        Assert.Equal(new[] { "HideUserHUD", "HideDeathView", "Hide(1)" }, display.Calls);
     }
 
     [Fact]
