@@ -14,8 +14,6 @@ namespace Starbrawl.Game.Scenes;
 public static class GameScene
 {
     public const string Name = "Game";
-    public const string Music = "royale";
-    public const float MusicVolume = 0.5f;
 
     public static void Build(Scene scene)
     {
@@ -44,12 +42,7 @@ public static class GameScene
         var start = Entity.Create("CameraStart").Transform;
         start.Position = new Vector3(birth, 0f);
         var follow = SceneStage.BattleCamera(camera, bounds, start);
+        // The match's mode plays its own music.
         Entity.Create("[MatchStarter]").AddComponent<MatchStarter>(s => s.follow = follow);
-
-        Entity.Create("Music").AddComponent<SceneMusic>(m =>
-        {
-            m.music = Music;
-            m.volume = MusicVolume;
-        });
     }
 }

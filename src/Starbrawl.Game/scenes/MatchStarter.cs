@@ -21,12 +21,6 @@ public sealed class MatchStarter : Component
             Log.Error("Game scene: no match flow or roster; the match does not start");
             return;
         }
-        // The mode plays the match's music; the scene's own would start after it and replace it.
-        if (SceneManager.FindFirst<SceneMusic>() is { } music)
-        {
-            music.Enabled = false;
-            SceneObject.Destroy(music);
-        }
         level.StartGame();
         var user = roster.GetPlayer(roster.UserPlayerOID);
         if (user is not null && follow is not null)
