@@ -8,11 +8,12 @@ using Starbrawl.Game.Data;
 using Starbrawl.Game.MatchFlow;
 using Starbrawl.Testing;
 
+using static Starbrawl.Game.Tests.MatchFlow.MatchRigs;
+
 namespace Starbrawl.Game.Tests.MatchFlow;
 
 public class LevelManagerTests
 {
-    private const string HomeMarker = "home-marker";
 
     /// <summary>The battle display as the match flow sees it: records its calls in order.</summary>
     internal sealed class Display : IMatchHud
@@ -47,32 +48,8 @@ public class LevelManagerTests
         public bool IsGameEnd() => End;
     }
 
-    /// <summary>A loop with a stand-in "Home", a roster of records only and the match flow of that mode.</summary>
-    private static TestHost Match(LevelMode mode, out LevelManager level, out PlayerManager roster)
-    {
-        var host = TestHost.Build().ShippedContent().Start();
-        SceneManager.Register("Home", _ => Entity.Create(HomeMarker));
-        GameSave.Data.lastSelectPlayMode = (int)mode;
-        roster = Entity.Create("[PlayerManager]").AddComponent<PlayerManager>();
-        level = Entity.Create("[LevelManager]").AddComponent<LevelManager>();
-        host.Step();
-        return host;
-    }
 
-    /// <summary>A record of that team in the roster's list, alive unless told.</summary>
-    private static PlayerData Record(PlayerManager roster, int team, int oid, int kills = 0, bool dead = false)
-    {
-        var data = new PlayerData(team, oid) { killCount = kills, IsDeath = dead };
-        roster.playerDataList.Add(data);
-        return data;
-    }
 
-    private static List<int> Completions()
-    {
-        var winners = new List<int>();
-        GlobalEvent.Addlistener<int>(GlobalEvents.OnGameComplete, winners.Add);
-        return winners;
-    }
 
     [Fact]
     public void Awake_takes_the_profile_mode_and_becomes_the_running_match_until_destroyed()

@@ -8,37 +8,16 @@ using Starbrawl.Game.Hud;
 using Starbrawl.Game.MatchFlow;
 using Starbrawl.Testing;
 
+using static Starbrawl.Game.Tests.MatchFlow.MatchRigs;
+
 namespace Starbrawl.Game.Tests.MatchFlow;
 
 /// <summary>The match flow's clock, end check, result step and give-up, on a roster of records only.</summary>
 public class MatchFlowTests
 {
-    private const string HomeMarker = "home-marker";
 
-    private static TestHost Match(LevelMode mode, out LevelManager level, out PlayerManager roster)
-    {
-        var host = TestHost.Build().ShippedContent().Start();
-        SceneManager.Register("Home", _ => Entity.Create(HomeMarker));
-        GameSave.Data.lastSelectPlayMode = (int)mode;
-        roster = Entity.Create("[PlayerManager]").AddComponent<PlayerManager>();
-        level = Entity.Create("[LevelManager]").AddComponent<LevelManager>();
-        host.Step();
-        return host;
-    }
 
-    private static PlayerData Record(PlayerManager roster, int team, int oid, int kills = 0, int score = 0, bool dead = false, bool user = false)
-    {
-        var data = new PlayerData(team, oid, user) { killCount = kills, score = score, IsDeath = dead };
-        roster.playerDataList.Add(data);
-        return data;
-    }
 
-    private static List<int> Completions()
-    {
-        var winners = new List<int>();
-        GlobalEvent.Addlistener<int>(GlobalEvents.OnGameComplete, winners.Add);
-        return winners;
-    }
 
     private static int Plays(string clip) => AudioMixer.Current.Played.Count(p => p.Clip.EndsWith(clip, StringComparison.Ordinal));
 
@@ -46,7 +25,6 @@ public class MatchFlowTests
 
     private static int CountLogged(TestHost host, string prefix) => host.Logs.Entries.Count(e => e.Text.StartsWith(prefix, StringComparison.Ordinal));
 
-    private static bool AtHome() => SceneManager.FindEntity(HomeMarker) is not null;
 
     [Theory]
     [InlineData(LevelMode.BattleRoyale, typeof(ModeBattleRoyale))]
