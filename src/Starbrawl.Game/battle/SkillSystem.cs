@@ -94,15 +94,7 @@ public static class SkillSystem
                 break;
             case ElectricBallCircle:
                 PlayElectric();
-                for (var i = 0; i < 8; i++)
-                {
-                    volley = Volley(EmitterType.LINE, position, (i * 45 + aim) % 360f);
-                    volley.shootRange = 5f;
-                    volley.bulletSpeed = 0.5f;
-                    volley.bulletSize = 1f;
-                    volley.count = 1;
-                    BulletSystem.Shoot("electric_ball", damageData, volley);
-                }
+                for (var i = 0; i < 8; i++) ElectricBallShot(damageData, position, (i * 45 + aim) % 360f, 5f, 1f);
                 break;
             case InvasionWave:
                 Area(position, InvasionWaveArea, damageData, 1f);
@@ -130,12 +122,7 @@ public static class SkillSystem
                 break;
             case ElectricBall:
                 PlayElectric();
-                volley = Volley(EmitterType.LINE, position, aim);
-                volley.shootRange = 0f;
-                volley.bulletSpeed = 0.5f;
-                volley.bulletSize = 1.5f;
-                volley.count = 1;
-                BulletSystem.Shoot("electric_ball", damageData, volley);
+                ElectricBallShot(damageData, position, aim, 0f, 1.5f);
                 break;
             case BaitShooter:
                 Summon(damageData, position, aim);
@@ -156,6 +143,17 @@ public static class SkillSystem
         damageData.element = "poison";
         damageData.elementDps = (int)MathF.Round(damageData.power * PoisonShare);
         damageData.elementProbability = 0.1f;
+    }
+
+    /// <summary>One slow "electric_ball" bullet along <paramref name="angle"/>; range 0 is the bullet's own.</summary>
+    private static void ElectricBallShot(DamageData damageData, Vector3 position, float angle, float range, float size)
+    {
+        var volley = Volley(EmitterType.LINE, position, angle);
+        volley.shootRange = range;
+        volley.bulletSpeed = 0.5f;
+        volley.bulletSize = size;
+        volley.count = 1;
+        BulletSystem.Shoot("electric_ball", damageData, volley);
     }
 
     private static EmittorData Volley(EmitterType type, Vector3 position, float angle)
