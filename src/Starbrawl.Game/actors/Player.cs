@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using LumoEvents;
 using LumoUtils;
-using LumoUtils.I18n;
 using Radive2v.BattleData;
 using Starbrawl.Engine;
 using Starbrawl.Game.Battle;
@@ -262,7 +261,7 @@ public sealed class Player : PlayerBase
         if (data is null) return;
         if (MyRandom.Range(0, 100) < data.GetPropertyValue(HurtAddBullet))
         {
-            CustomEvent.PopText(HitBoxPosition, Text("steal_bullet", "窃取子弹"));
+            CustomEvent.PopText(HitBoxPosition, DataText.Key("steal_bullet", "窃取子弹"));
             data.Clip += 1;
         }
     }
@@ -438,7 +437,7 @@ public sealed class Player : PlayerBase
         var n = AmmoGain(data.ClipMax);
         data.Clip += n;
         var at = body2d is not null ? new Vector3(body2d.Position, 0f) : Transform.Position;
-        CustomEvent.PopText(at, Text(AmmoKey, "弹药") + "+" + n.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        CustomEvent.PopText(at, DataText.Key(AmmoKey, "弹药") + "+" + n.ToString(System.Globalization.CultureInfo.InvariantCulture),
             UIDamageText.TextStyle.Default, AmmoTextScale);
         if (data.GetPropertyValue(PickAmmoHeal) > 0) Heal(BulletSystemSettings.HPItemHeal);
         if (data.GetPropertyValue(PickAmmoDamageUp) > 0) OnAddBuff(PickDamageUpBuff, 1, 0, -1);
@@ -608,9 +607,4 @@ public sealed class Player : PlayerBase
         else ring.Entity.SetActive(shown);
     }
 
-    private static string Text(string key, string defText)
-    {
-        var service = EngineLoop.Current is null ? null : I18N.Instance;
-        return service?.GetValue(key, defText) ?? defText;
-    }
 }

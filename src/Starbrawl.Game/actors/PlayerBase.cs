@@ -1,7 +1,6 @@
 using System.Numerics;
 using LumoEvents;
 using LumoUtils;
-using LumoUtils.I18n;
 using Radive2v.BattleData;
 using Starbrawl.Engine;
 using Starbrawl.Game.Battle;
@@ -156,7 +155,7 @@ public abstract class PlayerBase : Component, ICombatant
         if (ratio > 0)
         {
             var heal = (int)MathF.Round(ratio / 10000f * killerData.MHp);
-            CustomEvent.PopText(killer.HitBoxPosition, Text(TextKillHeal, "击败恢复") + "!");
+            CustomEvent.PopText(killer.HitBoxPosition, DataText.Key(TextKillHeal, "击败恢复") + "!");
             killer.OnDamage(SelfRecord(-heal));
         }
     }
@@ -400,13 +399,8 @@ public abstract class PlayerBase : Component, ICombatant
     /// <summary>Where this actor's texts appear: its hit box, else its own position.</summary>
     public Vector3 HitBoxPosition => hitBody is not null && Alive(hitBody) ? hitBody.Transform.Position : Transform.Position;
 
-    private void Pop(string key, string defText) => CustomEvent.PopText(HitBoxPosition, Text(key, defText));
+    private void Pop(string key, string defText) => CustomEvent.PopText(HitBoxPosition, DataText.Key(key, defText));
 
-    private static string Text(string key, string defText)
-    {
-        var service = EngineLoop.Current is null ? null : I18N.Instance;
-        return service?.GetValue(key, defText) ?? defText;
-    }
 
     private DamageData SelfRecord(int power)
     {

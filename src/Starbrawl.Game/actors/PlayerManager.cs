@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using LumoEvents;
 using LumoUtils;
-using LumoUtils.I18n;
 using Radive2v.BattleData;
 using Starbrawl.Engine;
 using Starbrawl.Game.Battle;
@@ -81,7 +80,7 @@ public sealed partial class PlayerManager : Component
 
         var side = MyRandom.Bool() ? 1 : 0;
         var ids = MyRandom.GetNoRepeatIdList(n, 11111, 99999);
-        var prefix = Text("player", "玩家");
+        var prefix = DataText.Key("player", "玩家");
 
         var skinCount = ConfigManager.SkinList.Count;
         var candidates = new List<int>(skinCount);
@@ -245,7 +244,7 @@ public sealed partial class PlayerManager : Component
         var mode = match.Mode;
         if (mode is LevelMode.Invasion or LevelMode.Treasure && GetPlayer(oid) is { } player)
         {
-            var label = mode == LevelMode.Treasure ? Text("gem", "宝石") : Text("score", "分数");
+            var label = mode == LevelMode.Treasure ? DataText.Key("gem", "宝石") : DataText.Key("score", "分数");
             var text = score > 0
                 ? string.Format(CultureInfo.InvariantCulture, "{0} +{1}", label, score)
                 : string.Format(CultureInfo.InvariantCulture, "{0}{1}", label, score);
@@ -480,11 +479,6 @@ public sealed partial class PlayerManager : Component
 
     private static long InvasionValue(PlayerData d) => d.IsDeath ? d.score - 100L : d.score;
 
-    private static string Text(string key, string defText)
-    {
-        var service = EngineLoop.Current is null ? null : I18N.Instance;
-        return service?.GetValue(key, defText) ?? defText;
-    }
 
     private static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

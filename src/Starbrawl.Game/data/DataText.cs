@@ -16,6 +16,9 @@ internal static class DataText
     /// <summary>The text of a key in the current language, else English, else "".</summary>
     public static string Key(string key) => Service?.GetValue(key) ?? "";
 
+    /// <summary>The text of a key in the current language, else <paramref name="defText"/>.</summary>
+    public static string Key(string key, string defText) => Service?.GetValue(key, defText) ?? defText;
+
     // The localisation service lives on a scene object; without a running loop there is none to ask.
     private static I18N? Service => EngineLoop.Current is null ? null : I18N.Instance;
 }

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using LumoEvents;
 using Radive2v.BattleData;
-using LumoUtils.I18n;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
 using Starbrawl.Game.Battle;
@@ -223,7 +222,7 @@ public sealed class LevelManager : Component, IBattleMatch
     internal void AnnounceMode(string music, string messageKey, string messageText)
     {
         AudioManager.Instance?.PlayBGM(music, MusicVolume);
-        CustomEvent.ShowScreenMessage(Text(messageKey, messageText), StartMessageTime);
+        CustomEvent.ShowScreenMessage(DataText.Key(messageKey, messageText), StartMessageTime);
     }
 
     /// <summary>Ends the running match when the mode's end test holds; otherwise nothing.</summary>
@@ -332,9 +331,4 @@ public sealed class LevelManager : Component, IBattleMatch
                  (_placing + 1).ToString(inv) + ", score " + _userScore.ToString(inv) + ", " + ((int)gamePlayTime).ToString(inv) + " s");
     }
 
-    private static string Text(string key, string defText)
-    {
-        var service = EngineLoop.Current is null ? null : I18N.Instance;
-        return service?.GetValue(key, defText) ?? defText;
-    }
 }
