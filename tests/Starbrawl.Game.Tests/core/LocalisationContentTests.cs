@@ -82,4 +82,22 @@ public class LocalisationContentTests
             Assert.True(i18n.Table(LanguageCode.ZH).ContainsKey(key), key + " has no Chinese text");
         }
     }
+    [Theory]
+    [InlineData(Starbrawl.Game.MatchFlow.ModeBattleRoyale.StartMessageKey, Starbrawl.Game.MatchFlow.ModeBattleRoyale.StartMessageText)]
+    [InlineData(Starbrawl.Game.MatchFlow.ModeBattleScuffle.StartMessageKey, Starbrawl.Game.MatchFlow.ModeBattleScuffle.StartMessageText)]
+    [InlineData(Starbrawl.Game.MatchFlow.ModeTreasure.StartMessageKey, Starbrawl.Game.MatchFlow.ModeTreasure.StartMessageText)]
+    public void A_mode_start_message_reads_in_all_ten_languages_and_its_built_in_text_is_the_Chinese_one(string key, string builtIn)
+    {
+        using var engine = GameHosts.Core();
+        var i18n = I18N.Instance!;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var lang in Enum.GetValues<LanguageCode>())
+        {
+            Assert.True(i18n.Table(lang).TryGetValue(key, out var text) && text.Length > 0, lang + " lacks " + key);
+            seen.Add(text!);
+        }
+        Assert.Equal(builtIn, i18n.Table(LanguageCode.ZH)[key]);
+        // Eight scripts and spellings at least: a column shifted by a stray comma would repeat or lose one.
+        Assert.True(seen.Count >= 8, key + " has only " + seen.Count + " distinct texts");
+    }
 }
