@@ -28,8 +28,11 @@ public static class MapTemplates
     public const string PipesLayer = "Pipes";
     public const string TowersLayer = "Towers";
 
-    /// <summary>The maps shipped today.</summary>
-    public static readonly string[] Names = { Sample };
+    /// <summary>The maps a match on the ship is drawn from.</summary>
+    public static readonly string[] ShipMaps = { "Map0", "Map1", "Map2", "Map3", "Map4", "Map5", "Map6", "Map7", "Map8", "Map9" };
+
+    /// <summary>Every shipped map: the ship maps, the two duel maps, the planet and the small sample the range and tests use.</summary>
+    public static readonly string[] Names = { "Map0", "Map1", "Map2", "Map3", "Map4", "Map5", "Map6", "Map7", "Map8", "Map9", "MapPVP", "MapPVP2", "PlanetMap", Sample };
 
     private static readonly LoopLocal<bool> _registered = new();
 
@@ -48,17 +51,35 @@ public static class MapTemplates
         return Templates.Get(PathPrefix + name);
     }
 
-    /// <summary>Builds the map <paramref name="name"/> from content; a root with an empty registry when the map cannot be read.</summary>
+    /// <summary>
+    /// The template of a shipped map, built and checked. Null when <paramref name="name"/> is not a shipped map
+    /// or its file is missing or broken; then exactly one error has been logged (the unknown name here, the
+    /// file by the map reader) and <paramref name="error"/> says which map failed, for the caller to show, not to log again.
+    /// </summary>
+    public static Template? Load(string name, out string? error)
+    {
+        if (Array.IndexOf(Names, name) < 0)
+        {
+            error = "unknown map \"" + name + "\" (maps: " + string.Join(", ", Names) + ")";
+            Log.Error(error);
+            return null;
+        }
+        var template = Get(name);
+        // A map that could not be read builds to a bare root without a registry.
+        if (template is null || template.Prototype.GetComponent<MapManager>() is null)
+        {
+            error = "map \"" + name + "\" could not be read from " + PathPrefix + name + ".tmj";
+            return null;
+        }
+        error = null;
+        return template;
+    }
+
+    /// <summary>Builds the map <paramref name="name"/> from content; a bare root without a registry when the map cannot be read (the reader logged why).</summary>
     public static Entity Build(string name)
     {
         var map = TiledMap.Load(PathPrefix + name);
-        if (map is null)
-        {
-            var empty = Entity.Create(name);
-            empty.AddComponent<MapManager>();
-            return empty;
-        }
-        return Build(map, name);
+        return map is null ? Entity.Create(name) : Build(map, name);
     }
 
     public static Entity Build(TiledMap map, string name, TiledBuildOptions? options = null)
