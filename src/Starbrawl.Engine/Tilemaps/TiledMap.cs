@@ -67,10 +67,11 @@ public sealed class TiledMap
         return null;
     }
 
-    /// <summary>Loads "map/Name" from content; null with a logged error when it is missing or malformed.</summary>
+    /// <summary>Loads "map/Name" from content; null with one logged error when it is missing or malformed.</summary>
     public static TiledMap? Load(string resourcePath)
     {
-        var text = Assets.Load<TextAsset>(resourcePath);
+        // Quiet: the error below is the one line a missing map gets.
+        var text = Assets.LoadQuiet<TextAsset>(resourcePath);
         if (text is null)
         {
             Log.Error("Tiled map " + resourcePath + " not found");

@@ -100,7 +100,6 @@ public class TiledImportTests
     public void A_truncated_file_from_content_gives_no_map()
     {
         using var s = TestHost.Build().Content(Fixtures).Start();
-        s.ExpectLog(LogLevel.Warning, "missing resource tilemaps/missing", 1);
         s.ExpectLog(LogLevel.Error, "Tiled map tilemaps/missing not found", 1);
         var cap = s.Logs;
         Assert.Null(TiledMap.Load("tilemaps/broken"));
