@@ -208,6 +208,8 @@ public class MapManagerTests
         Assert.Equal(5f, bottom, 4);
         Assert.Equal(3f, renderer.Transform.Position.X - (sprite.Pivot.X - 0.5f) * sprite.WorldSize.X, 4);
         Assert.Equal(5.5f * AutoSortSprite.DepthPerUnit, e.Transform.Position.Z, 6);
+        // Drawn over every tile layer of the map, the floor included.
+        Assert.All(root.GetComponentsInChildren<TilemapRenderer>(includeInactive: true), t => Assert.True(t.SortingOrder < renderer.SortingOrder, t.Entity.Name));
         Assert.Null(e.GetComponent<BoxCollider2D>());
         Assert.Equal(Layers.Default, e.Layer);
     }
