@@ -48,6 +48,8 @@ internal static class Program
         var ran = 0;
         for (; ran < frames && !host.Loop.QuitRequested; ran++) host.Step();
         Log.Info("headless run: " + ran.ToString(CultureInfo.InvariantCulture) + " frames");
+        // The match flow has logged why its map could not be made.
+        if (options.Match is { CouldNotStart: true }) return 1;
         // A launched match quits after its result; a loop that did not quit ran out of frames first.
         if (options.Match is not null && !host.Loop.QuitRequested)
         {

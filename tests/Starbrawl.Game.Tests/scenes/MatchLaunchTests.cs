@@ -4,6 +4,7 @@ using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
 using Starbrawl.Game.Data;
 using Starbrawl.Game.MatchFlow;
+using Starbrawl.Game.Prefabs;
 using Starbrawl.Game.Scenes;
 using Starbrawl.Testing;
 
@@ -66,9 +67,9 @@ public class MatchLaunchTests
     [InlineData("map/sample")]
     public void An_unknown_map_is_refused_with_the_maps(string text)
     {
-        Assert.False(MatchLaunch.TryParseMap(text, out _, out var error));
+        Assert.False(MatchLaunch.TryParseMap(text, MapTemplates.Names, out _, out var error));
         Assert.Equal("unknown map \"" + text + "\" (maps: sample)", error);
-        Assert.True(MatchLaunch.TryParseMap("sample", out var map, out error));
+        Assert.True(MatchLaunch.TryParseMap("sample", MapTemplates.Names, out var map, out error));
         Assert.Equal("sample", map);
         Assert.Null(error);
     }
