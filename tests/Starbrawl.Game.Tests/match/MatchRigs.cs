@@ -1,4 +1,5 @@
 using LumoEvents;
+using LumoUtils;
 using Radive2v.BattleData;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
@@ -22,6 +23,25 @@ internal static class MatchRigs
         roster = Entity.Create("[PlayerManager]").AddComponent<PlayerManager>();
         level = Entity.Create("[LevelManager]").AddComponent<LevelManager>();
         host.Step();
+        return host;
+    }
+
+    /// <summary>
+    /// A loop with a stand-in "Home" and the match flow of that mode made right after the shared random source
+    /// was seeded, at that rank, with that launch and that source of maps (none: the flow makes no map).
+    /// </summary>
+    public static TestHost Drawn(LevelMode mode, int seed, out LevelManager level, int rank = 8, MatchLaunch? launch = null, MapLoader? loadMap = null)
+    {
+        var host = TestHost.Build().ShippedContent().Start();
+        SceneManager.Register("Home", _ => Entity.Create(HomeMarker));
+        GameSave.Data.lastSelectPlayMode = (int)mode;
+        GameSave.Data.playerRank = rank;
+        MyRandom.SetSeed(seed);
+        level = Entity.Create("[LevelManager]").AddComponent<LevelManager>(l =>
+        {
+            l.launch = launch;
+            l.loadMap = loadMap;
+        });
         return host;
     }
 
