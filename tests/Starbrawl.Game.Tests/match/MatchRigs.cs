@@ -45,6 +45,55 @@ internal static class MatchRigs
         return host;
     }
 
+    /// <summary>
+    /// A content folder that is the shipped one (linked, not copied) except that map <paramref name="map"/> is
+    /// missing, or holds <paramref name="text"/> when given. <see cref="RemoveContent"/> takes it away.
+    /// </summary>
+    public static string ContentWithout(string map, string? text = null)
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        var root = Path.Combine(Path.GetTempPath(), "starbrawl-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        foreach (var entry in Directory.EnumerateFileSystemEntries(shipped))
+        {
+            var name = Path.GetFileName(entry);
+            if (name == "map") continue;
+            if (Directory.Exists(entry)) Directory.CreateSymbolicLink(Path.Combine(root, name), entry);
+            else File.CreateSymbolicLink(Path.Combine(root, name), entry);
+        }
+        var maps = Directory.CreateDirectory(Path.Combine(root, "map")).FullName;
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(shipped, "map")))
+            if (Path.GetFileName(file) != map + ".tmj") File.CreateSymbolicLink(Path.Combine(maps, Path.GetFileName(file)), file);
+        if (text is not null) File.WriteAllText(Path.Combine(maps, map + ".tmj"), text);
+        return root;
+    }
+
+    /// <summary>Removes a folder made by <see cref="ContentWithout"/>: its links only, never what they point at.</summary>
+    public static void RemoveContent(string root)
+    {
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(root, "map"))) File.Delete(file);
+        Directory.Delete(Path.Combine(root, "map"));
+        foreach (var entry in Directory.EnumerateFileSystemEntries(root))
+        {
+            if (new FileInfo(entry).LinkTarget is null) continue;
+            if (Directory.Exists(entry)) Directory.Delete(entry);
+            else File.Delete(entry);
+        }
+        Directory.Delete(root);
+    }
+
+    /// <summary>The level reports of the match flow, in order, once set as the loop's reporter.</summary>
+    internal sealed class Reports : IMatchAnalytics
+    {
+        public readonly List<string> Calls = new();
+
+        public void LevelStart(string level) => Calls.Add("start " + level);
+
+        public void LevelComplete(string level) => Calls.Add("complete " + level);
+
+        public void LevelFail(string level) => Calls.Add("fail " + level);
+    }
+
     /// <summary>A record of that team in the roster's list, alive unless told.</summary>
     public static PlayerData Record(PlayerManager roster, int team, int oid, int kills = 0, int score = 0, bool dead = false, bool user = false)
     {
