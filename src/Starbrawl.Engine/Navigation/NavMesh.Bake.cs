@@ -26,7 +26,12 @@ public sealed partial class NavMesh
     /// The bake, or null with one error naming <paramref name="owner"/> when the grid would have more than
     /// <see cref="MaxBakeCells"/> cells (a slip in a map's tile size must not take the machine's memory).
     /// </summary>
-    internal static NavMesh? TryBake(Rect bounds, Func<Vector2, bool> isFloor, float agentRadius, float cellSize, int obstacleMask, string owner)
+    internal static NavMesh? TryBake(Rect bounds, Func<Vector2, bool> isFloor, float agentRadius, float cellSize, int obstacleMask, string owner) =>
+        TryBake(bounds, isFloor, Array.Empty<Rect>(), agentRadius, cellSize, obstacleMask, owner);
+
+    /// <summary>As above; every cell whose square overlaps one of <paramref name="blockedRects"/> (world space) is blocked too.</summary>
+    internal static NavMesh? TryBake(Rect bounds, Func<Vector2, bool> isFloor, IReadOnlyList<Rect> blockedRects, float agentRadius, float cellSize,
+        int obstacleMask, string owner)
     {
         if (!(cellSize > 0f) || !float.IsFinite(cellSize))
         {
@@ -64,6 +69,7 @@ public sealed partial class NavMesh
                 blocked[y * w + x] = b;
             }
         }
+        foreach (var r in blockedRects) Block(blocked, w, h, origin, cellSize, r);
 
         var walkable = new bool[w * h];
         var reach = (int)MathF.Ceiling(agentRadius / cellSize);
@@ -93,6 +99,20 @@ public sealed partial class NavMesh
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++) grid[x, y] = walkable[y * w + x];
         return FromGrid(grid, origin, cellSize);
+    }
+
+    /// <summary>Marks the cells whose square overlaps <paramref name="rect"/> by more than a hair (a rectangle on cell edges blocks only the cells inside).</summary>
+    private static void Block(bool[] blocked, int w, int h, Vector2 origin, float cellSize, Rect rect)
+    {
+        if (!(rect.Width > 0f) || !(rect.Height > 0f) || !float.IsFinite(rect.XMin) || !float.IsFinite(rect.YMin)
+            || !float.IsFinite(rect.XMax) || !float.IsFinite(rect.YMax)) return;
+        var margin = cellSize * 0.01f;
+        var x0 = Math.Max(0, (int)MathF.Floor((rect.XMin - origin.X + margin) / cellSize));
+        var y0 = Math.Max(0, (int)MathF.Floor((rect.YMin - origin.Y + margin) / cellSize));
+        var x1 = Math.Min(w - 1, (int)MathF.Ceiling((rect.XMax - origin.X - margin) / cellSize) - 1);
+        var y1 = Math.Min(h - 1, (int)MathF.Ceiling((rect.YMax - origin.Y - margin) / cellSize) - 1);
+        for (var y = y0; y <= y1; y++)
+            for (var x = x0; x <= x1; x++) blocked[y * w + x] = true;
     }
 
     /// <summary>Columns and rows a bake of <paramref name="bounds"/> makes, as doubles so that no size can wrap.</summary>

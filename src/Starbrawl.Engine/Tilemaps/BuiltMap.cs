@@ -4,6 +4,8 @@ namespace Starbrawl.Engine;
 public sealed class BuiltMap
 {
     internal readonly List<Tilemap> TilemapList = new();
+    internal readonly List<Tilemap> FloorList = new();
+    internal readonly List<Tilemap> WallList = new();
     internal readonly List<TiledObject> ObjectList = new();
 
     public BuiltMap(TiledMap map, Entity root)
@@ -19,6 +21,12 @@ public sealed class BuiltMap
 
     /// <summary>One per tile layer, in layer order, each on a child entity named after its layer.</summary>
     public IReadOnlyList<Tilemap> Tilemaps => TilemapList;
+
+    /// <summary>The tile layers that are not walls (floor, decoration): the ground a mesh bakes from.</summary>
+    public IReadOnlyList<Tilemap> FloorTilemaps => FloorList;
+
+    /// <summary>The tile layers that make walls.</summary>
+    public IReadOnlyList<Tilemap> WallTilemaps => WallList;
 
     /// <summary>The wall colliders (on layer "Wall"), or null when the map has no wall layer.</summary>
     public TilemapCollider2D? Walls { get; internal set; }

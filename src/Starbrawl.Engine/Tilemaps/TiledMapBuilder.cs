@@ -20,8 +20,8 @@ public static class TiledMapBuilder
         var origin = root.Transform.Position;
         var tiles = new Dictionary<uint, Tile?>();
         var textures = new Dictionary<string, Texture?>(StringComparer.Ordinal);
-        var floors = new List<Tilemap>();
-        var walls = new List<Tilemap>();
+        var floors = built.FloorList;
+        var walls = built.WallList;
 
         var order = 0;
         foreach (var layer in map.Layers)

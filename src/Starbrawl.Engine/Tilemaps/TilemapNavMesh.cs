@@ -2,16 +2,29 @@ using System.Numerics;
 
 namespace Starbrawl.Engine;
 
-/// <summary>Bakes a navigation mesh from tile maps: floor cells minus wall cells (and solid colliders on a mask).</summary>
+/// <summary>Bakes a navigation mesh from tile maps: floor cells minus wall cells (and solid colliders on a mask, or blocked rectangles).</summary>
 public static class TilemapNavMesh
 {
     public static NavMesh Bake(IReadOnlyList<Tilemap> floors, IReadOnlyList<Tilemap> walls, float agentRadius = NavMesh.DefaultAgentRadius,
         float cellSize = NavMesh.DefaultCellSize, int obstacleMask = 0) =>
-        TryBake(floors, walls, agentRadius, cellSize, obstacleMask, "navigation bake") ?? NavMesh.FromGrid(new bool[0, 0], Vector2.Zero, NavMesh.DefaultCellSize);
+        TryBake(floors, walls, Array.Empty<Rect>(), agentRadius, cellSize, obstacleMask, "navigation bake") ?? Empty();
+
+    /// <summary>
+    /// The floor minus the walls and minus <paramref name="blocked"/>: world rectangles such as solid props. A cell
+    /// whose square overlaps one is off the mesh, and the agent keeps <paramref name="agentRadius"/> from it.
+    /// An empty mesh with one error when the grid would be too large.
+    /// </summary>
+    public static NavMesh Bake(IReadOnlyList<Tilemap> floors, IReadOnlyList<Tilemap> walls, IReadOnlyList<Rect> blocked,
+        float agentRadius = NavMesh.DefaultAgentRadius, float cellSize = NavMesh.DefaultCellSize) =>
+        TryBake(floors, walls, blocked, agentRadius, cellSize, 0, "navigation bake") ?? Empty();
 
     /// <summary>The bake, or null with one error naming <paramref name="owner"/> when its grid would be too large.</summary>
     internal static NavMesh? TryBake(IReadOnlyList<Tilemap> floors, IReadOnlyList<Tilemap> walls, float agentRadius, float cellSize,
-        int obstacleMask, string owner)
+        int obstacleMask, string owner) =>
+        TryBake(floors, walls, Array.Empty<Rect>(), agentRadius, cellSize, obstacleMask, owner);
+
+    internal static NavMesh? TryBake(IReadOnlyList<Tilemap> floors, IReadOnlyList<Tilemap> walls, IReadOnlyList<Rect> blocked, float agentRadius,
+        float cellSize, int obstacleMask, string owner)
     {
         var bounds = default(Rect);
         var any = false;
@@ -41,6 +54,8 @@ public static class TilemapNavMesh
             }
             return false;
         }
-        return NavMesh.TryBake(bounds, IsFloor, agentRadius, cellSize, obstacleMask, owner);
+        return NavMesh.TryBake(bounds, IsFloor, blocked, agentRadius, cellSize, obstacleMask, owner);
     }
+
+    private static NavMesh Empty() => NavMesh.FromGrid(new bool[0, 0], Vector2.Zero, NavMesh.DefaultCellSize);
 }

@@ -1,18 +1,28 @@
 using System.Numerics;
+using System.Text.Json;
 using LumoUtils;
 using Starbrawl.Engine;
 
 namespace Starbrawl.Game.MatchFlow;
 
 /// <summary>
-/// The map of the match, on the map template's root. At creation it registers itself, collects the map's
-/// points and rooms, hides a random share of the props and traps and hands its mesh to the navigation;
-/// during the match it answers where players start and where the rooms are.
+/// The map of the match, on the map template's root. At creation it registers itself, looks up the map
+/// object templates, collects the map's points and rooms, hides a random share of the props and traps,
+/// bakes the mesh of what is left and hands it to the navigation; during the match it answers where
+/// players start and where the rooms are.
 /// </summary>
 public sealed class MapManager : Component
 {
     public const float HideChance = 0.3f;
     public const string FlagRootName = "Flags";
+    public const string MapObjectsPath = "config/MapObjects";
+    public const string MapObjectPathPrefix = "mapobjects/";
+    public const string FlagPlaceName = "FlagPlace";
+    public const float NavAgentRadius = 0.3f;
+    public const float NavCellSize = 0.25f;
+
+    /// <summary>The entries of the map object list the modes ask for.</summary>
+    public static readonly string[] MapObjectNames = { FlagPlaceName, "MonsterNest", "MineralBig", "MineralMiddle", "MineralSmall" };
 
     private static readonly LoopLocal<MapManager?> _instance = new();
 
@@ -30,16 +40,32 @@ public sealed class MapManager : Component
     public Sprite? previewTexture;
     public Vector3 worldBounds = Vector3.One;
 
+    /// <summary>Tile layers the mesh stands on; with none the template's <see cref="navMesh"/> is kept.</summary>
+    public Tilemap?[] floorTiles = Array.Empty<Tilemap?>();
+
+    /// <summary>Tile layers that are walls, off the mesh.</summary>
+    public Tilemap?[] wallTiles = Array.Empty<Tilemap?>();
+
+    /// <summary>The template of each entry of the map object list, by name; null for an entry without one.</summary>
+    public IReadOnlyDictionary<string, Template?> MapObjects => _mapObjects;
+
+    public Template? flagTemplate;
+
+    private readonly Dictionary<string, Template?> _mapObjects = new(StringComparer.Ordinal);
+
     protected override void Awake()
     {
         Instance = this;
+        LoadMapObjects();
         CollectPoints();
         CollectRooms();
+        // Cargo boxes under the object root would be thinned out here, before the props, once they exist.
         HideProps();
         FirstTrapPass();
         // Flags need a parent even on a map authored without one.
         if (!Alive(flagRoot)) flagRoot = Entity.Create(FlagRootName, Transform);
-        if (navMesh is not null) NavMesh.Active = navMesh;
+        BakeNavMesh();
+        HandOverNavMesh();
     }
 
     protected override void Start() => SecondTrapPass();
@@ -92,6 +118,52 @@ public sealed class MapManager : Component
         return new Vector3(textureSize.X * d.X / worldBounds.X, textureSize.Y * d.Y / worldBounds.Y, 0f);
     }
 
+    /// <summary>The names of the map object list and their templates; an unreadable list leaves every known entry empty.</summary>
+    private void LoadMapObjects()
+    {
+        _mapObjects.Clear();
+        var names = ReadMapObjectNames();
+        foreach (var name in names ?? Array.Empty<string>())
+        {
+            if (_mapObjects.ContainsKey(name)) continue;
+            var template = Assets.LoadQuiet<Template>(MapObjectPathPrefix + name);
+            if (template is null) Log.Info("map objects: no template " + MapObjectPathPrefix + name + " yet; the entry \"" + name + "\" is empty");
+            _mapObjects[name] = template;
+        }
+        foreach (var name in MapObjectNames) _mapObjects.TryAdd(name, null);
+        flagTemplate = _mapObjects[FlagPlaceName];
+    }
+
+    /// <summary>The list's names, or null after one error when it is missing or not a JSON list of names.</summary>
+    private static string[]? ReadMapObjectNames()
+    {
+        var text = Assets.LoadQuiet<TextAsset>(MapObjectsPath);
+        if (text is null)
+        {
+            Log.Error(MapObjectsPath + ".json is missing; no map object has a template");
+            return null;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(text.Text);
+            if (doc.RootElement.ValueKind == JsonValueKind.Array)
+            {
+                var names = new List<string>();
+                foreach (var e in doc.RootElement.EnumerateArray())
+                {
+                    if (e.ValueKind != JsonValueKind.String || e.GetString() is not { Length: > 0 } name) { names = null; break; }
+                    names.Add(name);
+                }
+                if (names is not null) return names.ToArray();
+            }
+        }
+        catch (JsonException)
+        {
+        }
+        Log.Error(MapObjectsPath + ".json is not a list of template names; no map object has a template");
+        return null;
+    }
+
     private void CollectPoints()
     {
         birthPoints.Clear();
@@ -129,6 +201,35 @@ public sealed class MapManager : Component
         var children = trapRoot!.Transform.Children;
         for (var i = 0; i < children.Count; i++)
             if (MyRandom.Range(0f, 1f) < chance) children[i].Entity.SetActive(false);
+    }
+
+    /// <summary>The floor minus the walls and the solid props still showing after the hides: one bake per match.</summary>
+    private void BakeNavMesh()
+    {
+        var floors = Live(floorTiles);
+        if (floors.Count == 0) return;
+        var blocked = new List<Rect>();
+        foreach (var prop in GetComponentsInChildren<Prop>())
+            if (prop.solid) blocked.Add(prop.Footprint);
+        navMesh = TilemapNavMesh.Bake(floors, Live(wallTiles), blocked, NavAgentRadius, NavCellSize);
+    }
+
+    private static List<Tilemap> Live(Tilemap?[]? maps)
+    {
+        var list = new List<Tilemap>();
+        if (maps is null) return list;
+        foreach (var m in maps)
+            if (Alive(m)) list.Add(m!);
+        return list;
+    }
+
+    /// <summary>
+    /// The mesh goes to whatever answers path queries. The navigation service takes it here once there is
+    /// one; until then the engine's active mesh is the whole of it.
+    /// </summary>
+    private void HandOverNavMesh()
+    {
+        if (navMesh is not null) NavMesh.Active = navMesh;
     }
 
     /// <summary>Decides which traps exist: each shows with an even chance, whatever the first pass did.</summary>

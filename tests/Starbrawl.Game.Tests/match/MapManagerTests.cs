@@ -96,6 +96,294 @@ public class MapManagerTests
         TiledMap.Parse("{\"width\":4,\"height\":3,\"tilewidth\":100,\"tileheight\":100,\"orientation\":\"orthogonal\",\"tilesets\":[],"
             + "\"layers\":[" + string.Join(",", layers) + "]}", "map/test", "map")!;
 
+    private static string RectObj(int id, string name, string cls, int x, int y, int w, int h, params (string Name, string Type, string Value)[] props) =>
+        "{\"id\":" + id + ",\"name\":\"" + name + "\",\"type\":\"" + cls + "\",\"x\":" + x + ",\"y\":" + y + ",\"width\":" + w + ",\"height\":" + h
+        + ",\"properties\":[" + string.Join(",", props.Select(p => "{\"name\":\"" + p.Name + "\",\"type\":\"" + p.Type + "\",\"value\":" + p.Value + "}")) + "]}";
+
+    /// <summary>
+    /// A 10 × 8 room of 100-pixel cells walled on its border, one birth point, and props: a solid crate
+    /// (world 2..4 × 5..6) that always shows, a solid locker (6..7 × 2..3) that may hide and a plant (2..3 × 2..3) nobody bumps into.
+    /// </summary>
+    private static TiledMap Room(string sprite = "deco_locker")
+    {
+        var floor = string.Join(",", Enumerable.Repeat("1", 80));
+        var wall = string.Join(",", Enumerable.Range(0, 80).Select(i => i % 10 == 0 || i % 10 == 9 || i < 10 || i >= 70 ? "2" : "0"));
+        return TiledMap.Parse("{\"width\":10,\"height\":8,\"tilewidth\":100,\"tileheight\":100,\"orientation\":\"orthogonal\","
+            + "\"tilesets\":[{\"firstgid\":1,\"name\":\"room\",\"tilewidth\":100,\"tileheight\":100,\"tilecount\":2,\"columns\":2,"
+            + "\"tiles\":[{\"id\":0,\"type\":\"floor0\"},{\"id\":1,\"type\":\"wall_1111\"}]}],\"layers\":["
+            + "{\"type\":\"tilelayer\",\"name\":\"Floor\",\"width\":10,\"height\":8,\"data\":[" + floor + "]},"
+            + "{\"type\":\"tilelayer\",\"name\":\"Wall\",\"width\":10,\"height\":8,\"data\":[" + wall + "]},"
+            + Layer("Points", Obj(1, "b0", "MapPoint", 500, 400, ("type", "int", "0"))) + ","
+            + Layer("Props",
+                RectObj(2, "crate", "Prop", 200, 200, 200, 100, ("sprite", "string", "\"deco_console\""), ("solid", "bool", "true")),
+                RectObj(3, "locker", "Prop", 600, 500, 100, 100, ("sprite", "string", "\"" + sprite + "\""), ("solid", "bool", "true"), ("randomHide", "bool", "true")),
+                RectObj(4, "plant", "Prop", 200, 500, 100, 100, ("sprite", "string", "\"deco_plant\"")))
+            + "]}", "map/room", "map")!;
+    }
+
+    /// <summary>A seed whose first float draw hides (below 0.3) or keeps one prop.</summary>
+    private static int SeedHiding(bool hide)
+    {
+        var seed = 0;
+        while ((Draws(++seed, 1)[0] < MapManager.HideChance) != hide) { }
+        return seed;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_registry_bakes_the_floor_minus_walls_and_showing_solid_props_and_a_hidden_prop_s_spot_is_walkable(bool lockerHidden)
+    {
+        using var host = GameHosts.Core();
+        var template = Templates.Register(MapTemplates.PathPrefix + "room", () => MapTemplates.Build(Room(), "room"));
+        // The template holds no mesh: each match bakes its own.
+        Assert.Null(template.Prototype.GetComponent<MapManager>()!.navMesh);
+        MyRandom.SetSeed(SeedHiding(lockerHidden));
+        var root = template.Instantiate();
+        var manager = root.GetComponent<MapManager>()!;
+        var mesh = manager.navMesh!;
+        Assert.NotNull(mesh);
+        Assert.Same(mesh, NavMesh.Active);
+        Assert.Equal(0.25f, mesh.CellSize);
+
+        var props = root.GetComponentsInChildren<Prop>(includeInactive: true).ToDictionary(p => p.Entity.Name);
+        Assert.Equal(new[] { "locker" }, manager.RandomHideObjects.Select(e => e!.Name));
+        Assert.Equal(!lockerHidden, props["locker"].Entity.ActiveSelf);
+        Assert.Equal(new Rect(2f, 5f, 2f, 1f), props["crate"].Footprint);
+        Assert.Equal(new Rect(6f, 2f, 1f, 1f), props["locker"].Footprint);
+
+        Assert.False(mesh.Contains(new Vector3(0.5f, 0.5f, 0f)), "wall");
+        Assert.False(mesh.Contains(new Vector3(1.1f, 4f, 0f)), "within the agent radius of the wall");
+        Assert.False(mesh.Contains(new Vector3(3f, 5.5f, 0f)), "solid crate");
+        Assert.False(mesh.Contains(new Vector3(3f, 4.8f, 0f)), "within the agent radius of the crate");
+        Assert.True(mesh.Contains(new Vector3(3f, 4.6f, 0f)), "past the agent radius of the crate");
+        Assert.True(mesh.Contains(new Vector3(2.5f, 2.5f, 0f)), "the plant is not solid");
+        Assert.True(mesh.Contains(new Vector3(5f, 4f, 0f)));
+        Assert.Equal(lockerHidden, mesh.Contains(new Vector3(6.5f, 2.5f, 0f)));
+        Assert.Equal(1, mesh.IslandCount);
+
+        host.Step();
+        var walls = 1 << GameLayers.Wall;
+        Assert.NotNull(Physics2D.OverlapPoint(new Vector2(3.9f, 5.9f), walls));
+        Assert.Equal(!lockerHidden, Physics2D.OverlapPoint(new Vector2(6.5f, 2.5f), walls) is not null);
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(2.5f, 2.5f), walls));
+    }
+
+    [Fact]
+    public void Each_instance_of_a_map_bakes_its_own_mesh_and_the_sample_template_holds_none()
+    {
+        using var host = GameHosts.Core();
+        var template = MapTemplates.Get(MapTemplates.Sample)!;
+        Assert.Null(template.Prototype.GetComponent<MapManager>()!.navMesh);
+        var first = template.Instantiate().GetComponent<MapManager>()!.navMesh!;
+        var second = template.Instantiate().GetComponent<MapManager>()!.navMesh!;
+        Assert.NotSame(first, second);
+        Assert.Same(second, NavMesh.Active);
+        Assert.Equal(first.WalkableCellCount, second.WalkableCellCount);
+        Assert.True(first.WalkableCellCount > 0);
+        // The world origin is a wall corner, off the mesh.
+        Assert.False(second.Contains(Vector3.Zero));
+    }
+
+    [Fact]
+    public void A_prop_draws_its_ship_frame_standing_on_its_footprint_and_sorts_by_its_height()
+    {
+        using var host = GameHosts.Core();
+        var root = MapTemplates.Build(Room(), "room").GetComponent<MapManager>()!.Transform;
+        var proto = root.GetComponentsInChildren<Prop>(includeInactive: true).Single(p => p.Entity.Name == "crate");
+        Assert.Equal(("deco_console", true, false, new Vector2(2f, 1f)), (proto.sprite, proto.solid, proto.randomHide, proto.size));
+
+        var e = Entity.Create("console");
+        e.Transform.Position = new Vector3(3f, 5.5f, 0f);
+        var prop = e.AddComponent<Prop>(p =>
+        {
+            p.sprite = "deco_console";
+            p.size = new Vector2(2f, 1f);
+        });
+        var renderer = e.Transform.Find(Prop.SpriteChild)!.Entity.GetComponent<SpriteRenderer>()!;
+        var sprite = renderer.Sprite!;
+        Assert.Equal("deco_console", sprite.Name);
+        // The picture's lower edge lies on the footprint's.
+        var bottom = renderer.Transform.Position.Y - sprite.Pivot.Y * sprite.WorldSize.Y;
+        Assert.Equal(5f, bottom, 4);
+        Assert.Equal(3f, renderer.Transform.Position.X - (sprite.Pivot.X - 0.5f) * sprite.WorldSize.X, 4);
+        Assert.Equal(5.5f * AutoSortSprite.DepthPerUnit, e.Transform.Position.Z, 6);
+        Assert.Null(e.GetComponent<BoxCollider2D>());
+        Assert.Equal(Layers.Default, e.Layer);
+    }
+
+    [Fact]
+    public void A_prop_with_a_frame_the_ship_atlas_lacks_is_one_warning_and_nothing_drawn()
+    {
+        using var host = GameHosts.Core();
+        host.ExpectLog(LogLevel.Warning, "no sprite \"deco_bogus\" in sprites/ship/ship", 1);
+        MyRandom.SetSeed(SeedHiding(false));
+        var copy = Templates.Register(MapTemplates.PathPrefix + "room", () => MapTemplates.Build(Room("deco_bogus"), "room")).Instantiate();
+        var locker = copy.GetComponentsInChildren<Prop>().Single(p => p.Entity.Name == "locker");
+        Assert.Null(locker.Transform.Find(Prop.SpriteChild));
+        Assert.Equal(GameLayers.Wall, locker.Entity.Layer);
+        Assert.Equal(Vector2.One, locker.GetComponent<BoxCollider2D>()!.Size);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(-2f, 1f)]
+    public void A_solid_prop_without_a_real_footprint_is_one_warning_and_takes_one_cell(float w, float h)
+    {
+        using var host = GameHosts.Core();
+        host.ExpectLog(LogLevel.Warning, "is not a positive size", 1);
+        var prop = Entity.Create("box").AddComponent<Prop>(p =>
+        {
+            p.solid = true;
+            p.size = new Vector2(w, h);
+        });
+        Assert.Equal(Vector2.One, prop.size);
+        Assert.Equal(Vector2.One, prop.GetComponent<BoxCollider2D>()!.Size);
+    }
+
+    [Fact]
+    public void A_seeded_run_hides_some_props_but_not_all_each_below_a_float_draw_of_point_three()
+    {
+        using var host = GameHosts.Core();
+        const int count = 40;
+        var d = Draws(11, count);
+        var root = Entity.Create("map");
+        Point(root.Transform, "birth", MapPoint.Type.Birth, 0, 0f, 0f);
+        var props = Enumerable.Range(0, count).Select(i => (Entity?)Entity.Create("prop" + i, root.Transform)).ToArray();
+        root.AddComponent<MapManager>(m => m.RandomHideObjects = props);
+        var hidden = props.Count(p => !p!.ActiveSelf);
+        // An integer draw of 0 or 1 would be 0 every time and hide them all.
+        Assert.InRange(hidden, 1, count - 1);
+        for (var i = 0; i < count; i++) Assert.Equal(d[i] >= 0.3f, props[i]!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Missing_or_destroyed_props_and_trap_root_are_skipped_without_a_draw(bool nullList, bool destroyedTrapRoot)
+    {
+        using var host = GameHosts.Core();
+        var root = Entity.Create("map");
+        Point(root.Transform, "birth", MapPoint.Type.Birth, 0, 0f, 0f);
+        var gone = Entity.Create("gone", root.Transform);
+        var trapRoot = Entity.Create("Traps", root.Transform);
+        Entity.Create("trap", trapRoot.Transform);
+        SceneObject.DestroyImmediate(gone);
+        if (destroyedTrapRoot) SceneObject.DestroyImmediate(trapRoot);
+        var first = Draws(5, 1)[0];
+        root.AddComponent<MapManager>(m =>
+        {
+            m.RandomHideObjects = nullList ? null! : new Entity?[] { null, gone };
+            m.trapRoot = destroyedTrapRoot ? trapRoot : null;
+        });
+        host.Step(2);
+        Assert.Equal(first, MyRandom.Range(0f, 1f));
+    }
+
+    [Fact]
+    public void The_map_object_list_names_five_templates_none_built_yet_each_one_info_line()
+    {
+        using var host = GameHosts.Core();
+        var manager = MapTemplates.Get(MapTemplates.Sample)!.Instantiate().GetComponent<MapManager>()!;
+        Assert.Equal(MapManager.MapObjectNames, manager.MapObjects.Keys);
+        Assert.Equal(new[] { "FlagPlace", "MonsterNest", "MineralBig", "MineralMiddle", "MineralSmall" }, MapManager.MapObjectNames);
+        Assert.All(manager.MapObjects.Values, Assert.Null);
+        Assert.Null(manager.flagTemplate);
+        foreach (var name in MapManager.MapObjectNames)
+            Assert.Equal(1, host.Logs.Count(LogLevel.Info, "no template mapobjects/" + name + " yet"));
+    }
+
+    [Fact]
+    public void A_map_object_with_a_template_is_found_by_name_and_the_flag_place_is_the_flag_template()
+    {
+        using var host = GameHosts.Core();
+        var flag = Templates.Register(MapTemplates.ObjectPathPrefix + "FlagPlace", () => Entity.Create("FlagPlace"));
+        var nest = Templates.Register(MapTemplates.ObjectPathPrefix + "MonsterNest", () => Entity.Create("MonsterNest"));
+        var root = Entity.Create("map");
+        Point(root.Transform, "birth", MapPoint.Type.Birth, 0, 0f, 0f);
+        var manager = root.AddComponent<MapManager>();
+        Assert.Same(flag, manager.flagTemplate);
+        Assert.Same(flag, manager.MapObjects["FlagPlace"]);
+        Assert.Same(nest, manager.MapObjects["MonsterNest"]);
+        Assert.Null(manager.MapObjects["MineralSmall"]);
+        Assert.Equal(0, host.Logs.Count(LogLevel.Info, "no template mapobjects/FlagPlace"));
+        Assert.Equal(1, host.Logs.Count(LogLevel.Info, "no template mapobjects/MineralSmall"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("{\"FlagPlace\": 1}")]
+    [InlineData("[\"FlagPlace\", 3]")]
+    [InlineData("[\"FlagPlace\", \"\"]")]
+    public void An_unreadable_map_object_list_is_one_error_and_every_entry_empty(string text)
+    {
+        using var host = GameHosts.Core();
+        Templates.Register(MapTemplates.ObjectPathPrefix + "FlagPlace", () => Entity.Create("FlagPlace"));
+        Assets.Register(MapManager.MapObjectsPath, new TextAsset("MapObjects", text));
+        host.ExpectLog(LogLevel.Error, "config/MapObjects.json is not a list of template names", 1);
+        var root = Entity.Create("map");
+        Point(root.Transform, "birth", MapPoint.Type.Birth, 0, 0f, 0f);
+        var manager = root.AddComponent<MapManager>();
+        Assert.Equal(MapManager.MapObjectNames, manager.MapObjects.Keys);
+        Assert.All(manager.MapObjects.Values, Assert.Null);
+        Assert.Null(manager.flagTemplate);
+        Assert.Equal(0, host.Logs.Count(LogLevel.Info, "no template mapobjects/"));
+    }
+
+    [Fact]
+    public void A_missing_map_object_list_is_one_error_and_every_entry_empty()
+    {
+        var content = Directory.CreateTempSubdirectory("starbrawl-mapobjects-");
+        try
+        {
+            using var host = TestHost.Build().Content(content.FullName).OnStart(h => h.Step()).Start();
+            host.ExpectLog(LogLevel.Error, "config/MapObjects.json is missing", 1);
+            var root = Entity.Create("map");
+            Point(root.Transform, "birth", MapPoint.Type.Birth, 0, 0f, 0f);
+            var manager = root.AddComponent<MapManager>();
+            Assert.Equal(MapManager.MapObjectNames, manager.MapObjects.Keys);
+            Assert.All(manager.MapObjects.Values, Assert.Null);
+        }
+        finally
+        {
+            content.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_shipped_map_takes_its_mini_map_picture_and_one_without_is_one_warning_the_sample_none()
+    {
+        var content = Directory.CreateTempSubdirectory("starbrawl-preview-");
+        try
+        {
+            var map = "{\"width\":4,\"height\":3,\"tilewidth\":100,\"tileheight\":100,\"orientation\":\"orthogonal\",\"tilesets\":[],\"layers\":[]}";
+            Directory.CreateDirectory(Path.Combine(content.FullName, "map"));
+            Directory.CreateDirectory(Path.Combine(content.FullName, "sprites", "maps"));
+            foreach (var name in new[] { "Map3", "Map4", "sample" }) File.WriteAllText(Path.Combine(content.FullName, "map", name + ".tmj"), map);
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "sprites", "ship", "ship.png"), Path.Combine(content.FullName, "sprites", "maps", "Map3.png"));
+            using var host = TestHost.Build().Content(content.FullName).OnStart(h => h.Step()).Start();
+            host.ExpectLog(LogLevel.Warning, "map Map4: no mini-map picture sprites/maps/Map4.png", 1);
+            // This bare content has no map object list and the empty map no birth point.
+            host.ExpectLog(LogLevel.Error, "config/MapObjects.json is missing", 1);
+            host.ExpectLog(LogLevel.Error, "no birth point", 1);
+
+            var picture = MapTemplates.Load("Map3", out _)!.Prototype.GetComponent<MapManager>()!.previewTexture;
+            Assert.NotNull(picture);
+            Assert.Same(Assets.Load<Sprite>("sprites/maps/Map3"), picture);
+            Assert.Null(MapTemplates.Load("Map4", out _)!.Prototype.GetComponent<MapManager>()!.previewTexture);
+            Assert.Null(MapTemplates.Load("sample", out _)!.Prototype.GetComponent<MapManager>()!.previewTexture);
+            // The copy a match makes keeps the picture of its template.
+            Assert.Same(picture, MapTemplates.Get("Map3")!.Instantiate().GetComponent<MapManager>()!.previewTexture);
+        }
+        finally
+        {
+            content.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void The_builder_places_map_objects_from_their_class_templates_fills_fields_and_groups_traps()
     {
@@ -118,7 +406,8 @@ public class MapManagerTests
             Layer("Traps",
                 Obj(8, "t1", "Crate", 50, 50, ("group", "string", "\"a\"")), Obj(9, "t2", "Crate", 150, 50, ("group", "string", "\"a\"")),
                 Obj(10, "t3", "Crate", 250, 50, ("group", "string", "\"b\"")), Obj(11, "t4", "Crate", 350, 50)),
-            Layer("Props", Obj(12, "p1", "Crate", 50, 50), Obj(13, "p2", "Crate", 150, 50)),
+            Layer("Props", Obj(12, "p1", "Prop", 50, 50, ("randomHide", "bool", "true")), Obj(13, "p2", "Crate", 150, 50),
+                Obj(15, "p3", "Prop", 250, 50, ("randomHide", "bool", "false")), Obj(16, "p4", "Prop", 350, 50, ("randomHide", "bool", "true"))),
             Layer("Zones", Obj(14, "z", "Zone", 50, 50)));
         var root = MapTemplates.Build(map, "test", new TiledBuildOptions { BakeNavMesh = false });
         var manager = root.GetComponent<MapManager>()!;
@@ -142,7 +431,8 @@ public class MapManagerTests
         Assert.Equal(new[] { "t3" }, groups[1].Children.Select(t => t.Entity.Name));
         Assert.Equal(new[] { "t4" }, groups[2].Children.Select(t => t.Entity.Name));
 
-        Assert.Equal(new[] { "p1", "p2" }, manager.RandomHideObjects.Select(e => e!.Name));
+        // Only props marked for it may be hidden.
+        Assert.Equal(new[] { "p1", "p4" }, manager.RandomHideObjects.Select(e => e!.Name));
         Assert.Equal(0, manager.GetFlagCount());
         Assert.Equal(new Vector2(4f, 3f), MapTemplates.CameraBounds(root)!.Size);
     }

@@ -9,13 +9,15 @@ namespace Starbrawl.Game.Prefabs;
 /// <summary>
 /// The map templates "map/&lt;Name&gt;", each built from its Tiled map under a root at the map's centre that
 /// carries the <see cref="MapManager"/>: the tile layers, the marked points and rooms, the map objects
-/// (a class makes the template "mapobjects/&lt;Class&gt;", its properties fill same-named fields), an empty
-/// flag root and the box the camera keeps inside. The map keeps the Tiled map's world place.
+/// (a class makes the template "mapobjects/&lt;Class&gt;", its properties fill same-named fields, a rectangle's
+/// size is a prop's footprint), an empty flag root, the box the camera keeps inside and the mini-map picture.
+/// The map keeps the Tiled map's world place. Its mesh is baked by the registry when a match creates it.
 /// </summary>
 public static class MapTemplates
 {
     public const string PathPrefix = "map/";
-    public const string ObjectPathPrefix = "mapobjects/";
+    public const string ObjectPathPrefix = MapManager.MapObjectPathPrefix;
+    public const string PreviewPathPrefix = "sprites/maps/";
     public const string Sample = "sample";
     public const string CameraBoundsName = "CameraBounds";
     public const string GroupProperty = "group";
@@ -41,6 +43,7 @@ public static class MapTemplates
     {
         if (EngineLoop.Current is null || _registered.Value) return;
         _registered.Value = true;
+        MapObjectTemplates.Register();
         foreach (var name in Names) Templates.Register(PathPrefix + name, () => Build(name));
     }
 
@@ -79,13 +82,26 @@ public static class MapTemplates
     public static Entity Build(string name)
     {
         var map = TiledMap.Load(PathPrefix + name);
-        return map is null ? Entity.Create(name) : Build(map, name);
+        if (map is null) return Entity.Create(name);
+        var root = Build(map, name);
+        root.GetComponent<MapManager>()!.previewTexture = Preview(name);
+        return root;
+    }
+
+    /// <summary>The mini-map picture "sprites/maps/&lt;name&gt;"; null after one warning when it is missing (the sample has none and needs none).</summary>
+    private static Sprite? Preview(string name)
+    {
+        var picture = Assets.LoadQuiet<Sprite>(PreviewPathPrefix + name);
+        if (picture is null && name != Sample) Log.Warning("map " + name + ": no mini-map picture " + PreviewPathPrefix + name + ".png");
+        return picture;
     }
 
     public static Entity Build(TiledMap map, string name, TiledBuildOptions? options = null)
     {
+        MapObjectTemplates.Register();
         var root = Entity.Create(name);
-        var built = TiledMapBuilder.Build(map, root.Transform, options ?? new TiledBuildOptions { WallPhysicsLayer = GameLayers.Wall });
+        // One bake per match: the registry bakes once the props are hidden.
+        var built = TiledMapBuilder.Build(map, root.Transform, options ?? new TiledBuildOptions { WallPhysicsLayer = GameLayers.Wall, BakeNavMesh = false });
         built.Root.Name = "Tiles";
         var size = map.WorldSize;
         var centre = new Vector3(size * 0.5f, 0f);
@@ -118,7 +134,7 @@ public static class MapTemplates
                 case PropsLayer:
                     var propRoot = context.Group(PropsLayer);
                     foreach (var o in layer.Objects)
-                        if (context.MapObject(o, propRoot.Transform) is { } prop) props.Add(prop);
+                        if (context.MapObject(o, propRoot.Transform)?.GetComponent<Prop>() is { randomHide: true } prop) props.Add(prop.Entity);
                     break;
                 case PipesLayer:
                 case TowersLayer:
@@ -148,6 +164,8 @@ public static class MapTemplates
             m.flagRoot = flagRoot;
             m.RandomHideObjects = props.ToArray();
             m.navMesh = built.NavMesh;
+            m.floorTiles = built.FloorTilemaps.ToArray();
+            m.wallTiles = built.WallTilemaps.ToArray();
             m.worldBounds = new Vector3(size, 1f);
         });
         return root;
@@ -200,6 +218,7 @@ public static class MapTemplates
             var entity = Place(template.Instantiate(parent), o);
             entity.Name = Named(o);
             Fill(o, entity, GroupProperty);
+            if (o.Size.X > 0f && o.Size.Y > 0f && entity.GetComponent<Prop>() is { } prop) prop.size = o.Size;
             return entity;
         }
 
