@@ -300,7 +300,8 @@ public static class MapBuilder
         for (var row = 0; row < l.Height; row++)
             for (var x = 0; x < l.Width; x++)
                 if (l.At(x, row) is 'B' or 'R' && l.At(x, row) is var c) births.Add((x, row, c));
-        for (var a = 0; a < births.Count; a++)
+        // The planet's four birth points share the centre cells on purpose.
+        for (var a = 0; a < births.Count && ship; a++)
             for (var b = a + 1; b < births.Count; b++)
             {
                 var d = MathF.Sqrt(MathF.Pow(births[a].X - births[b].X, 2) + MathF.Pow(births[a].Row - births[b].Row, 2));
