@@ -190,9 +190,16 @@ public class SceneMatchTests
         game.Hold("w").Step(30).Release("w").Step(5);
         Assert.True(user.Transform.Position.Y - from.Y > 0.5f, "the user moved from " + from + " to " + user.Transform.Position);
         var clip = record.Clip;
-        game.AimAt(user.Transform.Position + new System.Numerics.Vector3(3f, 0f, 0f)).HoldButton(0).Step(20).ReleaseButton(0).Step(2);
+        game.AimAt(user.Transform.Position + new System.Numerics.Vector3(3f, 0f, 0f)).HoldButton(0);
+        var flying = 0;
+        for (var i = 0; i < 20; i++)
+        {
+            game.Step();
+            flying = Math.Max(flying, SceneManager.FindAll<Bullet>().Count(b => b.Entity.GetComponent<Damage>()?.curDamageData.fromOID == record.oid));
+        }
+        game.ReleaseButton(0);
         Assert.True(record.Clip < clip, "no shot left the clip");
-        Assert.Contains(SceneManager.FindAll<Bullet>(), b => b.Entity.GetComponent<Damage>()?.curDamageData.fromOID == record.oid);
+        Assert.True(flying > 0, "no bullet of the user flew");
     }
 
     [Fact]
