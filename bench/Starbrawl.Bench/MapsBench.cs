@@ -28,13 +28,17 @@ public static class MapsBench
 
     public static void Run()
     {
-        // The first map read pays for the code's first run; measure it apart.
-        StartTimes(MapTemplates.Sample, warmUp: true);
-        foreach (var name in MapTemplates.Names) StartTimes(name, warmUp: false);
+        // The first run of the code is paid once, before any figure.
+        StartTimes(MapTemplates.Sample, report: false);
+        foreach (var name in MapTemplates.Names) StartTimes(name, report: true);
         IdleScuffle("Map9");
     }
 
-    private static void StartTimes(string map, bool warmUp)
+    /// <summary>
+    /// On a fresh loop: one match on the sample map first, so the loop's own first costs (player templates,
+    /// sprites, tables) are paid; then the map's first start (its file read and its template built) and the later ones.
+    /// </summary>
+    private static void StartTimes(string map, bool report)
     {
         var host = BenchHost.Create(out var folder);
         try
@@ -45,11 +49,11 @@ public static class MapsBench
             SceneManager.Register(EmptyScene, _ => { });
             SceneManager.LoadScene(EmptyScene);
             host.Step(2);
-            var times = new double[StartRuns];
+            var times = new double[StartRuns + 1];
             var players = 0;
-            for (var run = 0; run < StartRuns; run++)
+            for (var run = 0; run <= StartRuns; run++)
             {
-                MatchLaunch.Pending = new MatchLaunch { Mode = LevelMode.BattleRoyale, Map = map, Players = Players, Seed = run };
+                MatchLaunch.Pending = new MatchLaunch { Mode = LevelMode.BattleRoyale, Map = run == 0 ? MapTemplates.Sample : map, Players = Players, Seed = run };
                 var start = Stopwatch.GetTimestamp();
                 SceneManager.LoadScene(GameScene.Name);
                 var started = host.StepUntil(() => LevelManager.IsPlaying, 10);
@@ -63,11 +67,11 @@ public static class MapsBench
                 SceneManager.LoadScene(EmptyScene);
                 host.Step(2);
             }
-            if (warmUp) return;
-            var later = times[1..];
+            if (!report) return;
+            var later = times[2..];
             Array.Sort(later);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"match start on {map}: first {times[0]:0.0} ms, median of the next {later.Length} {later[later.Length / 2]:0.0} ms (min {later[0]:0.0}, max {later[^1]:0.0}), {players} players"));
+                $"match start on {map}: first {times[1]:0.0} ms (loop's first match {times[0]:0.0} ms), median of the next {later.Length} {later[later.Length / 2]:0.0} ms (min {later[0]:0.0}, max {later[^1]:0.0}), {players} players"));
         }
         finally
         {

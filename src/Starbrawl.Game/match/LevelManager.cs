@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using LumoEvents;
-using Radive2v.BattleData;
 using LumoUtils;
+using Radive2v.BattleData;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
 using Starbrawl.Game.Battle;
@@ -12,7 +12,8 @@ namespace Starbrawl.Game.MatchFlow;
 
 /// <summary>
 /// The match flow of the battle scene: the mode of the profile's last choice with its rules object, the map
-/// drawn for it (made as the flow is created), the players at the map's birth points, the play clock and the match timer, the end check and the result.
+/// drawn for it (made as the flow is created), the players at the map's birth points, the play clock and the
+/// match timer, the end check and the result.
 /// It is the running match for battle and actor code while it exists. Until the result window exists, the
 /// result returns to the menus.
 /// </summary>
