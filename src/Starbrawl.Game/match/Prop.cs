@@ -12,6 +12,9 @@ public sealed class Prop : Component
     public const string AtlasPath = "sprites/ship/ship";
     public const string SpriteChild = "sprite";
 
+    /// <summary>Above the map's tile layers (floor, walls, decoration take 0 to 2); props sort among themselves by height.</summary>
+    public const int SortingOrder = 3;
+
     /// <summary>A frame of the ship atlas; empty draws nothing.</summary>
     public string sprite = "";
 
@@ -65,6 +68,10 @@ public sealed class Prop : Component
         var world = picture.WorldSize;
         var child = Entity.Create(SpriteChild, Transform);
         child.Transform.LocalPosition = new Vector3((picture.Pivot.X - 0.5f) * world.X, picture.Pivot.Y * world.Y - size.Y * 0.5f, 0f);
-        child.AddComponent<SpriteRenderer>(r => r.Sprite = picture);
+        child.AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = picture;
+            r.SortingOrder = SortingOrder;
+        });
     }
 }

@@ -169,6 +169,28 @@ public class MapManagerTests
         Assert.Null(Physics2D.OverlapPoint(new Vector2(2.5f, 2.5f), walls));
     }
 
+    public static IEnumerable<object[]> ShippedMaps() => MapTemplates.Names.Where(n => n != MapTemplates.Sample).Select(n => new object[] { n });
+
+    [Theory]
+    [MemberData(nameof(ShippedMaps))]
+    public void A_shipped_map_made_for_a_match_bakes_its_mesh_around_its_showing_solid_props_and_shows_its_picture(string name)
+    {
+        using var host = GameHosts.Core();
+        var template = MapTemplates.Load(name, out var error)!;
+        Assert.Null(error);
+        Assert.Null(template.Prototype.GetComponent<MapManager>()!.navMesh);
+        var manager = template.Instantiate().GetComponent<MapManager>()!;
+        Assert.NotNull(manager.previewTexture);
+        var mesh = manager.navMesh!;
+        Assert.Same(mesh, NavMesh.Active);
+        Assert.Equal(MapManager.NavCellSize, mesh.CellSize);
+        var solid = manager.GetComponentsInChildren<Prop>().Where(p => p.solid).ToList();
+        // The planet shell has no furniture.
+        if (name != "PlanetMap") Assert.NotEmpty(solid);
+        Assert.All(solid, p => Assert.False(mesh.Contains(p.Transform.Position), p.Entity.Name + " stands on the mesh"));
+        Assert.All(manager.GetBirthPoints(), b => Assert.True(mesh.Contains(b), "birth point " + b + " off the mesh"));
+    }
+
     [Fact]
     public void Each_instance_of_a_map_bakes_its_own_mesh_and_the_sample_template_holds_none()
     {
@@ -208,6 +230,8 @@ public class MapManagerTests
         Assert.Equal(5f, bottom, 4);
         Assert.Equal(3f, renderer.Transform.Position.X - (sprite.Pivot.X - 0.5f) * sprite.WorldSize.X, 4);
         Assert.Equal(5.5f * AutoSortSprite.DepthPerUnit, e.Transform.Position.Z, 6);
+        // Drawn over every tile layer of the map, the floor included.
+        Assert.All(root.GetComponentsInChildren<TilemapRenderer>(includeInactive: true), t => Assert.True(t.SortingOrder < renderer.SortingOrder, t.Entity.Name));
         Assert.Null(e.GetComponent<BoxCollider2D>());
         Assert.Equal(Layers.Default, e.Layer);
     }
