@@ -6,7 +6,7 @@ namespace Starbrawl.Tools.MapForge;
 /// <code>
 ///   #  wall (its wall_NESW tile comes from the neighbouring walls)     (space) nothing: no floor, no wall
 ///   .  floor (floor0..floor3 by a hash of the cell)   =  grate floor   %  hazard floor   ,  dark floor
-///   :  open door on floor (door_h_open in a wall running east-west, door_v_open otherwise; drawn on "Deco")
+///   :  open door on floor (door_h_open where a wall or door cell continues it east or west, else door_v_open; on "Deco")
 ///   B  birth point of team 0          R  birth point of team 1 (two-team maps: the right side)
 ///   F  flag point                     @  room centre
 ///   p  paper cargo    c  cargo    C  big cargo    x  explosive barrel    i  item spawner

@@ -26,12 +26,15 @@ public static class MapBuilder
                 map.Floor[i] = tileset.Gid(FloorTile(layout, c, x, row));
                 if (Legend.IsWall(c)) map.Wall[i] = tileset.Gid(WallTile(layout, x, row));
                 if (c == ':')
-                    map.Deco[i] = tileset.Gid(Legend.IsWall(layout.At(x - 1, row)) || Legend.IsWall(layout.At(x + 1, row)) ? "door_h_open" : "door_v_open");
+                    map.Deco[i] = tileset.Gid(Across(layout.At(x - 1, row)) || Across(layout.At(x + 1, row)) ? "door_h_open" : "door_v_open");
             }
         AddObjects(map, px);
         Check(map);
         return map;
     }
+
+    /// <summary>A door runs east-west when a wall or another door cell continues it sideways.</summary>
+    static bool Across(char c) => Legend.IsWall(c) || c == ':';
 
     static string FloorTile(Layout layout, char c, int x, int row)
     {

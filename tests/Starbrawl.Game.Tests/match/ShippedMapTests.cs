@@ -151,6 +151,50 @@ public class ShippedMapTests
         Assert.All(Markers(map), m => Assert.True(WallDistance(map, m.Center) >= 0.5f, m.Name + " stands closer than 0.5 to a wall"));
     }
 
+    private static string TileName(TiledMap map, uint gid)
+    {
+        var set = map.TilesetFor(gid);
+        Assert.NotNull(set);
+        return set!.TileClass((int)(gid - set.FirstGid));
+    }
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void Each_wall_tile_matches_its_neighbours_and_the_mini_map_covers_the_map_at_ten_pixels_a_unit(string name)
+    {
+        using var host = GameHosts.Core();
+        var map = Load(name);
+        var wall = map.Layer("Wall");
+        Assert.NotNull(wall);
+        bool IsWall(int x, int y) => wall!.Gid(x, y) != 0;
+        static char Bit(bool b) => b ? '1' : '0';
+        var walls = 0;
+        for (var y = 0; y < wall!.Height; y++)
+            for (var x = 0; x < wall.Width; x++)
+            {
+                if (!IsWall(x, y)) continue;
+                walls++;
+                // Cell y counts up from the bottom row, so north is y + 1.
+                var expected = "wall_" + Bit(IsWall(x, y + 1)) + Bit(IsWall(x + 1, y)) + Bit(IsWall(x, y - 1)) + Bit(IsWall(x - 1, y));
+                Assert.Equal(expected, TileName(map, wall.Gid(x, y)));
+            }
+        if (name != Planet)
+        {
+            Assert.True(walls > 0, "a ship map has walls");
+            // The world origin sits in the bottom-left wall cell.
+            Assert.True(IsWall(0, 0));
+        }
+        var floor = map.Layer("Floor")!;
+        for (var y = 0; y < floor.Height; y++)
+            for (var x = 0; x < floor.Width; x++)
+                if (!IsWall(x, y)) Assert.NotEqual(0u, floor.Gid(x, y));
+
+        var picture = Assets.Load<Texture>(MapTemplates.PreviewPathPrefix + name);
+        Assert.NotNull(picture);
+        Assert.InRange(picture!.Width, (int)MathF.Floor(map.WorldSize.X * 10f), (int)MathF.Ceiling(map.WorldSize.X * 10f));
+        Assert.InRange(picture.Height, (int)MathF.Floor(map.WorldSize.Y * 10f), (int)MathF.Ceiling(map.WorldSize.Y * 10f));
+    }
+
     [Theory]
     [MemberData(nameof(Maps))]
     public void The_built_map_puts_every_marker_on_one_walkable_island_with_the_origin_off_it(string name)
