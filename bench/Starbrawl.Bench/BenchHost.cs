@@ -1,4 +1,7 @@
+using Radive2v.BattleData;
 using Starbrawl.Engine;
+using Starbrawl.Game.MatchFlow;
+using Starbrawl.Game.Prefabs;
 
 namespace Starbrawl.Bench;
 
@@ -28,6 +31,13 @@ public static class BenchHost
             Clock = new FixedClock(Now),
         });
     }
+
+    /// <summary>
+    /// The next Game scene plays <paramref name="mode"/> on the small sample map, as the figures measured before
+    /// matches drew their maps did.
+    /// </summary>
+    public static void NextMatchOnSample(LevelMode mode) =>
+        MatchLaunch.Pending = new MatchLaunch { Mode = mode, Map = MapTemplates.Sample };
 
     /// <summary>Ends the host and removes its folder.</summary>
     public static void Release(HeadlessHost host, string folder)

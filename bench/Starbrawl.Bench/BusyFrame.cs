@@ -2,6 +2,7 @@ using System.Numerics;
 using Starbrawl.Engine;
 using Radive2v.BattleData;
 using Starbrawl.Game;
+using Starbrawl.Game.Data;
 using Starbrawl.Game.MatchFlow;
 using Starbrawl.Game.Scenes;
 
@@ -37,6 +38,7 @@ public sealed class BusyFrame : IDisposable
         _host = BenchHost.Create(out _folder);
         GameLayers.Load();
         SceneManager.Register(GameScene.Name, GameScene.Build);
+        BenchHost.NextMatchOnSample((LevelMode)GameSave.Data.lastSelectPlayMode);
         SceneManager.LoadScene(GameScene.Name);
         _host.Step();
         // The scuffle's clock would end the match inside the settling frames.

@@ -52,6 +52,7 @@ public sealed class MatchWorld : IDisposable
         _host = BenchHost.Create(out _folder);
         Input.Source = _input;
         GameSave.Data.lastSelectPlayMode = (int)LevelMode.BattleScuffle;
+        BenchHost.NextMatchOnSample(LevelMode.BattleScuffle);
         GameApp.Start(_host.Loop, GameScene.Name);
         for (var i = 0; i < 30 && (PlayerManager.Instance?.playerList.Count ?? 0) == 0; i++) _host.Step();
         var roster = PlayerManager.Instance ?? throw new InvalidOperationException("the Game scene made no roster");

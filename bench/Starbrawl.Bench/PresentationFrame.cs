@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Radive2v.BattleData;
 using Starbrawl.Engine;
 using Starbrawl.Game;
 using Starbrawl.Game.Actors;
@@ -36,6 +37,7 @@ public sealed class PresentationFrame : IDisposable
         Input.Source = _input;
         // A scuffle outlasts the settling and measured frames; a royale could end inside them.
         GameSave.Data.lastSelectPlayMode = HomeScene.PlayMode;
+        BenchHost.NextMatchOnSample((LevelMode)HomeScene.PlayMode);
         GameApp.Start(_host.Loop, GameScene.Name);
         _host.StepUntil(() => LevelManager.IsPlaying, 10);
         var roster = PlayerManager.Instance ?? throw new InvalidOperationException("the Game scene has no roster");

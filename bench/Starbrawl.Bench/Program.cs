@@ -24,6 +24,12 @@ if (args.Contains("--match"))
     MatchWorld.Quick();
     return 0;
 }
+// Each shipped map's match start and an idle scuffle on Map9: -- --maps
+if (args.Contains("--maps"))
+{
+    MapsBench.Run();
+    return 0;
+}
 if (args.Contains("--match-parts"))
 {
     MatchWorld.Parts();

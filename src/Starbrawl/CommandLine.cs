@@ -2,6 +2,7 @@ using System.Globalization;
 using Starbrawl.Engine;
 using Starbrawl.Game;
 using Starbrawl.Game.MatchFlow;
+using Starbrawl.Game.Prefabs;
 
 namespace Starbrawl;
 
@@ -14,8 +15,8 @@ internal static class CommandLine
     public const int HeadlessMatchDefaultFrames = 60 * 60 * 10;
     public const int ScreenshotDefaultFrames = 120;
 
-    public const string Usage =
-        """
+    public static readonly string Usage =
+        $"""
         Usage: Starbrawl [options]
 
           (no options)        open the game window
@@ -28,8 +29,9 @@ internal static class CommandLine
           --scene NAME        open that scene instead of the loader (Loader, Home, Game, BattleLab)
           --match MODE        play one match straight away: royale, scuffle or treasure
                               (or the mode's name or number); headless, exit 0 after its result,
-                              3 when --frames run out first
-          --map NAME          the match's map (sample)
+                              3 when --frames run out first, 1 when its map cannot be loaded
+          --map NAME          the match's map (else drawn from those the rank has opened):
+                              {string.Join(", ", MapTemplates.Names)}
           --seed S            seed of the match's random sources (else drawn from the clock)
           --players N         players in the match, 2 to 10 (else the mode's count)
           --help              show this text
@@ -90,7 +92,7 @@ internal static class CommandLine
                     break;
                 case "--map":
                     if (!TakeValue(args, ref i, inline, arg, out var mapText, out error)) return null;
-                    if (!MatchLaunch.TryParseMap(mapText, out var map, out error)) return null;
+                    if (!MatchLaunch.TryParseMap(mapText, MapTemplates.Names, out var map, out error)) return null;
                     options.Map = map;
                     break;
                 case "--seed":
@@ -120,7 +122,7 @@ internal static class CommandLine
                 error = "--match opens the Game scene; leave out --scene";
                 return null;
             }
-            match.Map = options.Map ?? MatchLaunch.DefaultMap;
+            match.Map = options.Map;
             match.Seed = options.Seed ?? DrawSeed();
             match.Players = options.Players;
             match.QuitAfterResult = options.Headless;

@@ -36,7 +36,6 @@ internal static class Program
 
     private static int RunHeadless(LaunchOptions options, string dataFolder)
     {
-        var frames = options.Frames ?? (options.Match is null ? CommandLine.HeadlessDefaultFrames : CommandLine.HeadlessMatchDefaultFrames);
         using var host = new HeadlessHost(new EngineSettings
         {
             DataFolder = dataFolder,
@@ -44,17 +43,7 @@ internal static class Program
             // A headless run leaves the player's own store alone unless a folder is named.
             InMemoryPreferences = options.DataDir is null,
         });
-        GameApp.Start(host.Loop, options.Scene, options.Match);
-        var ran = 0;
-        for (; ran < frames && !host.Loop.QuitRequested; ran++) host.Step();
-        Log.Info("headless run: " + ran.ToString(CultureInfo.InvariantCulture) + " frames");
-        // A launched match quits after its result; a loop that did not quit ran out of frames first.
-        if (options.Match is not null && !host.Loop.QuitRequested)
-        {
-            Log.Error("headless match: " + frames.ToString(CultureInfo.InvariantCulture) + " frames ran out before the match ended");
-            return 3;
-        }
-        return 0;
+        return HeadlessRun.Play(host, options);
     }
 
     private static int RunWindow(LaunchOptions options, string dataFolder)

@@ -8,6 +8,7 @@ using Starbrawl.Game.Actors;
 using Starbrawl.Game.Battle;
 using Starbrawl.Game.Data;
 using Starbrawl.Game.Hud;
+using Starbrawl.Game.MatchFlow;
 using Starbrawl.Game.Scenes;
 
 namespace Starbrawl.Game.Tests;
@@ -26,7 +27,7 @@ public sealed class GameScenario : IDisposable
     private Vector3? _aimPoint;
     private Transform? _aimTarget;
 
-    private GameScenario(ulong seed, string scene, LevelMode? mode)
+    private GameScenario(ulong seed, string scene, LevelMode? mode, MatchLaunch? launch = null)
     {
         Host = TestHost.Build().Seed(seed).ShippedContent().OnStart(h =>
         {
@@ -34,9 +35,12 @@ public sealed class GameScenario : IDisposable
             // events of the match must be heard.
             if (mode is { } m) GameSave.Data.lastSelectPlayMode = (int)m;
             Listen();
-            GameApp.Start(h.Loop, scene);
+            GameApp.Start(h.Loop, scene, launch);
         }).Start();
     }
+
+    /// <summary>The game launched into <paramref name="launch"/>'s match, as the command line does.</summary>
+    public static GameScenario Launch(MatchLaunch launch, ulong seed = 1) => new(seed, GameScene.Name, null, launch);
 
     /// <summary>The game on <paramref name="scene"/>; <paramref name="mode"/> is written to the profile before it loads.</summary>
     public static GameScenario Start(ulong seed = 1, string scene = GameScene.Name, LevelMode? mode = null) => new(seed, scene, mode);

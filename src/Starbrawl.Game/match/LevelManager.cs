@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using LumoEvents;
+using LumoUtils;
 using Radive2v.BattleData;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
@@ -10,8 +11,9 @@ using Starbrawl.Game.Data;
 namespace Starbrawl.Game.MatchFlow;
 
 /// <summary>
-/// The match flow of the battle scene: the mode of the profile's last choice with its rules object, the
-/// players at the map's birth points, the play clock and the match timer, the end check and the result.
+/// The match flow of the battle scene: the mode of the profile's last choice with its rules object, the map
+/// drawn for it (made as the flow is created), the players at the map's birth points, the play clock and the
+/// match timer, the end check and the result.
 /// It is the running match for battle and actor code while it exists. Until the result window exists, the
 /// result returns to the menus.
 /// </summary>
@@ -34,6 +36,11 @@ public sealed class LevelManager : Component, IBattleMatch
 
     /// <summary>The scene a given-up match returns to.</summary>
     public const string HomeScene = "Home";
+
+    /// <summary>The maps of the modes that do not play the drawn one.</summary>
+    public const string MonsterMap = "PlanetMap";
+    private static readonly string[] _defenseMaps = { "MapPVP", "MapPVP2" };
+    public static IReadOnlyList<string> DefenseMaps => _defenseMaps;
 
     private static readonly LoopLocal<LevelManager?> _instance = new();
 
@@ -65,6 +72,9 @@ public sealed class LevelManager : Component, IBattleMatch
     /// <summary>The command line's match, when the run was launched straight into one.</summary>
     public MatchLaunch? launch;
 
+    /// <summary>Where the map's template comes from; without one the flow runs on no map of its own.</summary>
+    public MapLoader? loadMap;
+
     private bool _isPlaying;
     private bool _givenUp;
     private bool _resultShown;
@@ -76,6 +86,18 @@ public sealed class LevelManager : Component, IBattleMatch
     private Action? _showResult;
 
     public LevelMode Mode => modeData.Mode;
+
+    /// <summary>The map drawn from those the user's rank has opened, drawn in every mode.</summary>
+    public string UnlockedMap { get; private set; } = "";
+
+    /// <summary>The name of the map this match plays.</summary>
+    public string MapName { get; private set; } = "";
+
+    /// <summary>The map of this match, once made.</summary>
+    public Entity? MapRoot { get; private set; }
+
+    /// <summary>Set when the map could not be made: the match never starts and the menus open.</summary>
+    public bool CouldNotStart { get; private set; }
 
     /// <summary>The winning team announced at the end, the user's 0-based place and score, fixed at the end check.</summary>
     public int WinnerTeam => _winnerTeam;
@@ -90,9 +112,42 @@ public sealed class LevelManager : Component, IBattleMatch
     {
         Instance = this;
         BattleMatch.Current = this;
-        modeData = PlayModeData.GetModeData(GameSave.Data.lastSelectPlayMode);
+        modeData = PlayModeData.GetModeData(launch is null ? GameSave.Data.lastSelectPlayMode : (int)launch.Mode);
         PlayerData.MatchPlayTime = _playTime ??= () => gamePlayTime;
+        MakeMap();
     }
+
+    /// <summary>
+    /// The map of the match: the unlocked one is drawn first whatever the mode, so the random sequence after it
+    /// is the same; the mode may play a map of its own, and a launch's map replaces either.
+    /// </summary>
+    private void MakeMap()
+    {
+        UnlockedMap = ConfigManager.GetRandomUnlockMap(GameSave.Data.playerRank);
+        MapName = ChooseMap(Mode, UnlockedMap);
+        if (launch?.Map is { } asked) MapName = asked;
+        if (loadMap is null) return;
+        var template = loadMap(MapName, out var error);
+        if (template is null)
+        {
+            CouldNotStart = true;
+            Log.Error("match could not start: " + (error ?? "no map " + MapName));
+            if (launch is not null) launch.CouldNotStart = true;
+            SceneManager.LoadScene(HomeScene);
+            if (launch is { QuitAfterResult: true }) EngineLoop.Current?.Quit();
+            return;
+        }
+        // The map's registry wakes inside this call, so it answers before the match starts.
+        MapRoot = template.Instantiate();
+    }
+
+    /// <summary>The map a mode plays: the planet, one of the two duel maps (a draw), or the unlocked map.</summary>
+    public static string ChooseMap(LevelMode mode, string unlockedMap) => mode switch
+    {
+        LevelMode.Monster => MonsterMap,
+        LevelMode.Defense => MyRandom.Array(_defenseMaps)!,
+        _ => unlockedMap,
+    };
 
     protected override void OnDestroy()
     {
@@ -120,6 +175,7 @@ public sealed class LevelManager : Component, IBattleMatch
     /// </summary>
     public void StartGame()
     {
+        if (CouldNotStart) return;
         energyPoint = 0;
         timer = modeData.MaxTimer;
         ModeLogic ??= CreateModeLogic(Mode, this);
@@ -176,7 +232,7 @@ public sealed class LevelManager : Component, IBattleMatch
         var players = PlayerManager.Instance?.playerList.Count ?? 0;
         var inv = CultureInfo.InvariantCulture;
         if (launch is null) Log.Info("match start: " + Mode + ", " + players.ToString(inv) + " players");
-        else Log.Info("match start: " + Mode + " on " + launch.Map + ", " + players.ToString(inv) + " players, seed " + launch.Seed.ToString(inv));
+        else Log.Info("match start: " + Mode + " on " + MapName + ", " + players.ToString(inv) + " players, seed " + launch.Seed.ToString(inv));
     }
 
     protected override void Update()
@@ -324,10 +380,19 @@ public sealed class LevelManager : Component, IBattleMatch
         SceneManager.LoadScene(HomeScene);
     }
 
+    /// <summary>Plays the match again from the start: the sound stops at once and the scene is built anew.</summary>
+    public void Restart()
+    {
+        var audio = AudioManager.Instance;
+        audio?.StopBGM();
+        audio?.Stop();
+        SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
+    }
+
     private void LogLaunchedEnd()
     {
         var inv = CultureInfo.InvariantCulture;
-        Log.Info("match end: " + Mode + " on " + launch!.Map + ", winner team " + _winnerTeam.ToString(inv) + ", placing " +
+        Log.Info("match end: " + Mode + " on " + MapName + ", winner team " + _winnerTeam.ToString(inv) + ", placing " +
                  (_placing + 1).ToString(inv) + ", score " + _userScore.ToString(inv) + ", " + ((int)gamePlayTime).ToString(inv) + " s");
     }
 

@@ -6,16 +6,13 @@ namespace Starbrawl.Game.MatchFlow;
 
 /// <summary>
 /// A match asked for on the command line: its mode, map, seed and player count. The Game scene takes the
-/// pending one when it is built; the match flow prints its start and end lines with it.
+/// pending one when it is built; the match flow prints its start and end lines with it and marks it when the
+/// map could not be made.
 /// </summary>
 public sealed class MatchLaunch
 {
     public const int MinPlayers = 2;
     public const int MaxPlayers = 10;
-    public const string DefaultMap = "sample";
-
-    /// <summary>The maps a match can be launched on.</summary>
-    public static readonly IReadOnlyList<string> MapNames = new[] { DefaultMap };
 
     /// <summary>The modes whose mode objects exist; the others cannot be played yet.</summary>
     public static readonly IReadOnlyList<LevelMode> StartableModes = new[] { LevelMode.BattleRoyale, LevelMode.BattleScuffle, LevelMode.Treasure };
@@ -29,12 +26,15 @@ public sealed class MatchLaunch
     public static MatchLaunch? Pending { get => _pending.Value; set => _pending.Value = value; }
 
     public LevelMode Mode = LevelMode.BattleScuffle;
-    public string Map = DefaultMap;
+    /// <summary>The map asked for; null: the one the match draws.</summary>
+    public string? Map;
     public int Seed;
     /// <summary>Players asked for; null: the mode's own count.</summary>
     public int? Players;
     /// <summary>Ask the loop to quit once the match has ended and its result step ran (headless runs).</summary>
     public bool QuitAfterResult;
+    /// <summary>Set by the match flow when the map could not be made and the match never started.</summary>
+    public bool CouldNotStart;
 
     /// <summary>The valid mode values, for the message of a refused one.</summary>
     public static string ValidModes
@@ -90,19 +90,20 @@ public sealed class MatchLaunch
         return true;
     }
 
-    public static bool TryParseMap(string text, out string map, out string? error)
+    /// <summary>A map by its exact name among <paramref name="maps"/>, the shipped ones.</summary>
+    public static bool TryParseMap(string text, IReadOnlyList<string> maps, out string map, out string? error)
     {
-        map = DefaultMap;
+        map = "";
         error = null;
-        for (var i = 0; i < MapNames.Count; i++)
+        for (var i = 0; i < maps.Count; i++)
         {
-            if (string.Equals(MapNames[i], text, StringComparison.Ordinal))
+            if (string.Equals(maps[i], text, StringComparison.Ordinal))
             {
-                map = MapNames[i];
+                map = maps[i];
                 return true;
             }
         }
-        error = "unknown map \"" + text + "\" (maps: " + string.Join(", ", MapNames) + ")";
+        error = "unknown map \"" + text + "\" (maps: " + string.Join(", ", maps) + ")";
         return false;
     }
 

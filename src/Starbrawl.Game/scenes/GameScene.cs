@@ -1,4 +1,3 @@
-using System.Numerics;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
 using Starbrawl.Game.MatchFlow;
@@ -7,9 +6,9 @@ using Starbrawl.Game.Prefabs;
 namespace Starbrawl.Game.Scenes;
 
 /// <summary>
-/// One match on the sample ship map: the map, the match flow and the roster with its two player templates.
-/// At the start the players stand at the map's birth points, the battle camera follows the user and play
-/// begins (F3 shows the walls and the walkable area).
+/// One match: the match flow (which makes the map drawn for the mode) and the roster with its two player
+/// templates. At the start the players stand at the map's birth points, the battle camera follows the user
+/// and play begins (F3 shows the walls and the walkable area).
 /// </summary>
 public static class GameScene
 {
@@ -21,12 +20,15 @@ public static class GameScene
         PreviewSlots.Build(1);
 
         var camera = SceneStage.Camera(new Color(0.05f, 0.05f, 0.08f));
-        if (SceneStage.SampleMap(out var birth, out var bounds) is null) return;
 
         // A launch from the command line is for this match only.
         var launch = MatchLaunch.Pending;
         MatchLaunch.Pending = null;
-        Entity.Create("[LevelManager]").AddComponent<LevelManager>(l => l.launch = launch);
+        Entity.Create("[LevelManager]").AddComponent<LevelManager>(l =>
+        {
+            l.launch = launch;
+            l.loadMap = MapTemplates.Load;
+        });
         Entity.Create("[PlayerManager]").AddComponent<PlayerManager>(p =>
         {
             p.playerTemplate = PlayerTemplates.Player;
@@ -38,11 +40,14 @@ public static class GameScene
         sound.AddComponent<AudioListener>();
         listener.AddComponent<SoundTrackManager>(t => t.sound = sound.Transform);
 
-        // The view starts on the first birth point and follows the user once the players exist.
+        // The view waits on the map's first birth point until the players exist, then follows the user.
         var start = Entity.Create("CameraStart").Transform;
-        start.Position = new Vector3(birth, 0f);
-        var follow = SceneStage.BattleCamera(camera, bounds, start);
+        var follow = SceneStage.BattleCamera(camera, null, start);
         // The match's mode plays its own music.
-        Entity.Create("[MatchStarter]").AddComponent<MatchStarter>(s => s.follow = follow);
+        Entity.Create("[MatchStarter]").AddComponent<MatchStarter>(s =>
+        {
+            s.follow = follow;
+            s.cameraStart = start;
+        });
     }
 }

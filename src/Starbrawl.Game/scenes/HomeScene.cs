@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
@@ -12,14 +13,32 @@ public static class HomeScene
     public const string Name = "Home";
     public const string Music = "home";
 
-    /// <summary>The mode the way into a match plays until there is a mode chooser: the scuffle.</summary>
+    /// <summary>The mode the way into a match plays when the profile's is none of the three on offer: the scuffle.</summary>
     public const int PlayMode = 1;
+
+    /// <summary>Where the mode lines stand, left of the preview, and how far apart.</summary>
+    public static readonly Vector3 ModesAt = new(-6.2f, 1f, 0f);
+    public const float ModeLineStep = 0.8f;
 
     public static void Build(Scene scene)
     {
-        // Only in memory: the profile on disk keeps the player's own choice.
-        GameSave.Data.lastSelectPlayMode = PlayMode;
         SceneStage.Camera(new Color(0.09f, 0.12f, 0.2f));
+        var modes = Entity.Create("Modes");
+        modes.Transform.LocalPosition = ModesAt;
+        var lines = new WorldText?[HomeModePicker.Labels.Length];
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = Entity.Create("Mode" + (i + 1).ToString(CultureInfo.InvariantCulture), modes.Transform);
+            line.Transform.LocalPosition = new Vector3(0f, -ModeLineStep * i, 0f);
+            lines[i] = line.AddComponent<WorldText>(t =>
+            {
+                t.FontSize = 40;
+                t.Alignment = 0;
+                t.Color = new Color(0.85f, 0.93f, 1f);
+            });
+        }
+        var picker = modes.AddComponent<HomeModePicker>(p => p.lines = lines);
+
         var hint = Entity.Create("Hint");
         hint.AddComponent<WorldText>(t =>
         {
@@ -28,7 +47,7 @@ public static class HomeScene
             t.Color = new Color(0.85f, 0.93f, 1f);
         });
         hint.Transform.LocalPosition = new Vector3(0f, -3.2f, 0f);
-        hint.AddComponent<StartOnKey>();
+        hint.AddComponent<StartOnKey>(s => s.picker = picker);
 
         Entity.Create("[ConfigManager]").AddComponent<ConfigManager>();
         Entity.Create("[EffectManager]").AddComponent<EffectManager>();

@@ -34,8 +34,9 @@ internal static class SceneStage
     }
 
     /// <summary>
-    /// The sample map, instantiated from its template with its registry, its first birth point (the map's
-    /// centre without one) and the box the view keeps inside; null when the map is missing.
+    /// The sample map for a scene that builds its own (a match makes its map in the match flow), instantiated
+    /// from its template with its registry, its first birth point (the map's centre without one) and the box
+    /// the view keeps inside; null when the map is missing.
     /// </summary>
     public static MapManager? SampleMap(out Vector2 birth, out BoxCollider2D? bounds)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LumoEvents;
+using LumoUtils;
 using Radive2v.BattleData;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
@@ -265,5 +266,193 @@ public class LevelManagerTests
         IBattleMatch match = level;
         Assert.Equal(new[] { new Vector3(1f, 2f, 0f), new Vector3(3f, 4f, 0f) }, match.GetBirthPoints());
         Assert.Equal(new[] { new Vector3(3f, 4f, 0f) }, match.GetBirthPoints(0));
+    }
+
+    // The unlocked map two seeds draw at rank 8 (all ten open).
+    [Theory]
+    [InlineData(LevelMode.BattleRoyale, 3, "Map4")]
+    [InlineData(LevelMode.BattleScuffle, 3, "Map4")]
+    [InlineData(LevelMode.CaptureTheFlag, 3, "Map4")]
+    [InlineData(LevelMode.Invasion, 3, "Map4")]
+    [InlineData(LevelMode.Treasure, 3, "Map4")]
+    [InlineData(LevelMode.BattleRoyale, 6, "Map1")]
+    [InlineData(LevelMode.BattleScuffle, 6, "Map1")]
+    [InlineData(LevelMode.Treasure, 6, "Map1")]
+    public void A_mode_on_the_ship_plays_the_unlocked_map_its_seed_draws(LevelMode mode, int seed, string map)
+    {
+        using var host = Drawn(mode, seed, out var level);
+        Assert.Equal(map, level.UnlockedMap);
+        Assert.Equal(map, level.MapName);
+    }
+
+    [Theory]
+    [InlineData(LevelMode.Monster, 3, "PlanetMap")]
+    [InlineData(LevelMode.Monster, 6, "PlanetMap")]
+    [InlineData(LevelMode.Defense, 3, "MapPVP2")]
+    [InlineData(LevelMode.Defense, 6, "MapPVP")]
+    public void The_monster_and_defense_modes_play_their_own_maps_and_draw_the_unlocked_one_all_the_same(LevelMode mode, int seed, string map)
+    {
+        using var host = Drawn(mode, seed, out var level);
+        Assert.Equal(map, level.MapName);
+        Assert.Equal(seed == 3 ? "Map4" : "Map1", level.UnlockedMap);
+    }
+
+    // What the shared source gives next after a number of draws from that seed.
+    private static int NextAfter(int seed, int draws)
+    {
+        MyRandom.SetSeed(seed);
+        for (var i = 0; i < draws; i++) MyRandom.Range(0, 10);
+        return MyRandom.Range(0, int.MaxValue);
+    }
+
+    [Theory]
+    [InlineData(LevelMode.BattleRoyale, 1)]
+    [InlineData(LevelMode.BattleScuffle, 1)]
+    [InlineData(LevelMode.CaptureTheFlag, 1)]
+    [InlineData(LevelMode.Monster, 1)]
+    [InlineData(LevelMode.Invasion, 1)]
+    [InlineData(LevelMode.Treasure, 1)]
+    [InlineData(LevelMode.Defense, 2)]
+    public void Every_mode_takes_the_unlocked_draw_and_only_defense_one_more(LevelMode mode, int draws)
+    {
+        foreach (var seed in new[] { 3, 6 })
+        {
+            using var host = Drawn(mode, seed, out _);
+            var next = MyRandom.Range(0, int.MaxValue);
+            Assert.Equal(NextAfter(seed, draws), next);
+        }
+    }
+
+    [Fact]
+    public void Defense_draws_both_duel_maps_over_seeds_and_nothing_else()
+    {
+        var maps = new HashSet<string>();
+        for (var seed = 0; seed < 16; seed++)
+        {
+            using var host = Drawn(LevelMode.Defense, seed, out var level);
+            maps.Add(level.MapName);
+        }
+        Assert.Equal(new[] { "MapPVP", "MapPVP2" }, maps.Order());
+    }
+
+    [Fact]
+    public void A_launchs_map_replaces_the_drawn_one_after_the_draw_so_the_random_sequence_stays_the_same()
+    {
+        string unlocked;
+        int next;
+        using (var plain = Drawn(LevelMode.BattleScuffle, 3, out var level))
+        {
+            unlocked = level.UnlockedMap;
+            next = MyRandom.Range(0, int.MaxValue);
+        }
+        var launch = new MatchLaunch { Mode = LevelMode.BattleScuffle, Map = "MapPVP", Seed = 3 };
+        using var asked = Drawn(LevelMode.BattleScuffle, 3, out var launched, launch: launch);
+        Assert.Equal("MapPVP", launched.MapName);
+        Assert.Equal(unlocked, launched.UnlockedMap);
+        Assert.Equal(next, MyRandom.Range(0, int.MaxValue));
+    }
+
+    [Fact]
+    public void The_launchs_mode_is_the_mode_whatever_the_profile_says()
+    {
+        var launch = new MatchLaunch { Mode = LevelMode.Treasure, Seed = 3 };
+        using var host = Drawn(LevelMode.BattleRoyale, 3, out var level, launch: launch);
+        Assert.Equal(LevelMode.Treasure, level.Mode);
+    }
+
+    [Fact]
+    public void The_rank_bounds_the_draw_to_the_maps_it_has_opened()
+    {
+        var maps = new HashSet<string>();
+        for (var seed = 0; seed < 24; seed++)
+        {
+            using var host = Drawn(LevelMode.BattleScuffle, seed, out var level, rank: 0);
+            maps.Add(level.MapName);
+        }
+        Assert.Equal(new[] { "Map8", "Map9" }, maps.Order());
+    }
+
+    [Fact]
+    public void The_drawn_map_is_made_as_the_flow_is_created_so_its_registry_answers_before_the_start()
+    {
+        var asked = new List<string>();
+        Template? Load(string name, out string? error)
+        {
+            asked.Add(name);
+            error = null;
+            return Templates.Get("test/map");
+        }
+        using var host = TestHost.Build().ShippedContent().Start();
+        Templates.Register("test/map", () =>
+        {
+            var root = Entity.Create("TestMap");
+            var point = Entity.Create("Birth", root.Transform);
+            point.Transform.Position = new Vector3(2f, 3f, 0f);
+            point.AddComponent<MapPoint>();
+            root.AddComponent<MapManager>();
+            return root;
+        });
+        GameSave.Data.lastSelectPlayMode = (int)LevelMode.BattleScuffle;
+        var level = Entity.Create("[LevelManager]").AddComponent<LevelManager>(l => l.loadMap = Load);
+        Assert.Equal(new[] { level.MapName }, asked);
+        Assert.NotNull(level.MapRoot);
+        Assert.Same(level.MapRoot, MapManager.Instance!.Entity);
+        Assert.Equal(new[] { new Vector3(2f, 3f, 0f) }, level.GetBirthPoints());
+        Assert.False(level.CouldNotStart);
+    }
+
+    [Fact]
+    public void A_map_that_cannot_be_had_is_one_error_then_home_without_a_match_and_the_profile_as_it_was()
+    {
+        Template? Missing(string name, out string? error)
+        {
+            error = "map \"" + name + "\" could not be read from map/" + name + ".tmj";
+            return null;
+        }
+        var launch = new MatchLaunch { Mode = LevelMode.BattleScuffle, Map = "Map9", Seed = 3, QuitAfterResult = true };
+        using var host = TestHost.Build().ShippedContent().Start();
+        SceneManager.Register("Home", _ => Entity.Create(HomeMarker));
+        GameSave.Data.lastSelectPlayMode = (int)LevelMode.BattleScuffle;
+        var profile = GameSave.SaveAsJson();
+        host.ExpectLog(LogLevel.Error, "match could not start: map \"Map9\" could not be read from map/Map9.tmj", 1);
+        var roster = Entity.Create("[PlayerManager]").AddComponent<PlayerManager>();
+        var level = Entity.Create("[LevelManager]").AddComponent<LevelManager>(l =>
+        {
+            l.launch = launch;
+            l.loadMap = Missing;
+        });
+        Assert.True(level.CouldNotStart);
+        Assert.True(launch.CouldNotStart);
+        Assert.True(host.Loop.QuitRequested);
+        level.StartGame();
+        Assert.False(LevelManager.IsPlaying);
+        Assert.Empty(roster.playerList);
+        host.Step();
+        Assert.True(AtHome());
+        Assert.Equal(profile, GameSave.SaveAsJson());
+        Assert.False(GameSave.HasSave());
+    }
+
+    [Fact]
+    public void Restart_stops_the_music_and_the_effects_at_once_and_builds_the_scene_anew()
+    {
+        using var host = TestHost.Build().ShippedContent().Start();
+        SceneManager.Register("Arena", _ => Entity.Create("[LevelManager]").AddComponent<LevelManager>());
+        SceneManager.LoadScene("Arena");
+        host.Step();
+        var first = LevelManager.Instance!;
+        var audio = AudioManager.Instance!;
+        audio.PlayBGM("scuffle");
+        audio.Play(LevelManager.WarningSound);
+        Assert.True(audio.curAudioBGM.IsPlaying);
+        Assert.True(audio.curAudioSE.IsPlaying);
+        first.Restart();
+        Assert.False(audio.curAudioBGM.IsPlaying);
+        Assert.False(audio.curAudioSE.IsPlaying);
+        host.Step();
+        Assert.Equal("Arena", SceneManager.ActiveScene.Name);
+        Assert.NotNull(LevelManager.Instance);
+        Assert.NotSame(first, LevelManager.Instance);
+        Assert.False(SceneObject.Alive(first));
     }
 }

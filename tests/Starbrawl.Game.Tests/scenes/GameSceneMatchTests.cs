@@ -53,8 +53,9 @@ public class GameSceneMatchTests
         // A free-for-all: every player its own side.
         Assert.Equal(8, roster.playerDataList.Select(d => d.teamId).Distinct().Count());
 
+        // The drawn ship map has a birth point for every player, and more.
         var births = MapManager.Instance!.GetBirthPoints();
-        Assert.Equal(8, births.Length);
+        Assert.InRange(births.Length, 8, 10);
         var starts = game.Logs.Entries.Count(e => e.Text == "match start: BattleScuffle, 8 players");
         Assert.Equal(1, starts);
         Assert.Contains(game.Logs.Entries, e => e.Text == "PlayerManager: the roster holds 0 of 8 entries; a new one is drawn");
@@ -64,7 +65,7 @@ public class GameSceneMatchTests
     }
 
     [Fact]
-    public void Each_birth_point_holds_one_player_and_the_camera_and_the_listener_go_with_the_user()
+    public void Each_player_stands_on_a_birth_point_of_its_own_and_the_camera_and_the_listener_go_with_the_user()
     {
         using var game = Game();
         Started(game);
@@ -72,7 +73,9 @@ public class GameSceneMatchTests
         var roster = PlayerManager.Instance!;
         // Placed before the first frame: nobody has moved yet.
         var placed = roster.playerList.Select(p => p.Transform.Position).ToList();
-        Assert.All(births, b => Assert.Single(placed, p => Vector3.Distance(p, b) < 0.2f));
+        var used = placed.Select(p => Array.FindIndex(births, b => Vector3.Distance(p, b) < 0.2f)).ToList();
+        Assert.DoesNotContain(-1, used);
+        Assert.Equal(placed.Count, used.Distinct().Count());
         var follow = Camera.Main!.GetComponent<Camera2d>()!;
         Assert.Same(User().Transform, follow.target);
         game.Step(2);
@@ -126,15 +129,21 @@ public class GameSceneMatchTests
     }
 
     [Fact]
-    public void Home_puts_the_scuffle_in_the_profile_for_the_next_match_without_saving_it()
+    public void Home_puts_the_chosen_mode_in_the_profile_for_the_next_match_without_saving_it()
     {
         using var game = Game(mode: 0);
         SceneManager.LoadScene(HomeScene.Name);
         game.Step(2);
+        game.Input.Press(KeyCode.Alpha2);
+        game.Step();
+        game.Input.Release(KeyCode.Alpha2);
+        game.Input.Press(KeyCode.Return);
+        game.Step();
+        game.Input.Release(KeyCode.Return);
+        game.Step(2);
         Assert.Equal(HomeScene.PlayMode, GameSave.Data.lastSelectPlayMode);
         Assert.False(GameSave.HasSave());
-        SceneManager.LoadScene(GameScene.Name);
-        game.Step(2);
+        Assert.Equal(GameScene.Name, SceneManager.ActiveScene.Name);
         Assert.Equal(LevelMode.BattleScuffle, LevelManager.Instance!.Mode);
     }
 }

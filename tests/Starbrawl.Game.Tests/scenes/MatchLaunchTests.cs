@@ -4,6 +4,7 @@ using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
 using Starbrawl.Game.Data;
 using Starbrawl.Game.MatchFlow;
+using Starbrawl.Game.Prefabs;
 using Starbrawl.Game.Scenes;
 using Starbrawl.Testing;
 
@@ -17,8 +18,11 @@ public class MatchLaunchTests
     private static TestHost Launch(MatchLaunch launch) =>
         TestHost.Build().ShippedContent().OnStart(h => GameApp.Start(h.Loop, null, launch)).Start();
 
-    private static MatchLaunch Scuffle(int seed = 3, int? players = null) =>
-        new() { Mode = LevelMode.BattleScuffle, Seed = seed, Players = players, QuitAfterResult = true };
+    private static MatchLaunch Scuffle(int seed = 3, int? players = null, string? map = null) =>
+        new() { Mode = LevelMode.BattleScuffle, Seed = seed, Players = players, Map = map, QuitAfterResult = true };
+
+    // The map a scuffle launched with seed 3 draws at rank 0, where Map9 and Map8 are open.
+    private const string SeedThreeMap = "Map8";
 
     private static List<string> MatchLines(TestHost game) =>
         game.Logs.Entries.Where(e => e.Text.StartsWith("match ", StringComparison.Ordinal)).Select(e => e.Text).ToList();
@@ -64,12 +68,26 @@ public class MatchLaunchTests
     [InlineData("Sample")]
     [InlineData("ship")]
     [InlineData("map/sample")]
+    [InlineData("MAP9")]
+    [InlineData("Map9 ")]
+    [InlineData("mappvp")]
     public void An_unknown_map_is_refused_with_the_maps(string text)
     {
-        Assert.False(MatchLaunch.TryParseMap(text, out _, out var error));
-        Assert.Equal("unknown map \"" + text + "\" (maps: sample)", error);
-        Assert.True(MatchLaunch.TryParseMap("sample", out var map, out error));
-        Assert.Equal("sample", map);
+        Assert.False(MatchLaunch.TryParseMap(text, MapTemplates.Names, out _, out var error));
+        Assert.Equal("unknown map \"" + text + "\" (maps: Map0, Map1, Map2, Map3, Map4, Map5, Map6, Map7, Map8, Map9, MapPVP, MapPVP2, PlanetMap, sample)", error);
+    }
+
+    [Theory]
+    [InlineData("Map0")]
+    [InlineData("Map9")]
+    [InlineData("MapPVP")]
+    [InlineData("MapPVP2")]
+    [InlineData("PlanetMap")]
+    [InlineData("sample")]
+    public void A_shipped_map_is_taken_by_its_exact_name(string text)
+    {
+        Assert.True(MatchLaunch.TryParseMap(text, MapTemplates.Names, out var map, out var error));
+        Assert.Equal(text, map);
         Assert.Null(error);
     }
 
@@ -135,8 +153,8 @@ public class MatchLaunchTests
 
         var lines = MatchLines(game);
         Assert.Equal(2, lines.Count);
-        Assert.Equal("match start: BattleScuffle on sample, 8 players, seed 3", lines[0]);
-        var end = Regex.Match(lines[1], "^match end: BattleScuffle on sample, winner team (-?[0-9]+), placing ([0-9]+), score (-?[0-9]+), 90 s$");
+        Assert.Equal("match start: BattleScuffle on " + SeedThreeMap + ", 8 players, seed 3", lines[0]);
+        var end = Regex.Match(lines[1], "^match end: BattleScuffle on " + SeedThreeMap + ", winner team (-?[0-9]+), placing ([0-9]+), score (-?[0-9]+), 90 s$");
         Assert.True(end.Success, lines[1]);
         Assert.InRange(int.Parse(end.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 8);
         // The launch's mode lives only in memory.
@@ -151,7 +169,7 @@ public class MatchLaunchTests
         Assert.True(game.StepUntil(() => LevelManager.Instance is { } l && !LevelManager.IsPlaying && l.gamePlayTime > 0f, MatchFrames));
         var roster = PlayerManager.Instance!;
         var user = roster.GetUserPlayerData()!;
-        var expected = "match end: BattleScuffle on sample, winner team " + roster.playerDataList[0].teamId + ", placing " +
+        var expected = "match end: BattleScuffle on " + LevelManager.Instance!.MapName + ", winner team " + roster.playerDataList[0].teamId + ", placing " +
                        (roster.playerDataList.IndexOf(user) + 1) + ", score " + user.score + ", 90 s";
         Assert.Equal(expected, MatchLines(game)[1]);
     }
@@ -182,13 +200,14 @@ public class MatchLaunchTests
         var roster = PlayerManager.Instance!;
         Assert.Equal(4, roster.playerList.Count);
         Assert.Equal(4, roster.playerDataList.Count);
-        Assert.Equal("match start: BattleScuffle on sample, 4 players, seed 3", MatchLines(game)[0]);
+        Assert.Equal("match start: BattleScuffle on " + SeedThreeMap + ", 4 players, seed 3", MatchLines(game)[0]);
     }
 
     [Fact]
     public void More_players_than_birth_points_play_as_many_as_there_are_points_with_one_warning()
     {
-        using var game = Launch(Scuffle(players: 10));
+        // The sample map has eight birth points.
+        using var game = Launch(Scuffle(players: 10, map: "sample"));
         game.ExpectLog(LogLevel.Warning, "the map has 8 birth points; 8 of the 10 players asked for play", 1);
         game.Step(2);
         Assert.Equal(8, PlayerManager.Instance!.playerList.Count);

@@ -1,0 +1,34 @@
+using System.Globalization;
+using Starbrawl.Engine;
+using Starbrawl.Game;
+
+namespace Starbrawl;
+
+/// <summary>
+/// A run without a window on a host the caller made: the game for a number of frames, and the exit code —
+/// 0, or for a launched match 0 after its result, 3 when the frames ran out first and 1 when its map could
+/// not be made.
+/// </summary>
+internal static class HeadlessRun
+{
+    public const int MatchCouldNotStart = 1;
+    public const int FramesRanOut = 3;
+
+    public static int Play(HeadlessHost host, LaunchOptions options)
+    {
+        var frames = options.Frames ?? (options.Match is null ? CommandLine.HeadlessDefaultFrames : CommandLine.HeadlessMatchDefaultFrames);
+        GameApp.Start(host.Loop, options.Scene, options.Match);
+        var ran = 0;
+        for (; ran < frames && !host.Loop.QuitRequested; ran++) host.Step();
+        Log.Info("headless run: " + ran.ToString(CultureInfo.InvariantCulture) + " frames");
+        // The match flow has logged why its map could not be made.
+        if (options.Match is { CouldNotStart: true }) return MatchCouldNotStart;
+        // A launched match quits after its result; a loop that did not quit ran out of frames first.
+        if (options.Match is not null && !host.Loop.QuitRequested)
+        {
+            Log.Error("headless match: " + frames.ToString(CultureInfo.InvariantCulture) + " frames ran out before the match ended");
+            return FramesRanOut;
+        }
+        return 0;
+    }
+}
