@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using LumoUtils;
 using Starbrawl.Engine;
+using Starbrawl.Game.Control;
 
 namespace Starbrawl.Game.MatchFlow;
 
@@ -223,13 +224,12 @@ public sealed class MapManager : Component
         return list;
     }
 
-    /// <summary>
-    /// The mesh goes to whatever answers path queries. The navigation service takes it here once there is
-    /// one; until then the engine's active mesh is the whole of it.
-    /// </summary>
+    /// <summary>The mesh becomes the loop's navigation data, and the scene's navigation service is told which one it is.</summary>
     private void HandOverNavMesh()
     {
-        if (navMesh is not null) NavMesh.Active = navMesh;
+        if (navMesh is null) return;
+        NavMesh.Active = navMesh;
+        NavigationManager.Instance?.Init(navMesh);
     }
 
     /// <summary>Decides which traps exist: each shows with an even chance, whatever the first pass did.</summary>
