@@ -12,7 +12,7 @@ namespace Starbrawl.Game.MatchFlow;
 /// bakes the mesh of what is left and hands it to the navigation; during the match it answers where
 /// players start and where the rooms are.
 /// </summary>
-public sealed class MapManager : Component
+public sealed class MapManager : Component, Radive2v.AI.IAIMap
 {
     public const float HideChance = 0.3f;
     public const string FlagRootName = "Flags";
@@ -57,6 +57,7 @@ public sealed class MapManager : Component
     protected override void Awake()
     {
         Instance = this;
+        Radive2v.AI.AIMap.Current = this;
         LoadMapObjects();
         CollectPoints();
         CollectRooms();
@@ -74,6 +75,7 @@ public sealed class MapManager : Component
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
+        if (ReferenceEquals(Radive2v.AI.AIMap.Current, this)) Radive2v.AI.AIMap.Current = null;
     }
 
     /// <summary>A new array of the positions of all birth points, in map order.</summary>

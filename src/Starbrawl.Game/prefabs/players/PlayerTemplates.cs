@@ -1,4 +1,5 @@
 using System.Numerics;
+using Radive2v.AI;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
 using Starbrawl.Game.Battle;
@@ -129,7 +130,7 @@ public static class PlayerTemplates
         root.AddComponent<PlayerSkill>();
         // The user's mouse aims; the locked target still pulls a close aim onto it.
         if (user) root.AddComponent<UserInput>(u => u.autoLockInPC = false);
-        else root.AddComponent<WanderShooterInput>();
+        else root.AddComponent<AIInput>();
         root.AddComponent<Player>(p =>
         {
             p.moveSpeed = MoveSpeed;
