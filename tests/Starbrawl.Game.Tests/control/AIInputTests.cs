@@ -594,6 +594,28 @@ public class AIInputTests
     }
 
     [Fact]
+    public void A_knocked_back_computer_player_steers_back_at_its_own_speed_whatever_its_agents_speed()
+    {
+        using var s = Host(out var arena);
+        var ai = Make(out var p, arena, new Vector2(-9f, 0f));
+        ai.searchTargetPos = new Vector3(9f, 0f, 0f);
+        ai.ChangeState(AIInput.Search);
+        ai.timer.StartTimer(100f);
+        s.Step(40);
+        Assert.True(ai.Velocity.Length() > 2f, "the agent walks at " + ai.Velocity.Length());
+        p.stiffTime = 0.5f;
+        p.body2d!.Velocity = Vector2.Zero;
+        var fastest = 0f;
+        for (var i = 0; i < 25; i++)
+        {
+            s.Step();
+            fastest = MathF.Max(fastest, p.body2d.Velocity.Length());
+        }
+        // The agent's velocity is units per second: as a heading scaled by the move speed it would be far faster.
+        Assert.InRange(fastest, 1f, p.moveSpeed + 0.01f);
+    }
+
+    [Fact]
     public void Unlocking_control_brings_the_agent_to_the_body_and_locking_stops_it()
     {
         using var s = Host(out var arena);
