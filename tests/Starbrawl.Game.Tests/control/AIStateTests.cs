@@ -147,6 +147,46 @@ public class AIStateTests
         Assert.InRange(frames / 60f, ai.config.wanderMaxTime, ai.config.wanderMaxTime + 1.05f);
     }
 
+    public static TheoryData<bool, bool, string> TimeOutTrips => new()
+    {
+        // The random-player draw passes, the leader draw passes, the goal.
+        { false, false, "room" },
+        { true, false, "random" },
+        { true, true, "leader" },
+        { false, true, "leader" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TimeOutTrips))]
+    public void At_the_wander_time_out_both_draws_are_made_and_a_weak_leader_wins_over_a_random_player(bool player, bool leader, string goal)
+    {
+        using var s = Host(out var arena);
+        var rooms = new Rooms();
+        AIMap.Current = rooms;
+        var roster = Entity.Create("[PlayerManager]").AddComponent<PlayerManager>();
+        var ai = Make(out var self, arena, new Vector2(-8f, 0f));
+        ai.config = AIConfig.HardAI;
+        var first = PlayerRigs.Make(out var firstData, arena, at: new Vector2(5f, 5f), team: 2);
+        var other = PlayerRigs.Make(out var otherData, arena, at: new Vector2(-5f, -6f), team: 3);
+        SetHp(first, 40);
+        // The leader of the ranking is the first record; the random pick finds the other player.
+        roster.playerDataList.Add(firstData);
+        roster.playerDataList.Add(otherData);
+        roster.playerList.Add(other);
+        roster.playerList.Add(first);
+        ai.ChangeState(AIInput.Wander);
+        ai.fsm.duration = 10f;
+        ai.timer.StartTimer(Frame / 2f);
+        // Step, relax (never below hard's 0), random player, [its pick: the first of the list], leader.
+        if (player) Script(Any, Any, Below(0.5f), Below(0.5f), leader ? Below(0.5f) : AtLeast(0.5f));
+        else Script(Any, Any, AtLeast(0.5f), leader ? Below(0.5f) : AtLeast(0.5f));
+        s.Step();
+        Assert.Equal(AIInput.Search, ai.fsm.curStateName);
+        var expected = goal switch { "room" => rooms.Room, "random" => other.Transform.Position, _ => first.Transform.Position };
+        Assert.Equal(expected.X, ai.searchTargetPos.X, 3);
+        Assert.Equal(expected.Y, ai.searchTargetPos.Y, 3);
+    }
+
     [Fact]
     public void A_pipeline_the_wanderer_stands_at_sends_it_to_interact_once_per_cooldown()
     {
