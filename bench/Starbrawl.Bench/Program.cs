@@ -24,6 +24,12 @@ if (args.Contains("--match"))
     MatchWorld.Quick();
     return 0;
 }
+// Path queries on Map0 through the navigation service against a plain grid A*: -- --paths
+if (args.Contains("--paths"))
+{
+    PathBench.Quick();
+    return 0;
+}
 // Each shipped map's match start and an idle scuffle on Map9: -- --maps
 if (args.Contains("--maps"))
 {

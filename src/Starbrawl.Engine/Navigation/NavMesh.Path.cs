@@ -12,21 +12,41 @@ public sealed partial class NavMesh
 
     private const float Diagonal = 1.41421356f;
 
-    private float[] _cost = null!;
-    private int[] _parent = null!;
-    private int[] _seen = null!;
-    private int[] _closed = null!;
+    // Search state per cell, stamped with the search that wrote it so nothing is cleared between queries.
+    private SearchNode[] _nodes = null!;
+    // Bit d set: the step in direction d leaves the cell onto the mesh (see CanStep).
+    private byte[] _steps = null!;
+    private readonly int[] _stepOffset = new int[8];
     private int _search;
-    private readonly PriorityQueue<int, PathKey> _open = new();
+    private PathKey[] _open = new PathKey[256];
+    private int _openCount;
     private readonly List<int> _cells = new();
+
+    private struct SearchNode
+    {
+        public float Cost;
+        public int Parent;
+        public int Seen;
+        public int Closed;
+    }
 
     private void InitSearch()
     {
         var n = _walkable.Length;
-        _cost = new float[n];
-        _parent = new int[n];
-        _seen = new int[n];
-        _closed = new int[n];
+        _nodes = new SearchNode[n];
+        _steps = new byte[n];
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                if (!_walkable[y * Width + x]) continue;
+                var mask = 0;
+                for (var d = 0; d < 8; d++)
+                    if (CanStep(x, y, d, out _, out _)) mask |= 1 << d;
+                _steps[y * Width + x] = (byte)mask;
+            }
+        }
+        for (var d = 0; d < 8; d++) _stepOffset[d] = StepX[d] + StepY[d] * Width;
     }
 
     /// <summary>
@@ -62,45 +82,99 @@ public sealed partial class NavMesh
         return (-1, -1);
     }
 
+    /// <summary>
+    /// A* over cells with (f, h, order of discovery) as the priority, so equal costs always pop in the same
+    /// order; the cells of the way found go to <see cref="_cells"/>, start first.
+    /// </summary>
     private bool Search(int start, int goal)
     {
-        _search++;
-        _open.Clear();
-        _cells.Clear();
-        var sequence = 0;
-        int gx = goal % Width, gy = goal / Width;
-        _seen[start] = _search;
-        _cost[start] = 0f;
-        _parent[start] = -1;
-        _open.Enqueue(start, new PathKey(Heuristic(start % Width, start / Width, gx, gy), 0f, sequence++));
-        while (_open.TryDequeue(out var cell, out _))
+        if (_search == int.MaxValue)
         {
-            if (_closed[cell] == _search) continue;
-            _closed[cell] = _search;
+            Array.Clear(_nodes);
+            _search = 0;
+        }
+        var search = ++_search;
+        _openCount = 0;
+        _cells.Clear();
+        var nodes = _nodes;
+        var steps = _steps;
+        var offsets = _stepOffset;
+        var width = Width;
+        var sequence = 0;
+        int gx = goal % width, gy = goal / width;
+        ref var first = ref nodes[start];
+        first.Seen = search;
+        first.Cost = 0f;
+        first.Parent = -1;
+        var h0 = Heuristic(start % width, start / width, gx, gy);
+        Push(new PathKey(h0, h0, sequence++, start));
+        while (_openCount > 0)
+        {
+            var cell = Pop();
+            ref var node = ref nodes[cell];
+            if (node.Closed == search) continue;
+            node.Closed = search;
             if (cell == goal)
             {
-                for (var c = goal; c >= 0; c = _parent[c]) _cells.Add(c);
+                for (var c = goal; c >= 0; c = nodes[c].Parent) _cells.Add(c);
                 _cells.Reverse();
-                _open.Clear();
+                _openCount = 0;
                 return true;
             }
-            int cx = cell % Width, cy = cell / Width;
-            var g = _cost[cell];
-            for (var d = 0; d < 8; d++)
+            int cx = cell % width, cy = cell / width;
+            var g = node.Cost;
+            for (int mask = steps[cell]; mask != 0; mask &= mask - 1)
             {
-                if (!CanStep(cx, cy, d, out var nx, out var ny)) continue;
-                var n = ny * Width + nx;
-                if (_closed[n] == _search) continue;
+                var d = System.Numerics.BitOperations.TrailingZeroCount(mask);
+                var n = cell + offsets[d];
+                ref var next = ref nodes[n];
+                if (next.Closed == search) continue;
                 var ng = g + (d < 4 ? 1f : Diagonal);
-                if (_seen[n] == _search && ng >= _cost[n]) continue;
-                _seen[n] = _search;
-                _cost[n] = ng;
-                _parent[n] = cell;
-                var h = Heuristic(nx, ny, gx, gy);
-                _open.Enqueue(n, new PathKey(ng + h, h, sequence++));
+                if (next.Seen == search && ng >= next.Cost) continue;
+                next.Seen = search;
+                next.Cost = ng;
+                next.Parent = cell;
+                var h = Heuristic(cx + StepX[d], cy + StepY[d], gx, gy);
+                Push(new PathKey(ng + h, h, sequence++, n));
             }
         }
         return false;
+    }
+
+    private void Push(PathKey key)
+    {
+        if (_openCount == _open.Length) Array.Resize(ref _open, _open.Length * 2);
+        var heap = _open;
+        var i = _openCount++;
+        while (i > 0)
+        {
+            var parent = (i - 1) >> 1;
+            if (!key.Precedes(heap[parent])) break;
+            heap[i] = heap[parent];
+            i = parent;
+        }
+        heap[i] = key;
+    }
+
+    private int Pop()
+    {
+        var heap = _open;
+        var top = heap[0].Cell;
+        var count = --_openCount;
+        if (count == 0) return top;
+        var last = heap[count];
+        var i = 0;
+        while (true)
+        {
+            var child = 2 * i + 1;
+            if (child >= count) break;
+            if (child + 1 < count && heap[child + 1].Precedes(heap[child])) child++;
+            if (!heap[child].Precedes(last)) break;
+            heap[i] = heap[child];
+            i = child;
+        }
+        heap[i] = last;
+        return top;
     }
 
     private static float Heuristic(int x, int y, int gx, int gy)

@@ -89,9 +89,16 @@ public sealed class NavMeshAgent : Component
         _corner = 0;
     }
 
-    /// <summary>Jumps to the mesh point nearest <paramref name="position"/> within 1 unit (else to the point itself, off the mesh); path and velocity cleared.</summary>
+    /// <summary>Jumps to the mesh point nearest <paramref name="position"/> within 1 unit (else to the point itself, off the mesh); path and velocity cleared. A position that is not a point is refused.</summary>
     public bool Warp(Vector3 position)
     {
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y))
+        {
+            // A NaN here would spread to the entity and every query after it.
+            Log.Error("NavMeshAgent.Warp of " + Entity.Name + ": (" + position.X.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", "
+                + position.Y.ToString(System.Globalization.CultureInfo.InvariantCulture) + ") is not a point; the agent stays");
+            return false;
+        }
         var mesh = NavMesh.Active;
         var on = false;
         var p = position;

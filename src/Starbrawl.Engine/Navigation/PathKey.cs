@@ -1,24 +1,21 @@
 namespace Starbrawl.Engine;
 
-/// <summary>A search priority with full tie-breaking, so equal costs pop in a fixed order.</summary>
-internal readonly struct PathKey : IComparable<PathKey>
+/// <summary>
+/// An open cell of a path search and its priority: lower f first, then lower h, then the earlier discovered,
+/// so equal costs pop in a fixed order. f and h are never negative, so their bits compare as the floats do.
+/// </summary>
+internal readonly struct PathKey
 {
-    public readonly float F;
-    public readonly float H;
+    private readonly ulong _order;
     public readonly int Sequence;
+    public readonly int Cell;
 
-    public PathKey(float f, float h, int sequence)
+    public PathKey(float f, float h, int sequence, int cell)
     {
-        F = f;
-        H = h;
+        _order = ((ulong)BitConverter.SingleToUInt32Bits(f) << 32) | BitConverter.SingleToUInt32Bits(h);
         Sequence = sequence;
+        Cell = cell;
     }
 
-    public int CompareTo(PathKey other)
-    {
-        var c = F.CompareTo(other.F);
-        if (c != 0) return c;
-        c = H.CompareTo(other.H);
-        return c != 0 ? c : Sequence.CompareTo(other.Sequence);
-    }
+    public bool Precedes(in PathKey other) => _order < other._order || (_order == other._order && Sequence < other.Sequence);
 }

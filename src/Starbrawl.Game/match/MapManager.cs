@@ -226,10 +226,12 @@ public sealed class MapManager : Component, Radive2v.AI.IAIMap
         return list;
     }
 
-    /// <summary>The mesh becomes the loop's navigation data, and the scene's navigation service is told which one it is.</summary>
+    /// <summary>
+    /// The mesh becomes the loop's navigation data, and the scene's navigation service is told which one it is.
+    /// A map without one hands over none, so no agent walks on an earlier map's ground.
+    /// </summary>
     private void HandOverNavMesh()
     {
-        if (navMesh is null) return;
         NavMesh.Active = navMesh;
         NavigationManager.Instance?.Init(navMesh);
     }

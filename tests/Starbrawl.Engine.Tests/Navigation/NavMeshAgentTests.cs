@@ -161,4 +161,24 @@ public class NavMeshAgentTests
         }
         Assert.Equal(Run(), Run());
     }
+
+    [Theory]
+    [InlineData(float.NaN, 1.5f)]
+    [InlineData(1.5f, float.PositiveInfinity)]
+    public void A_warp_to_no_point_is_refused_with_an_error_and_the_agent_stays(float x, float y)
+    {
+        using var s = new TestHost();
+        s.ExpectLog(LogLevel.Error, "NavMeshAgent.Warp", 1);
+        NavMesh.Active = NavGrids.FromRows(1f, Rooms);
+        var agent = Agent(new Vector2(1.5f, 3.5f));
+        Assert.True(agent.SetDestination(new Vector3(9.5f, 3.5f, 0f)));
+        s.Step(5);
+        var at = agent.NextPosition;
+        Assert.False(agent.Warp(new Vector3(x, y, 0f)));
+        Assert.Equal(at, agent.NextPosition);
+        Assert.Equal(at, agent.Transform.Position);
+        Assert.True(agent.HasPath);
+        s.Step(5);
+        Assert.True(float.IsFinite(agent.Transform.Position.X) && float.IsFinite(agent.Transform.Position.Y));
+    }
 }
