@@ -630,6 +630,26 @@ public class AIInputTests
     }
 
     [Fact]
+    public void Without_an_agent_template_the_computer_player_stands_still()
+    {
+        using var s = PlayerRigs.Host(out var arena);
+        NavMesh.Active = Mesh();
+        var nav = Starbrawl.Game.Control.NavigationManager.Create();
+        SceneObject.Destroy(nav.agentTemplate!);
+        s.Step();
+        s.ExpectLog(LogLevel.Error, "has no agent template", 1);
+        var ai = Make(out var p, arena, new Vector2(-4f, 1f));
+        var second = Make(out _, arena, new Vector2(4f, 1f));
+        Assert.Null(ai.agent);
+        Assert.Null(second.agent);
+        s.Step(5 * 60);
+        Assert.NotEqual(AIInput.Idle, ai.fsm.curStateName);
+        Assert.Equal(-4f, p.Transform.Position.X, 3);
+        Assert.Equal(1f, p.Transform.Position.Y, 3);
+        Assert.Equal(Vector3.Zero, ai.Velocity);
+    }
+
+    [Fact]
     public void A_controller_never_set_up_does_nothing()
     {
         using var s = Host(out _);
