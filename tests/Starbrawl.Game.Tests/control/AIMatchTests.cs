@@ -11,6 +11,10 @@ namespace Starbrawl.Game.Tests.Control;
 /// <summary>Computer players in whole matches of the Game scene.</summary>
 public class AIMatchTests
 {
+    private readonly Xunit.Abstractions.ITestOutputHelper _out;
+
+    public AIMatchTests(Xunit.Abstractions.ITestOutputHelper output) => _out = output;
+
     private static MatchLaunch Launch(LevelMode mode, string map, int seed) =>
         new() { Mode = mode, Map = map, Seed = seed, QuitAfterResult = false };
 
@@ -33,6 +37,8 @@ public class AIMatchTests
         var kills = game.Roster.playerDataList.Sum(d => d.killCount);
         Assert.True(kills >= 6, kills + " kills");
         Assert.True(game.Frame - start > 60);
+        _out.WriteLine("seed " + seed + ": ended after " + ((game.Frame - start) / 60f).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)
+            + " s with " + kills + " kills");
     }
 
     [Fact]
