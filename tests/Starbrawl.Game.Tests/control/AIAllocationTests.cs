@@ -35,7 +35,7 @@ public class AIAllocationTests
         s.Step(10 * 60);
 
         var windows = new long[3];
-        var visited = new HashSet<string>();
+        var visited = new HashSet<string>(16);
         for (var w = 0; w < windows.Length; w++)
         {
             for (var f = 0; f < 5 * 60; f++)
