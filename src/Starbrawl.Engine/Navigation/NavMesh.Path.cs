@@ -26,8 +26,9 @@ public sealed partial class NavMesh
     {
         public float Cost;
         public int Parent;
-        public int Seen;
-        public int Closed;
+        // 2 × search: open in that search; 2 × search + 1: closed.
+        public int Stamp;
+        public int HeapIndex;
     }
 
     private void InitSearch()
@@ -84,16 +85,19 @@ public sealed partial class NavMesh
 
     /// <summary>
     /// A* over cells with (f, h, order of discovery) as the priority, so equal costs always pop in the same
-    /// order; the cells of the way found go to <see cref="_cells"/>, start first.
+    /// order; the cells of the way found go to <see cref="_cells"/>, start first. The open heap holds each
+    /// waiting cell once: a cheaper way to it moves its entry up instead of adding another.
     /// </summary>
     private bool Search(int start, int goal)
     {
-        if (_search == int.MaxValue)
+        if (_search >= int.MaxValue / 2 - 1)
         {
             Array.Clear(_nodes);
             _search = 0;
         }
         var search = ++_search;
+        var open = search * 2;
+        var closed = open + 1;
         _openCount = 0;
         _cells.Clear();
         var nodes = _nodes;
@@ -103,7 +107,7 @@ public sealed partial class NavMesh
         var sequence = 0;
         int gx = goal % width, gy = goal / width;
         ref var first = ref nodes[start];
-        first.Seen = search;
+        first.Stamp = open;
         first.Cost = 0f;
         first.Parent = -1;
         var h0 = Heuristic(start % width, start / width, gx, gy);
@@ -112,8 +116,7 @@ public sealed partial class NavMesh
         {
             var cell = Pop();
             ref var node = ref nodes[cell];
-            if (node.Closed == search) continue;
-            node.Closed = search;
+            node.Stamp = closed;
             if (cell == goal)
             {
                 for (var c = goal; c >= 0; c = nodes[c].Parent) _cells.Add(c);
@@ -125,17 +128,27 @@ public sealed partial class NavMesh
             var g = node.Cost;
             for (int mask = steps[cell]; mask != 0; mask &= mask - 1)
             {
-                var d = System.Numerics.BitOperations.TrailingZeroCount(mask);
+                var d = BitOperations.TrailingZeroCount(mask);
                 var n = cell + offsets[d];
                 ref var next = ref nodes[n];
-                if (next.Closed == search) continue;
+                if (next.Stamp == closed) continue;
                 var ng = g + (d < 4 ? 1f : Diagonal);
-                if (next.Seen == search && ng >= next.Cost) continue;
-                next.Seen = search;
+                var known = next.Stamp == open;
+                if (known && ng >= next.Cost) continue;
                 next.Cost = ng;
                 next.Parent = cell;
                 var h = Heuristic(cx + StepX[d], cy + StepY[d], gx, gy);
-                Push(new PathKey(ng + h, h, sequence++, n));
+                var key = new PathKey(ng + h, h, sequence++, n);
+                if (known)
+                {
+                    // A cheaper way to a waiting cell: its entry moves up, as a fresh entry would have popped first.
+                    SiftUp(next.HeapIndex, key);
+                }
+                else
+                {
+                    next.Stamp = open;
+                    Push(key);
+                }
             }
         }
         return false;
@@ -144,21 +157,29 @@ public sealed partial class NavMesh
     private void Push(PathKey key)
     {
         if (_openCount == _open.Length) Array.Resize(ref _open, _open.Length * 2);
+        SiftUp(_openCount++, key);
+    }
+
+    private void SiftUp(int i, PathKey key)
+    {
         var heap = _open;
-        var i = _openCount++;
+        var nodes = _nodes;
         while (i > 0)
         {
             var parent = (i - 1) >> 1;
             if (!key.Precedes(heap[parent])) break;
             heap[i] = heap[parent];
+            nodes[heap[i].Cell].HeapIndex = i;
             i = parent;
         }
         heap[i] = key;
+        nodes[key.Cell].HeapIndex = i;
     }
 
     private int Pop()
     {
         var heap = _open;
+        var nodes = _nodes;
         var top = heap[0].Cell;
         var count = --_openCount;
         if (count == 0) return top;
@@ -171,9 +192,11 @@ public sealed partial class NavMesh
             if (child + 1 < count && heap[child + 1].Precedes(heap[child])) child++;
             if (!heap[child].Precedes(last)) break;
             heap[i] = heap[child];
+            nodes[heap[i].Cell].HeapIndex = i;
             i = child;
         }
         heap[i] = last;
+        nodes[last.Cell].HeapIndex = i;
         return top;
     }
 
