@@ -17,6 +17,7 @@ public static class PlayerTemplates
 {
     public const string PlayerPath = "players/player";
     public const string EnemyPath = "players/enemy";
+    public const string ComputerUserPath = "players/player-computer";
     public const string PlayerName = "Player";
     public const string EnemyName = "Enemy";
 
@@ -44,6 +45,7 @@ public static class PlayerTemplates
         _registered.Value = true;
         Templates.Register(PlayerPath, () => Build(user: true));
         Templates.Register(EnemyPath, () => Build(user: false));
+        Templates.Register(ComputerUserPath, () => Build(user: true, computerUser: true));
     }
 
     /// <summary>The user's template, registered on first use.</summary>
@@ -66,8 +68,21 @@ public static class PlayerTemplates
         }
     }
 
-    /// <summary>A new player tree: the user's when <paramref name="user"/>, else a computer player's.</summary>
-    public static Entity Build(bool user, Transform? parent = null)
+    /// <summary>The user's template steered by the computer players' controller (simulated matches), registered on first use.</summary>
+    public static Template? ComputerUser
+    {
+        get
+        {
+            Register();
+            return Templates.Get(ComputerUserPath);
+        }
+    }
+
+    /// <summary>
+    /// A new player tree: the user's when <paramref name="user"/>, else a computer player's; the user's with the
+    /// computer players' controller when <paramref name="computerUser"/>.
+    /// </summary>
+    public static Entity Build(bool user, Transform? parent = null, bool computerUser = false)
     {
         var layer = user ? GameLayers.Player : GameLayers.Enemy;
         var root = PlayerRig.Build(user ? PlayerName : EnemyName, parent);
@@ -128,8 +143,8 @@ public static class PlayerTemplates
         root.AddComponent<Weapon>();
         root.AddComponent<PlayerSkill>();
         // The user's mouse aims; the locked target still pulls a close aim onto it.
-        if (user) root.AddComponent<UserInput>(u => u.autoLockInPC = false);
-        else root.AddComponent<WanderShooterInput>();
+        if (user && !computerUser) root.AddComponent<UserInput>(u => u.autoLockInPC = false);
+        else AddComputerInput(root);
         root.AddComponent<Player>(p =>
         {
             p.moveSpeed = MoveSpeed;
@@ -138,4 +153,7 @@ public static class PlayerTemplates
         });
         return root;
     }
+
+    // The computer players' controller, the user's slot in a simulated match included.
+    private static void AddComputerInput(Entity root) => root.AddComponent<WanderShooterInput>();
 }
