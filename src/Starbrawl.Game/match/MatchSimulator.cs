@@ -190,42 +190,42 @@ public sealed class MatchSimulator
     /// 0:2 1:3 …, hash 0123456789abcdef": the means over the finished matches, a count for every slot up to the
     /// largest match, and the hash of the match lines.
     /// </summary>
-    public string Summary
+    public string Summary => Summarise(_matches);
+
+    /// <summary>The summary line of <paramref name="matches"/>; see <see cref="Summary"/>.</summary>
+    public static string Summarise(IReadOnlyList<SimulatedMatch> matches)
     {
-        get
+        var inv = CultureInfo.InvariantCulture;
+        int finished = 0, unfinished = 0, failed = 0, slots = 0;
+        double seconds = 0, kills = 0;
+        foreach (var m in matches)
         {
-            var inv = CultureInfo.InvariantCulture;
-            int finished = 0, unfinished = 0, failed = 0, slots = 0;
-            double seconds = 0, kills = 0;
-            foreach (var m in _matches)
+            slots = Math.Max(slots, m.Players);
+            switch (m.Outcome)
             {
-                slots = Math.Max(slots, m.Players);
-                switch (m.Outcome)
-                {
-                    case SimulatedOutcome.Finished:
-                        finished++;
-                        seconds += m.Seconds;
-                        kills += m.TotalKills;
-                        break;
-                    case SimulatedOutcome.Unfinished:
-                        unfinished++;
-                        break;
-                    default:
-                        failed++;
-                        break;
-                }
+                case SimulatedOutcome.Finished:
+                    finished++;
+                    seconds += m.Seconds;
+                    kills += m.TotalKills;
+                    break;
+                case SimulatedOutcome.Unfinished:
+                    unfinished++;
+                    break;
+                default:
+                    failed++;
+                    break;
             }
-            var wins = new int[slots];
-            foreach (var m in _matches)
-                if (m.Outcome == SimulatedOutcome.Finished && m.WinnerSlot >= 0) wins[m.WinnerSlot]++;
-            var b = new StringBuilder("summary: ");
-            b.Append(_matches.Count.ToString(inv)).Append(" matches, ").Append(finished.ToString(inv)).Append(" finished, ")
-             .Append(unfinished.ToString(inv)).Append(" unfinished, ").Append(failed.ToString(inv)).Append(" failed, mean ")
-             .Append((finished > 0 ? seconds / finished : 0).ToString("0.00", inv)).Append(" s, mean kills ")
-             .Append((finished > 0 ? kills / finished : 0).ToString("0.0", inv)).Append(", wins by slot");
-            for (var s = 0; s < slots; s++) b.Append(' ').Append(s.ToString(inv)).Append(':').Append(wins[s].ToString(inv));
-            return b.Append(", hash ").Append(Hash(_matches)).ToString();
         }
+        var wins = new int[slots];
+        foreach (var m in matches)
+            if (m.Outcome == SimulatedOutcome.Finished && m.WinnerSlot >= 0) wins[m.WinnerSlot]++;
+        var b = new StringBuilder("summary: ");
+        b.Append(matches.Count.ToString(inv)).Append(" matches, ").Append(finished.ToString(inv)).Append(" finished, ")
+         .Append(unfinished.ToString(inv)).Append(" unfinished, ").Append(failed.ToString(inv)).Append(" failed, mean ")
+         .Append((finished > 0 ? seconds / finished : 0).ToString("0.00", inv)).Append(" s, mean kills ")
+         .Append((finished > 0 ? kills / finished : 0).ToString("0.0", inv)).Append(", wins by slot");
+        for (var s = 0; s < slots; s++) b.Append(' ').Append(s.ToString(inv)).Append(':').Append(wins[s].ToString(inv));
+        return b.Append(", hash ").Append(Hash(matches)).ToString();
     }
 
     /// <summary>The first 16 hex digits of the SHA-256 of the match lines, each ended by a line feed.</summary>
