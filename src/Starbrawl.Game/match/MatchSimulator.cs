@@ -41,6 +41,9 @@ public sealed class MatchSimulator
         _releaseHost = releaseHost ?? (h => h.Dispose());
     }
 
+    /// <summary>Called once a match plays, before its first frame of play (the benches add their probes here).</summary>
+    public Action<HeadlessHost>? MatchStarted;
+
     /// <summary>The matches played so far, in order.</summary>
     public IReadOnlyList<SimulatedMatch> Matches => _matches;
 
@@ -140,6 +143,7 @@ public sealed class MatchSimulator
             last[i] = players[i].Transform.Position;
         }
 
+        MatchStarted?.Invoke(host);
         var maxFrames = (long)Math.Round(_options.MaxSeconds * FramesPerSecond);
         while (LevelManager.IsPlaying && match.Frames < maxFrames)
         {
