@@ -207,18 +207,19 @@ public sealed class ObjectManager : Component
     // ---- search ----
 
     /// <summary>The nearest item of kind T under the manager within distance of origin that no wall hides, or null.</summary>
-    public Entity? GetClosestItemInRange<T>(Vector3 origin, float distance) where T : Component
+    public Entity? GetClosestItemInRange<T>(Vector3 origin, float distance) where T : class
     {
         var items = Scratch<T>.List;
         items.Clear();
         Entity.GetComponentsInChildren(items);
-        T? best = null;
+        Component? best = null;
         var bestDistance = 0f;
         var wallMask = 1 << GameLayers.Wall;
         var from = new Vector2(origin.X, origin.Y);
         for (var i = 0; i < items.Count; i++)
         {
-            var item = items[i];
+            // T may be an item interface, as for callers below the match that cannot name the item class.
+            if (items[i] is not Component item) continue;
             var p = item.Transform.Position;
             var m = Vector3.Distance(origin, p);
             if (!(m <= distance)) continue;

@@ -340,7 +340,8 @@ public sealed class Player : PlayerBase
         {
             var dt = Time.FixedDeltaTime;
             stiffTime -= dt;
-            if (body is not null) body.Velocity = Vector2.Lerp(body.Velocity, new Vector2(v.X, v.Y) * moveSpeed, dt * StiffSteer);
+            // An agent's velocity is in units per second, not a unit heading: only its direction steers.
+            if (body is not null) body.Velocity = Vector2.Lerp(body.Velocity, new Vector2(v.X, v.Y).Normalized() * moveSpeed, dt * StiffSteer);
         }
         else if (body is not null)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using LumoUtils;
 using Starbrawl.Engine;
+using Starbrawl.Game.Control;
 
 namespace Starbrawl.Game.MatchFlow;
 
@@ -11,7 +12,7 @@ namespace Starbrawl.Game.MatchFlow;
 /// bakes the mesh of what is left and hands it to the navigation; during the match it answers where
 /// players start and where the rooms are.
 /// </summary>
-public sealed class MapManager : Component
+public sealed class MapManager : Component, Radive2v.AI.IAIMap
 {
     public const float HideChance = 0.3f;
     public const string FlagRootName = "Flags";
@@ -56,6 +57,7 @@ public sealed class MapManager : Component
     protected override void Awake()
     {
         Instance = this;
+        Radive2v.AI.AIMap.Current = this;
         LoadMapObjects();
         CollectPoints();
         CollectRooms();
@@ -73,6 +75,7 @@ public sealed class MapManager : Component
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
+        if (ReferenceEquals(Radive2v.AI.AIMap.Current, this)) Radive2v.AI.AIMap.Current = null;
     }
 
     /// <summary>A new array of the positions of all birth points, in map order.</summary>
@@ -223,13 +226,12 @@ public sealed class MapManager : Component
         return list;
     }
 
-    /// <summary>
-    /// The mesh goes to whatever answers path queries. The navigation service takes it here once there is
-    /// one; until then the engine's active mesh is the whole of it.
-    /// </summary>
+    /// <summary>The mesh becomes the loop's navigation data, and the scene's navigation service is told which one it is.</summary>
     private void HandOverNavMesh()
     {
-        if (navMesh is not null) NavMesh.Active = navMesh;
+        if (navMesh is null) return;
+        NavMesh.Active = navMesh;
+        NavigationManager.Instance?.Init(navMesh);
     }
 
     /// <summary>Decides which traps exist: each shows with an even chance, whatever the first pass did.</summary>

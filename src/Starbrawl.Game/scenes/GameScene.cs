@@ -1,5 +1,6 @@
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
+using Starbrawl.Game.Control;
 using Starbrawl.Game.MatchFlow;
 using Starbrawl.Game.Prefabs;
 
@@ -24,6 +25,8 @@ public static class GameScene
         // A launch from the command line is for this match only.
         var launch = MatchLaunch.Pending;
         MatchLaunch.Pending = null;
+        // Before the match flow, so the map it makes can hand its mesh to the service.
+        NavigationManager.Create();
         Entity.Create("[LevelManager]").AddComponent<LevelManager>(l =>
         {
             l.launch = launch;

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
+using Radive2v.AI;
 using Radive2v.BattleData;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
@@ -194,7 +195,7 @@ public class MatchSimulatorTests
         var roster = PlayerManager.Instance!;
         var user = roster.GetPlayer(roster.UserPlayerOID)!;
         Assert.Null(user.GetComponent<UserInput>());
-        Assert.IsType<WanderShooterInput>(user.input);
+        Assert.IsType<AIInput>(user.input);
         Assert.True(user.curPlayerData!.isPlayer);
         Assert.Equal(GameLayers.Player, user.Entity.Layer);
         var played = GameSave.Data.hasPlayMode?.Count ?? 0;

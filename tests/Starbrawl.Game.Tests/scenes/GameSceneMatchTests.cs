@@ -1,4 +1,5 @@
 using System.Numerics;
+using Radive2v.AI;
 using Radive2v.BattleData;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
@@ -46,7 +47,7 @@ public class GameSceneMatchTests
         Assert.Equal(7, others.Count);
         Assert.All(others, p =>
         {
-            Assert.NotNull(p.GetComponent<WanderShooterInput>());
+            Assert.NotNull(p.GetComponent<AIInput>());
             Assert.Equal(GameLayers.Enemy, p.Entity.Layer);
             Assert.False(p.curPlayerData!.isPlayer);
         });

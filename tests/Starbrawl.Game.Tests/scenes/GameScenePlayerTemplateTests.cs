@@ -1,3 +1,4 @@
+using Radive2v.AI;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
 using Starbrawl.Game.Battle;
@@ -11,8 +12,8 @@ namespace Starbrawl.Game.Tests;
 public class GameScenePlayerTemplateTests
 {
     [Theory]
-    [InlineData(true, GameLayers.Player, typeof(UserInput), typeof(WanderShooterInput))]
-    [InlineData(false, GameLayers.Enemy, typeof(WanderShooterInput), typeof(UserInput))]
+    [InlineData(true, GameLayers.Player, typeof(UserInput), typeof(AIInput))]
+    [InlineData(false, GameLayers.Enemy, typeof(AIInput), typeof(UserInput))]
     public void A_player_template_holds_every_part_a_player_uses(bool user, int layer, Type controller, Type otherController)
     {
         using var s = GameHosts.Core();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Radive2v.AI;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
 using Starbrawl.Game.Battle;
@@ -155,5 +156,5 @@ public static class PlayerTemplates
     }
 
     // The computer players' controller, the user's slot in a simulated match included.
-    private static void AddComputerInput(Entity root) => root.AddComponent<WanderShooterInput>();
+    private static void AddComputerInput(Entity root) => root.AddComponent<AIInput>();
 }

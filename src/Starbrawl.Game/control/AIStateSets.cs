@@ -1,0 +1,34 @@
+using Radive2v.BattleData;
+
+namespace Radive2v.AI;
+
+/// <summary>
+/// The states each mode registers, in order; the first (idle) is the initial state. Every mode plays
+/// the common set until its own classes take over their rows.
+/// </summary>
+public static class AIStateSets
+{
+    public static void Register(AIInput ai, LevelMode mode)
+    {
+        var fsm = ai.fsm;
+        switch (mode)
+        {
+            case LevelMode.BattleRoyale:
+            case LevelMode.BattleScuffle:
+            case LevelMode.CaptureTheFlag:
+            case LevelMode.Monster:
+            case LevelMode.Invasion:
+            case LevelMode.Treasure:
+            case LevelMode.Defense:
+            default:
+                fsm.AddState(new AIStateIdle(AIInput.Idle, ai));
+                fsm.AddState(new AIStateWander(AIInput.Wander, ai));
+                fsm.AddState(new AIStateBattle(AIInput.Battle, ai));
+                fsm.AddState(new AIStateSeek(AIInput.Seek, ai));
+                fsm.AddState(new AIStateEscape(AIInput.Escape, ai));
+                fsm.AddState(new AIStateSearch(AIInput.Search, ai));
+                fsm.AddState(new AIStateInteractive(AIInput.Interactive, ai));
+                break;
+        }
+    }
+}

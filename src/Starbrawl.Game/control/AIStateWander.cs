@@ -1,0 +1,106 @@
+using LumoUtils;
+using Starbrawl.Engine;
+
+namespace Radive2v.AI;
+
+/// <summary>
+/// Roams in random steps, runs for items when hurt, pauses, takes search trips to rooms and players,
+/// uses pipelines and shoots at what is locked. A locked player may be chased into battle.
+/// </summary>
+public sealed class AIStateWander : AIState
+{
+    public const float FirstDecision = 0.1f;
+    public const float Period = 1f;
+    public const float CollectRange = 50f;
+    public const float PipelineCooldown = 8f;
+    public const float WeakLeaderRatio = 0.5f;
+
+    public float enterPipelineCD;
+
+    public AIStateWander(string name, AIInput ai) : base(name, ai) { }
+
+    protected override void Enter() => ai.timer.StartTimer(FirstDecision);
+
+    protected override void Update(float dt)
+    {
+        if (enterPipelineCD > 0f) enterPipelineCD -= dt;
+        var target = ai.LockedTarget;
+        ai.timer.Tick(dt);
+        if (ai.timer.OnFinished && Decide(target)) return;
+        if (PipelineCheck()) return;
+        ai.ShootStep();
+    }
+
+    /// <summary>One decision; true when the update ends.</summary>
+    private bool Decide(Entity? target)
+    {
+        ai.timer.StartTimer(Period);
+        ai.WanderStep();
+        var own = ai.player;
+        if (!ai.CheckCondition(own, AIInput.Condition.EnoughHp) && ai.ClosestCollect(CollectRange) is { } item)
+        {
+            ai.searchTargetPos = item.Transform.Position;
+            ai.searchExtraTag = AIInput.CollectTag;
+            ai.ChangeState(AIInput.Search);
+            return true;
+        }
+        if (target is not null)
+        {
+            // A locked player is chased with the difficulty's chance, so that fights come to an end.
+            var chase = MyRandom.Range(0f, 1f);
+            if (chase < Config.activeAttack && ai.GetLockedTargetType(target) == AIInput.TargetType.Player)
+            {
+                ai.lastSeekTarget = target.Transform;
+                ai.ChangeState(AIInput.Battle);
+            }
+            return false;
+        }
+        if (MyRandom.Range(0f, 1f) < Config.wanderRelax)
+        {
+            ai.ChangeState(AIInput.Idle);
+            return false;
+        }
+        if (TimeInState < Config.wanderMaxTime) return false;
+        ai.searchTargetPos = ai.RandomRoomPos();
+        var roster = ai.Roster;
+        if (MyRandom.Range(0f, 1f) < Config.searchPlayer && roster is not null)
+        {
+            var p = MyRandom.List(roster.playerList);
+            if (p is not null && SceneObject.Alive(p) && p.curPlayerData is { IsDeath: false }) ai.searchTargetPos = p.Transform.Position;
+        }
+        if (MyRandom.Range(0f, 1f) < Config.searchFirstPerson && roster is not null && roster.playerDataList.Count > 0)
+        {
+            var leader = roster.playerDataList[0];
+            var mhp = leader.MHp;
+            if (mhp > 0 && leader.Hp / (float)mhp < WeakLeaderRatio && roster.GetPlayer(leader.OID) is { } lp)
+                ai.searchTargetPos = lp.Transform.Position;
+        }
+        ai.ChangeState(AIInput.Search);
+        return false;
+    }
+
+    /// <summary>A pipeline this player stands at sends it to interact; true when the update ends.</summary>
+    private bool PipelineCheck()
+    {
+        var caster = ai.sensor?.lastCatchCaster;
+        if (caster is null || !SceneObject.Alive(caster) || enterPipelineCD > 0f || !ReferenceEquals(caster.SensorTarget, ai.Entity)) return false;
+        if (caster.casterTag == AIInput.PipelineTag)
+        {
+            enterPipelineCD = PipelineCooldown;
+            ai.searchTargetPos = caster.Transform.Position;
+            ai.searchExtraTag = AIInput.PipelineTag;
+            ai.ChangeState(AIInput.Interactive);
+        }
+        return true;
+    }
+
+    protected override void Exit()
+    {
+        if (ai.AgentOnMesh) ai.agent!.IsStopped = false;
+        ai.isAgentMove = true;
+        ai.isMoving = true;
+    }
+
+    /// <summary>The item a wandering player is after; none.</summary>
+    public Entity? GetItemTarget() => null;
+}

@@ -1,0 +1,10 @@
+using System.Numerics;
+
+namespace Radive2v.AI;
+
+/// <summary>What the computer players need of the map above them: a room to head for.</summary>
+public interface IAIMap
+{
+    /// <summary>A room picked by the shared random source.</summary>
+    Vector3 GetRandomRoomPos();
+}
