@@ -9,9 +9,10 @@ using Starbrawl.Game.Hud;
 namespace Starbrawl.Game.Prefabs;
 
 /// <summary>
-/// The two player templates under "players/": the user's ("player", on the "Player" layer, steered by
-/// the user's controller with the mouse aiming) and a computer player's ("enemy", on the "Enemy" layer,
-/// steered by the wandering shooter). Both are the astronaut rig on a dynamic body that does not turn, with a circle collider, a
+/// The player templates under "players/": the user's ("player", on the "Player" layer, steered by
+/// the user's controller with the mouse aiming), a computer player's ("enemy", on the "Enemy" layer,
+/// steered by the computer players' controller) and the user's steered by that controller ("player-computer",
+/// for simulated matches). All are the astronaut rig on a dynamic body that does not turn, with a circle collider, a
 /// hit box, a state bar, a sensor, the gun, the buff view, the skills, a range circle and a side ring.
 /// </summary>
 public static class PlayerTemplates
