@@ -106,12 +106,12 @@ public class MatchBenchmarks
             {
                 var bytes = window > 0 ? times.MeanBytes(steadyFrom + w * window, steadyFrom + (w + 1) * window) : 0;
                 minWindow = Math.Min(minWindow, bytes);
-                windows[w] = bytes.ToString("0.0", inv);
+                windows[w] = bytes.ToString("0.00", inv) + " (" + (bytes * window).ToString("0", inv) + " B in all)";
             }
             Console.WriteLine(string.Create(inv,
                 $"computer controllers ({Players}, with their states and path queries): {times.MeanMicroseconds(0, frames):0.0} us a frame, mean over {frames} frames of play (target <= 80); {times.MeanMicroseconds(steadyFrom, frames):0.0} us after the first {steadyFrom}"));
             Console.WriteLine(string.Create(inv,
-                $"computer controllers' allocation in steady play: {minWindow:0.0} B a frame, least of {Windows} windows of {window} frames ({string.Join(", ", windows)}); {times.MeanBytes(0, frames):0.0} B a frame over the whole match (target 0)"));
+                $"computer controllers' allocation in steady play: {minWindow:0.00} B a frame, least of {Windows} windows of {window} frames ({string.Join(", ", windows)}); {times.MeanBytes(0, frames):0.0} B a frame over the whole match (target 0)"));
         }
         finally
         {
