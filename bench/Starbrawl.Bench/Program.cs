@@ -30,6 +30,12 @@ if (args.Contains("--paths"))
     PathBench.Quick();
     return 0;
 }
+// A whole simulated royale of ten computer players on Map0, and the controllers' cost: -- --simulate-bench
+if (args.Contains("--simulate-bench"))
+{
+    MatchBenchmarks.Quick();
+    return 0;
+}
 // Each shipped map's match start and an idle scuffle on Map9: -- --maps
 if (args.Contains("--maps"))
 {

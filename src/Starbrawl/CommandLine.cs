@@ -34,6 +34,11 @@ internal static class CommandLine
                               {string.Join(", ", MapTemplates.Names)}
           --seed S            seed of the match's random sources (else drawn from the clock)
           --players N         players in the match, 2 to 10 (else the mode's count)
+          --simulate MODE     play whole matches headless with computer players in every slot, one line
+                              per match and a summary with a hash; needs --matches N (1 to 10000) and
+                              --seed S (match i plays seed S+i-1); takes --map, --players and
+                              --max-seconds T (default 900, at least 10: a match still running then is
+                              stopped as unfinished); exit 0, or 1 when a match could not be played
           --help              show this text
         """;
 
@@ -100,6 +105,21 @@ internal static class CommandLine
                     if (!MatchLaunch.TryParseSeed(seedText, out var seed, out error)) return null;
                     options.Seed = seed;
                     break;
+                case "--simulate":
+                    if (!TakeValue(args, ref i, inline, arg, out var simulateText, out error)) return null;
+                    if (!MatchLaunch.TryParseMode(simulateText, out var simulated, out error)) return null;
+                    options.Simulation = new SimulationOptions { Mode = simulated };
+                    break;
+                case "--matches":
+                    if (!TakeValue(args, ref i, inline, arg, out var matchesText, out error)) return null;
+                    if (!SimulationOptions.TryParseMatches(matchesText, out var matches, out error)) return null;
+                    options.Matches = matches;
+                    break;
+                case "--max-seconds":
+                    if (!TakeValue(args, ref i, inline, arg, out var secondsText, out error)) return null;
+                    if (!SimulationOptions.TryParseMaxSeconds(secondsText, out var seconds, out error)) return null;
+                    options.MaxSeconds = seconds;
+                    break;
                 case "--players":
                     if (!TakeValue(args, ref i, inline, arg, out var playersText, out error)) return null;
                     if (!MatchLaunch.TryParsePlayers(playersText, out var players, out error)) return null;
@@ -115,6 +135,23 @@ internal static class CommandLine
                 return null;
             }
         }
+        if (options.Simulation is { } simulation)
+        {
+            error = SimulationError(options);
+            if (error is not null) return null;
+            simulation.Matches = options.Matches!.Value;
+            simulation.Seed = options.Seed!.Value;
+            simulation.Map = options.Map;
+            simulation.Players = options.Players;
+            simulation.MaxSeconds = options.MaxSeconds ?? SimulationOptions.DefaultMaxSeconds;
+            options.Headless = true;
+            return options;
+        }
+        if (options.Matches is not null || options.MaxSeconds is not null)
+        {
+            error = "--matches and --max-seconds go with --simulate";
+            return null;
+        }
         if (options.Match is { } match)
         {
             if (options.Scene is not null)
@@ -129,7 +166,7 @@ internal static class CommandLine
         }
         else if (options.Map is not null || options.Seed is not null || options.Players is not null)
         {
-            error = "--map, --seed and --players go with --match";
+            error = "--map, --seed and --players go with --match or --simulate";
             return null;
         }
         if (options.Headless && options.ScreenshotPath is not null)
@@ -140,7 +177,20 @@ internal static class CommandLine
         return options;
     }
 
-    private const string Options = "--headless, --frames, --screenshot, --data-dir, --scene, --match, --map, --seed, --players, --help";
+    private const string Options =
+        "--headless, --frames, --screenshot, --data-dir, --scene, --match, --map, --seed, --players, --simulate, --matches, --max-seconds, --help";
+
+    // What --simulate refuses beside it, and what it cannot do without.
+    private static string? SimulationError(LaunchOptions options)
+    {
+        if (options.Match is not null) return "--simulate plays its own matches; leave out --match";
+        if (options.ScreenshotPath is not null) return "--simulate runs without a window; leave out --screenshot";
+        if (options.Scene is not null) return "--simulate opens the Game scene; leave out --scene";
+        if (options.Frames is not null) return "--simulate stops a match after --max-seconds; leave out --frames";
+        if (options.Matches is null) return "--simulate needs --matches N";
+        if (options.Seed is not { } seed) return "--simulate needs --seed S";
+        return SimulationOptions.CheckSeedRange(seed, options.Matches.Value, out var error) ? null : error;
+    }
 
     // A seed the start line prints, so a run without --seed can be played again.
     private static int DrawSeed() => (int)(SystemClock.Instance.UtcNow.Ticks & int.MaxValue);

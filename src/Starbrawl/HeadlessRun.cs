@@ -1,6 +1,7 @@
 using System.Globalization;
 using Starbrawl.Engine;
 using Starbrawl.Game;
+using Starbrawl.Game.MatchFlow;
 
 namespace Starbrawl;
 
@@ -13,6 +14,24 @@ internal static class HeadlessRun
 {
     public const int MatchCouldNotStart = 1;
     public const int FramesRanOut = 3;
+
+    /// <summary>
+    /// The simulated run: its lines on <paramref name="output"/> (the log keeps to warnings and errors so they
+    /// stay apart), each match on a loop from <paramref name="hosts"/>; 0, or 1 when a match could not be played.
+    /// </summary>
+    public static int Simulate(SimulationOptions simulation, Func<int, HeadlessHost> hosts, TextWriter output, Action<HeadlessHost>? release = null)
+    {
+        var level = Log.MinimumLevel;
+        Log.MinimumLevel = LogLevel.Warning;
+        try
+        {
+            return new MatchSimulator(simulation, hosts, release).Run(output);
+        }
+        finally
+        {
+            Log.MinimumLevel = level;
+        }
+    }
 
     public static int Play(HeadlessHost host, LaunchOptions options)
     {

@@ -25,5 +25,12 @@ internal sealed class LaunchOptions
 
     public int? Players { get; set; }
 
+    /// <summary>The simulated run (--simulate and its --matches, --seed, --map, --players, --max-seconds); null: none.</summary>
+    public SimulationOptions? Simulation { get; set; }
+
+    public int? Matches { get; set; }
+
+    public double? MaxSeconds { get; set; }
+
     public bool Help { get; set; }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Starbrawl.Engine;
 using Starbrawl.Engine.MonoGame;
 using Starbrawl.Game;
+using Starbrawl.Game.MatchFlow;
 
 namespace Starbrawl;
 
@@ -31,6 +32,12 @@ internal static class Program
 #pragma warning restore RS0030
 
         var dataFolder = DataPaths.Prepare(options.DataDir);
+        if (options.Simulation is { } simulation)
+        {
+#pragma warning disable RS0030 // The match lines are the program's own output.
+            return HeadlessRun.Simulate(simulation, MatchSimulator.Hosts(dataFolder), Console.Out);
+#pragma warning restore RS0030
+        }
         return options.Headless ? RunHeadless(options, dataFolder) : RunWindow(options, dataFolder);
     }
 

@@ -10,7 +10,7 @@ public sealed partial class EngineLoop
     ///     FixedUpdate, physics and contacts, fixed-step routines, navigation agents;
     ///  6. Start flush; 7. Update; 8. due routines and delayed calls; 9. animation; 10. tweens;
     ///  11. particles; 12. layouts; 13. LateUpdate (cameras, default, screen items);
-    ///  14. destroys, then a scene load; 15. draw list; 16. end-of-frame routines; 17. preferences.
+    ///  14. destroys, then a scene load; 15. draw list (unless skipped); 16. end-of-frame routines; 17. preferences.
     /// </summary>
     public void Step(double dt)
     {
@@ -49,7 +49,7 @@ public sealed partial class EngineLoop
         World.ProcessDestroys();
         World.ProcessSceneRequests();
         RunSystems(FramePhase.Layout);
-        BuildDrawList();
+        if (!SkipDrawList) BuildDrawList();
         World.Scheduler.RunEndOfFrame();
         EndFrame();
     }

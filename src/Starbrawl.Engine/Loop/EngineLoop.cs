@@ -28,6 +28,7 @@ public sealed partial class EngineLoop
         _systems = new List<Action>[Enum.GetValues<FramePhase>().Length];
         for (var i = 0; i < _systems.Length; i++) _systems[i] = new List<Action>();
         Screen.SetSize(settings.ScreenWidth, settings.ScreenHeight);
+        SkipDrawList = settings.SkipDrawList;
         if (settings.LogToFile) Log.OpenFile(settings.DataFolder);
         OnCreated();
     }
@@ -42,6 +43,9 @@ public sealed partial class EngineLoop
 
     /// <summary>The last frame's draw list.</summary>
     public DrawList DrawList { get; } = new();
+
+    /// <summary>When set, frames skip building <see cref="DrawList"/>, which stays as the last built one; from the settings.</summary>
+    public bool SkipDrawList { get; set; }
 
     public bool QuitRequested { get; private set; }
 

@@ -24,6 +24,9 @@ public sealed class EngineSettings
     /// <summary>Keep preferences in memory only (tests, the simulator).</summary>
     public bool InMemoryPreferences { get; init; }
 
+    /// <summary>Leave the draw list empty each frame: nothing will execute it (headless simulation).</summary>
+    public bool SkipDrawList { get; init; }
+
     /// <summary>Write logs/starbrawl.log in the data folder.</summary>
     public bool LogToFile { get; init; }
 }

@@ -310,6 +310,7 @@ public sealed class LevelManager : Component, IBattleMatch
     /// <summary>
     /// The result of the match, once: the mode's level report and counters, then the result window (for now
     /// the menus). From the end check it shows the outcome fixed there; called directly it stops play first.
+    /// A launch's own result hook replaces all of that.
     /// </summary>
     public void ShowResultWindow()
     {
@@ -319,6 +320,11 @@ public sealed class LevelManager : Component, IBattleMatch
         AudioManager.Instance?.StopBGM();
         _isPlaying = false;
         if (!_outcomeFrozen) FreezeOutcome(PlayerManager.Instance);
+        if (launch?.OnResult is { } hook)
+        {
+            hook(this);
+            return;
+        }
         var save = GameSave.Data;
         var played = save.hasPlayMode ??= new List<int>();
         if (!played.Contains((int)Mode)) played.Add((int)Mode);

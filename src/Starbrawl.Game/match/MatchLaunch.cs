@@ -35,6 +35,13 @@ public sealed class MatchLaunch
     public bool QuitAfterResult;
     /// <summary>Set by the match flow when the map could not be made and the match never started.</summary>
     public bool CouldNotStart;
+    /// <summary>The user's actor is steered by the computer players' controller; its record stays the user's.</summary>
+    public bool ComputerUser;
+    /// <summary>
+    /// Takes the place of the result window: called once at the result step, and nothing is credited to the
+    /// profile and no scene opens. Null: the usual result.
+    /// </summary>
+    public Action<LevelManager>? OnResult;
 
     /// <summary>The valid mode values, for the message of a refused one.</summary>
     public static string ValidModes

@@ -34,7 +34,7 @@ public static class GameScene
         });
         Entity.Create("[PlayerManager]").AddComponent<PlayerManager>(p =>
         {
-            p.playerTemplate = PlayerTemplates.Player;
+            p.playerTemplate = launch is { ComputerUser: true } ? PlayerTemplates.ComputerUser : PlayerTemplates.Player;
             p.enemyTemplate = PlayerTemplates.Enemy;
         });
         // The scene hears the world from the user's player.

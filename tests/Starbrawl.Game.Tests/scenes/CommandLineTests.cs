@@ -57,13 +57,13 @@ public class CommandLineTests
     [InlineData(new[] { "--match", "scuffle", "--map=Map10" }, "unknown map \"Map10\" (maps: " + AllMaps + ")")]
     [InlineData(new[] { "--match", "scuffle", "--map", "map/Map9" }, "unknown map \"map/Map9\" (maps: " + AllMaps + ")")]
     [InlineData(new[] { "--match", "scuffle", "--map" }, "--map needs a value")]
-    [InlineData(new[] { "--map", "Map9" }, "--map, --seed and --players go with --match")]
+    [InlineData(new[] { "--map", "Map9" }, "--map, --seed and --players go with --match or --simulate")]
     [InlineData(new[] { "--match", "scuffle", "--seed", "-1" }, "--seed needs a whole number from 0 to 2147483647, not \"-1\"")]
     [InlineData(new[] { "--match", "scuffle", "--players", "11" }, "--players needs a whole number from 2 to 10, not \"11\"")]
     [InlineData(new[] { "--match", "scuffle", "--players=1" }, "--players needs a whole number from 2 to 10, not \"1\"")]
-    [InlineData(new[] { "--seed", "3" }, "--map, --seed and --players go with --match")]
+    [InlineData(new[] { "--seed", "3" }, "--map, --seed and --players go with --match or --simulate")]
     [InlineData(new[] { "--match", "scuffle", "--scene", "Home" }, "--match opens the Game scene; leave out --scene")]
-    [InlineData(new[] { "--match", "scuffle", "--mode", "x" }, "unknown option \"--mode\" (options: --headless, --frames, --screenshot, --data-dir, --scene, --match, --map, --seed, --players, --help)")]
+    [InlineData(new[] { "--match", "scuffle", "--mode", "x" }, "unknown option \"--mode\" (options: --headless, --frames, --screenshot, --data-dir, --scene, --match, --map, --seed, --players, --simulate, --matches, --max-seconds, --help)")]
     public void A_bad_match_option_is_one_error_with_the_valid_values(string[] args, string error) =>
         Assert.Equal(error, Refused(args));
 
@@ -94,6 +94,62 @@ public class CommandLineTests
     public void The_usage_lists_the_match_options()
     {
         foreach (var option in new[] { "--match MODE", "--map NAME", "--seed S", "--players N", AllMaps })
+            Assert.Contains(option, CommandLine.Usage, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--simulate", "royale", "--matches", "20", "--seed", "1" }, LevelMode.BattleRoyale, 20, 1, null, null, 900.0)]
+    [InlineData(new[] { "--simulate=scuffle", "--matches=1", "--seed=0", "--map", "Map0", "--players", "10", "--max-seconds", "10" },
+        LevelMode.BattleScuffle, 1, 0, "Map0", 10, 10.0)]
+    [InlineData(new[] { "--headless", "--simulate", "5", "--seed", "7", "--matches", "10000", "--max-seconds", "60.5" }, LevelMode.Treasure, 10000, 7, null, null, 60.5)]
+    [InlineData(new[] { "--simulate", "royale", "--matches", "3", "--seed", "2147483645" }, LevelMode.BattleRoyale, 3, 2147483645, null, null, 900.0)]
+    public void The_simulate_option_takes_its_matches_seed_map_players_and_play_time_and_runs_headless(
+        string[] args, LevelMode mode, int matches, int seed, string? map, int? players, double maxSeconds)
+    {
+        var options = Parses(args);
+        var run = options.Simulation!;
+        Assert.Equal((mode, matches, seed, map, players, maxSeconds), (run.Mode, run.Matches, run.Seed, run.Map, run.Players, run.MaxSeconds));
+        Assert.True(options.Headless);
+        Assert.Null(options.Match);
+        Assert.Equal(seed + matches - 1, run.SeedOf(matches));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--simulate", "flag", "--matches", "3", "--seed", "1" }, "mode CaptureTheFlag cannot be played yet (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), Treasure (5, treasure))")]
+    [InlineData(new[] { "--simulate", "brawl", "--matches", "3", "--seed", "1" }, "unknown mode \"brawl\" (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), Treasure (5, treasure))")]
+    [InlineData(new[] { "--simulate" }, "--simulate needs a value")]
+    [InlineData(new[] { "--simulate", "royale", "--matches", "0", "--seed", "1" }, "--matches needs a whole number from 1 to 10000, not \"0\"")]
+    [InlineData(new[] { "--simulate", "royale", "--matches", "10001", "--seed", "1" }, "--matches needs a whole number from 1 to 10000, not \"10001\"")]
+    [InlineData(new[] { "--simulate", "royale", "--matches", "-3", "--seed", "1" }, "--matches needs a whole number from 1 to 10000, not \"-3\"")]
+    [InlineData(new[] { "--simulate", "royale", "--matches", "2.5", "--seed", "1" }, "--matches needs a whole number from 1 to 10000, not \"2.5\"")]
+    [InlineData(new[] { "--simulate", "royale", "--matches", "3", "--seed", "x" }, "--seed needs a whole number from 0 to 2147483647, not \"x\"")]
+    [InlineData(new[] { "--simulate", "royale", "--matches", "3", "--seed", "-1" }, "--seed needs a whole number from 0 to 2147483647, not \"-1\"")]
+    [InlineData(new[] { "--simulate", "royale", "--matches", "3", "--seed", "2147483646" },
+        "--seed 2147483646 with --matches 3 runs past the largest seed 2147483647; use a seed of at most 2147483645")]
+    [InlineData(new[] { "--simulate", "royale", "--matches", "3" }, "--simulate needs --seed S")]
+    [InlineData(new[] { "--simulate", "royale", "--seed", "3" }, "--simulate needs --matches N")]
+    [InlineData(new[] { "--simulate", "royale", "--matches", "3", "--seed", "1", "--max-seconds", "9.99" },
+        "--max-seconds needs a number of seconds of at least 10, not \"9.99\"")]
+    [InlineData(new[] { "--simulate", "royale", "--matches", "3", "--seed", "1", "--max-seconds", "-20" },
+        "--max-seconds needs a number of seconds of at least 10, not \"-20\"")]
+    [InlineData(new[] { "--simulate", "royale", "--matches", "3", "--seed", "1", "--max-seconds", "NaN" },
+        "--max-seconds needs a number of seconds of at least 10, not \"NaN\"")]
+    [InlineData(new[] { "--simulate", "royale", "--matches", "3", "--seed", "1", "--players", "1" }, "--players needs a whole number from 2 to 10, not \"1\"")]
+    [InlineData(new[] { "--simulate", "royale", "--matches", "3", "--seed", "1", "--map", "Map99" }, "unknown map \"Map99\" (maps: " + AllMaps + ")")]
+    [InlineData(new[] { "--simulate", "royale", "--matches", "3", "--seed", "1", "--match", "royale" }, "--simulate plays its own matches; leave out --match")]
+    [InlineData(new[] { "--match", "royale", "--simulate", "royale", "--matches", "3", "--seed", "1" }, "--simulate plays its own matches; leave out --match")]
+    [InlineData(new[] { "--simulate", "royale", "--matches", "3", "--seed", "1", "--screenshot", "a.png" }, "--simulate runs without a window; leave out --screenshot")]
+    [InlineData(new[] { "--simulate", "royale", "--matches", "3", "--seed", "1", "--scene", "Home" }, "--simulate opens the Game scene; leave out --scene")]
+    [InlineData(new[] { "--simulate", "royale", "--matches", "3", "--seed", "1", "--frames", "60" }, "--simulate stops a match after --max-seconds; leave out --frames")]
+    [InlineData(new[] { "--matches", "3" }, "--matches and --max-seconds go with --simulate")]
+    [InlineData(new[] { "--match", "royale", "--max-seconds", "30" }, "--matches and --max-seconds go with --simulate")]
+    public void A_bad_simulate_option_is_one_error(string[] args, string error) =>
+        Assert.Equal(error, Refused(args));
+
+    [Fact]
+    public void The_usage_lists_the_simulate_options()
+    {
+        foreach (var option in new[] { "--simulate MODE", "--matches N", "--max-seconds T", "default 900" })
             Assert.Contains(option, CommandLine.Usage, StringComparison.Ordinal);
     }
 }

@@ -67,4 +67,29 @@ public class HeadlessRunTests
         Assert.Equal(0, HeadlessRun.Play(game.Host, options));
         Assert.Contains(game.Logs.Entries, e => e.Text == "headless run: 5 frames");
     }
+
+    [Fact]
+    public void A_simulated_run_prints_its_lines_and_exits_with_0_and_keeps_the_log_to_warnings_only_while_it_runs()
+    {
+        var options = Options("--simulate", "scuffle", "--matches", "2", "--seed", "4", "--map", "Map0", "--players", "3", "--max-seconds", "10");
+        var output = new StringWriter();
+        var levels = new List<LogLevel>();
+        var before = Log.MinimumLevel;
+        var hosts = new Dictionary<HeadlessHost, TestHost>();
+        var exit = HeadlessRun.Simulate(options.Simulation!, seed =>
+        {
+            var test = TestHost.Build().Seed((ulong)seed).ShippedContent().Start();
+            levels.Add(Log.MinimumLevel);
+            hosts[test.Host] = test;
+            return test.Host;
+        }, output, host => hosts[host].Dispose());
+        Assert.Equal(0, exit);
+        Assert.Equal(before, Log.MinimumLevel);
+        Assert.Equal(new[] { LogLevel.Warning, LogLevel.Warning }, levels);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.StartsWith("match 1/2 seed 4: BattleScuffle on Map0, 3 players, unfinished at 10.00 s, ", lines[0], StringComparison.Ordinal);
+        Assert.StartsWith("match 2/2 seed 5: ", lines[1], StringComparison.Ordinal);
+        Assert.StartsWith("summary: 2 matches, 0 finished, 2 unfinished, 0 failed, ", lines[2], StringComparison.Ordinal);
+    }
 }

@@ -9,15 +9,17 @@ using Starbrawl.Game.Hud;
 namespace Starbrawl.Game.Prefabs;
 
 /// <summary>
-/// The two player templates under "players/": the user's ("player", on the "Player" layer, steered by
-/// the user's controller with the mouse aiming) and a computer player's ("enemy", on the "Enemy" layer,
-/// steered by the wandering shooter). Both are the astronaut rig on a dynamic body that does not turn, with a circle collider, a
+/// The player templates under "players/": the user's ("player", on the "Player" layer, steered by
+/// the user's controller with the mouse aiming), a computer player's ("enemy", on the "Enemy" layer,
+/// steered by the computer players' controller) and the user's steered by that controller ("player-computer",
+/// for simulated matches). All are the astronaut rig on a dynamic body that does not turn, with a circle collider, a
 /// hit box, a state bar, a sensor, the gun, the buff view, the skills, a range circle and a side ring.
 /// </summary>
 public static class PlayerTemplates
 {
     public const string PlayerPath = "players/player";
     public const string EnemyPath = "players/enemy";
+    public const string ComputerUserPath = "players/player-computer";
     public const string PlayerName = "Player";
     public const string EnemyName = "Enemy";
 
@@ -45,6 +47,7 @@ public static class PlayerTemplates
         _registered.Value = true;
         Templates.Register(PlayerPath, () => Build(user: true));
         Templates.Register(EnemyPath, () => Build(user: false));
+        Templates.Register(ComputerUserPath, () => Build(user: true, computerUser: true));
     }
 
     /// <summary>The user's template, registered on first use.</summary>
@@ -67,8 +70,21 @@ public static class PlayerTemplates
         }
     }
 
-    /// <summary>A new player tree: the user's when <paramref name="user"/>, else a computer player's.</summary>
-    public static Entity Build(bool user, Transform? parent = null)
+    /// <summary>The user's template steered by the computer players' controller (simulated matches), registered on first use.</summary>
+    public static Template? ComputerUser
+    {
+        get
+        {
+            Register();
+            return Templates.Get(ComputerUserPath);
+        }
+    }
+
+    /// <summary>
+    /// A new player tree: the user's when <paramref name="user"/>, else a computer player's; the user's with the
+    /// computer players' controller when <paramref name="computerUser"/>.
+    /// </summary>
+    public static Entity Build(bool user, Transform? parent = null, bool computerUser = false)
     {
         var layer = user ? GameLayers.Player : GameLayers.Enemy;
         var root = PlayerRig.Build(user ? PlayerName : EnemyName, parent);
@@ -129,8 +145,8 @@ public static class PlayerTemplates
         root.AddComponent<Weapon>();
         root.AddComponent<PlayerSkill>();
         // The user's mouse aims; the locked target still pulls a close aim onto it.
-        if (user) root.AddComponent<UserInput>(u => u.autoLockInPC = false);
-        else root.AddComponent<AIInput>();
+        if (user && !computerUser) root.AddComponent<UserInput>(u => u.autoLockInPC = false);
+        else AddComputerInput(root);
         root.AddComponent<Player>(p =>
         {
             p.moveSpeed = MoveSpeed;
@@ -139,4 +155,7 @@ public static class PlayerTemplates
         });
         return root;
     }
+
+    // The computer players' controller, the user's slot in a simulated match included.
+    private static void AddComputerInput(Entity root) => root.AddComponent<AIInput>();
 }

@@ -1,0 +1,83 @@
+using System.Globalization;
+using System.Text;
+using Radive2v.BattleData;
+
+namespace Starbrawl.Game.MatchFlow;
+
+/// <summary>
+/// One simulated match: where and how it was played, how it ended and its report line. Slots are the players
+/// in the order they were made (slot 0 the user's); placings list slots from first to last.
+/// </summary>
+public sealed class SimulatedMatch
+{
+    public int Index;
+    public int Count;
+    public int Seed;
+    public LevelMode Mode;
+    public string Map = "";
+    public SimulatedOutcome Outcome;
+    /// <summary>Why a failed match could not be played.</summary>
+    public string? Failure;
+    /// <summary>Frames of play, from the start to the frame that ended the match (or to the stop).</summary>
+    public long Frames;
+    public int WinnerSlot = -1;
+    public int WinnerTeam = -1;
+    public int[] Placings = Array.Empty<int>();
+    public int[] Kills = Array.Empty<int>();
+    /// <summary>Units each slot walked during play.</summary>
+    public float[] Moved = Array.Empty<float>();
+
+    public int Players => Kills.Length;
+
+    public double Seconds => Frames / (double)MatchSimulator.FramesPerSecond;
+
+    public int TotalKills
+    {
+        get
+        {
+            var n = 0;
+            foreach (var k in Kills) n += k;
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// "match 3/20 seed 3: BattleRoyale on Map9, 8 players, winner slot 5 (team 5), placings 5 2 0 7 1 3 6 4,
+    /// 131.42 s, kills 7 (1 0 2 0 1 3 0 0)"; an unfinished match says "unfinished at T s" in place of its
+    /// winner and placings, a failed one "failed: why" after its map.
+    /// </summary>
+    public string Line
+    {
+        get
+        {
+            var inv = CultureInfo.InvariantCulture;
+            var b = new StringBuilder();
+            b.Append("match ").Append(Index.ToString(inv)).Append('/').Append(Count.ToString(inv))
+             .Append(" seed ").Append(Seed.ToString(inv)).Append(": ").Append(Mode.ToString()).Append(" on ").Append(Map);
+            if (Outcome == SimulatedOutcome.Failed) return b.Append(", failed: ").Append(Failure).ToString();
+            b.Append(", ").Append(Players.ToString(inv)).Append(" players, ");
+            if (Outcome == SimulatedOutcome.Finished)
+            {
+                b.Append("winner slot ").Append(WinnerSlot.ToString(inv)).Append(" (team ").Append(WinnerTeam.ToString(inv)).Append("), placings ");
+                Join(b, Placings);
+                b.Append(", ").Append(Seconds.ToString("0.00", inv)).Append(" s");
+            }
+            else
+            {
+                b.Append("unfinished at ").Append(Seconds.ToString("0.00", inv)).Append(" s");
+            }
+            b.Append(", kills ").Append(TotalKills.ToString(inv)).Append(" (");
+            Join(b, Kills);
+            return b.Append(')').ToString();
+        }
+    }
+
+    private static void Join(StringBuilder b, int[] values)
+    {
+        for (var i = 0; i < values.Length; i++)
+        {
+            if (i > 0) b.Append(' ');
+            b.Append(values[i].ToString(CultureInfo.InvariantCulture));
+        }
+    }
+}
