@@ -144,6 +144,8 @@ public sealed class MatchSimulator
         }
 
         MatchStarted?.Invoke(host);
+        // The frame that started play may already have counted as play.
+        match.Frames = (long)Math.Round(level.gamePlayTime * FramesPerSecond);
         var maxFrames = (long)Math.Round(_options.MaxSeconds * FramesPerSecond);
         while (LevelManager.IsPlaying && match.Frames < maxFrames)
         {

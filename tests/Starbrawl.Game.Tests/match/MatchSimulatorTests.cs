@@ -174,6 +174,8 @@ public class MatchSimulatorTests
         var simulator = Simulator(new SimulationOptions { Mode = LevelMode.BattleScuffle, Matches = 1, Seed = 2, Map = "Map0" });
         var match = simulator.Play(1);
         Assert.Equal(SimulatedOutcome.Finished, match.Outcome);
+        // The clock's 90 s, the frame that started play included.
+        Assert.Equal(90 * MatchSimulator.FramesPerSecond, match.Frames);
         Assert.True(match.TotalKills > 0, match.Line);
         Assert.All(match.Moved, m => Assert.True(m >= 10f, "moved " + string.Join(" ", match.Moved) + " in " + match.Line));
     }
