@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
@@ -31,6 +32,9 @@ public sealed partial class PhysicsModule : IEngineModule
 
     /// <summary>Collider outlines and the navigation mesh drawn over the frame (F3 toggles it).</summary>
     public bool DebugOverlay { get; set; }
+
+    /// <summary>When set, each step adds the time of its parts to it.</summary>
+    public PhysicsStepProfile? Profile { get; set; }
 
     /// <summary>Fixed steps run so far by this world.</summary>
     public long StepCount { get; private set; }
@@ -557,7 +561,10 @@ public sealed partial class PhysicsModule : IEngineModule
 
     private void Step()
     {
+        var profile = Profile;
+        var mark = profile is null ? 0L : Stopwatch.GetTimestamp();
         EnsureSynced();
+        if (profile is not null) Lap(ref profile.Sync, ref mark);
         const float dt = Time.FixedStep;
         var sweep = false;
         for (var i = 0; i < _bodies.Count; i++)
@@ -586,10 +593,12 @@ public sealed partial class PhysicsModule : IEngineModule
             if (rb.BodyType != RigidbodyType2D.Static && !sweep) sweep = NeedsSweep(rb, body);
         }
 
+        if (profile is not null) Lap(ref profile.Prepare, ref mark);
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = sweep;
         _world.Step(dt);
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = true;
         StepCount++;
+        if (profile is not null) Lap(ref profile.Solve, ref mark);
 
         for (var i = 0; i < _bodies.Count; i++)
         {
@@ -608,9 +617,21 @@ public sealed partial class PhysicsModule : IEngineModule
             if (rb.BodyType == RigidbodyType2D.Static || !rb.Simulated) continue;
             WriteBack(rb);
         }
+        if (profile is not null) Lap(ref profile.WriteBack, ref mark);
 
         CollectContacts();
+        if (profile is not null) Lap(ref profile.Contacts, ref mark);
         Dispatch();
+        if (profile is null) return;
+        Lap(ref profile.Dispatch, ref mark);
+        profile.Steps++;
+    }
+
+    private static void Lap(ref long into, ref long mark)
+    {
+        var now = Stopwatch.GetTimestamp();
+        into += now - mark;
+        mark = now;
     }
 
     /// <summary>
