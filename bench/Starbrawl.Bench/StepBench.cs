@@ -16,8 +16,8 @@ namespace Starbrawl.Bench;
 public sealed class StepBench : IDisposable
 {
     public const int Actors = 10;
-    public const int Windows = 5;
-    public const int StepsPerWindow = 2000;
+    public const int Windows = 20;
+    public const int StepsPerWindow = 500;
     private const int MapWidth = 60;
     private const int MapHeight = 40;
 
