@@ -60,6 +60,8 @@ public sealed partial class PhysicsModule : IEngineModule
         ForgetChanged();
         _syncAll = true;
         _unparked.Clear();
+        _stillTriggers.Clear();
+        _lookersDirty = true;
         _world.Clear();
         _bodies.Clear();
         _colliders.Clear();
@@ -323,6 +325,7 @@ public sealed partial class PhysicsModule : IEngineModule
 
     private void Rebuild(Collider2D c, Matrix3x2 toBody)
     {
+        _lookersDirty = true;
         DestroyFixtures(c);
         c.BuiltPose = toBody;
         c.ShapeDirty = false;
@@ -440,6 +443,7 @@ public sealed partial class PhysicsModule : IEngineModule
     private void SyncAll()
     {
         _syncAll = false;
+        _lookersDirty = true;
         ForgetChanged();
         for (var i = 0; i < _bodies.Count; i++)
         {
