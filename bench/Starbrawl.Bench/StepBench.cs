@@ -193,12 +193,23 @@ public sealed class StepBench : IDisposable
                 flying += MatchWorld.BulletsInFlight();
             }
             var wall = Stopwatch.GetTimestamp() - start;
+            var digest = 0.0;
+            var alive = 0;
+            var roster = PlayerManager.Instance?.playerList;
+            for (var i = 0; roster is not null && i < roster.Count; i++)
+            {
+                var at = roster[i].Transform.Position;
+                digest += (i + 1) * (at.X * 3.0 + at.Y);
+                if (roster[i].curPlayerData is { IsDeath: false }) alive++;
+            }
             loop.FixedProfile = null;
             loop.Module<PhysicsModule>().Profile = null;
             double Each(long ticks) => ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, steps.Steps);
             var fixedTotal = steps.FixedUpdate + steps.Physics + steps.Routines + steps.Agents;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"royale on {map}, {count} players, seed {seed}: {frames} frames ({steps.Steps} fixed steps, {(double)flying / Math.Max(1, frames):0.0} bullets in flight on average), frame {wall * 1e6 / Stopwatch.Frequency / Math.Max(1, frames):0.0} us, fixed step {Each(fixedTotal):0.0} us"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  check: {alive} alive, positions digest {digest:R}, still playing {LevelManager.IsPlaying}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  fixed step parts (us): FixedUpdate {Each(steps.FixedUpdate):0.0}, physics {Each(steps.Physics):0.0} (sync {Each(parts.Sync):0.0}, prepare {Each(parts.Prepare):0.0}, world step {Each(parts.Solve):0.0}, write-back {Each(parts.WriteBack):0.0}, contacts {Each(parts.Contacts):0.0}, dispatch {Each(parts.Dispatch):0.0}), routines {Each(steps.Routines):0.0}, agents {Each(steps.Agents):0.0}"));
         }

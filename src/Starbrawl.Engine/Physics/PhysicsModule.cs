@@ -28,6 +28,7 @@ public sealed partial class PhysicsModule : IEngineModule
     private static readonly Comparison<Rigidbody2D> BodyOrder = static (a, b) => a.SyncIndex.CompareTo(b.SyncIndex);
     private static readonly Comparison<Collider2D> ColliderOrder = static (a, b) => a.SyncIndex.CompareTo(b.SyncIndex);
     private bool _syncAll = true;
+    private bool _rehomed = true;
     private int _syncStamp;
 
     /// <summary>Collider outlines and the navigation mesh drawn over the frame (F3 toggles it).</summary>
@@ -59,6 +60,7 @@ public sealed partial class PhysicsModule : IEngineModule
         foreach (var c in _colliders) c.Transform.PhysicsWatcher = null;
         ForgetChanged();
         _syncAll = true;
+        _rehomed = true;
         _unparked.Clear();
         _stillTriggers.Clear();
         _lookersDirty = true;
@@ -413,6 +415,9 @@ public sealed partial class PhysicsModule : IEngineModule
         _changed.Add(t);
     }
 
+    /// <summary>A watched transform got a new parent (or was placed afresh): moved colliders look for their body again.</summary>
+    internal void NoteRehomed() => _rehomed = true;
+
     private void ForgetChanged()
     {
         for (var i = 0; i < _changed.Count; i++) _changed[i].PhysicsQueued = false;
@@ -459,6 +464,7 @@ public sealed partial class PhysicsModule : IEngineModule
             c.SyncIndex = i;
             SyncCollider(c, rebind);
         }
+        _rehomed = false;
     }
 
     private void SyncChanged()
@@ -496,6 +502,7 @@ public sealed partial class PhysicsModule : IEngineModule
         for (var i = 0; i < _syncColliders.Count; i++) SyncCollider(_syncColliders[i], false);
         _syncBodies.Clear();
         _syncColliders.Clear();
+        _rehomed = false;
     }
 
     private void Gather(Collider2D c, int stamp)
@@ -520,7 +527,8 @@ public sealed partial class PhysicsModule : IEngineModule
             c.OwnerPoseVersion = o.SyncedVersion;
             moved = false;
         }
-        if (rebind || moved)
+        // Bodies coming and going rebind on their own; otherwise only a new parent can change a collider's body.
+        if (rebind || (moved && _rehomed))
         {
             var owner = FindOwner(c);
             if (owner != c.Owner || (owner is null && c.OwnBody is null))
