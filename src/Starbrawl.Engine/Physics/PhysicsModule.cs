@@ -59,11 +59,10 @@ public sealed partial class PhysicsModule : IEngineModule
         foreach (var rb in _bodies) rb.Transform.PhysicsWatcher = null;
         foreach (var c in _colliders) c.Transform.PhysicsWatcher = null;
         ForgetChanged();
-        _syncAll = true;
+        _syncAll = _lookersDirty = true;
         _rehomed = true;
         _unparked.Clear();
         _stillTriggers.Clear();
-        _lookersDirty = true;
         _world.Clear();
         _bodies.Clear();
         _colliders.Clear();
@@ -74,7 +73,7 @@ public sealed partial class PhysicsModule : IEngineModule
 
     internal void AddBody(Rigidbody2D rb)
     {
-        _syncAll = true;
+        _syncAll = _lookersDirty = true;
         rb.Transform.PhysicsWatcher = this;
         if (rb.Parked && rb.Body is not null)
         {
@@ -99,7 +98,7 @@ public sealed partial class PhysicsModule : IEngineModule
     internal void DisableBody(Rigidbody2D rb)
     {
         if (rb.Body is null) return;
-        _syncAll = true;
+        _syncAll = _lookersDirty = true;
         if (rb.Entity.ActiveInHierarchy || rb.IsDestroyPending || rb.Entity.IsDestroyPending)
         {
             RemoveBody(rb);
@@ -114,7 +113,7 @@ public sealed partial class PhysicsModule : IEngineModule
 
     private void Unpark(Rigidbody2D rb)
     {
-        _syncAll = true;
+        _syncAll = _lookersDirty = true;
         rb.Transform.PhysicsWatcher = this;
         rb.Parked = false;
         rb.SyncedVersion = -1;
@@ -129,7 +128,7 @@ public sealed partial class PhysicsModule : IEngineModule
     internal void RemoveBody(Rigidbody2D rb)
     {
         if (rb.Body is null) return;
-        _syncAll = true;
+        _syncAll = _lookersDirty = true;
         rb.StoreSettings();
         var list = rb.Colliders;
         for (var i = list.Count - 1; i >= 0; i--)
@@ -161,7 +160,7 @@ public sealed partial class PhysicsModule : IEngineModule
 
     internal void ChangeType(Rigidbody2D rb)
     {
-        _syncAll = true;
+        _syncAll = _lookersDirty = true;
         rb.Body!.BodyType = ToAether(rb.BodyType);
         rb.ApplyMass();
     }
@@ -169,7 +168,7 @@ public sealed partial class PhysicsModule : IEngineModule
     internal void SetSimulated(Rigidbody2D rb, bool on)
     {
         rb.Body!.Enabled = on && !rb.Parked;
-        _syncAll = true;
+        _syncAll = _lookersDirty = true;
         if (!on) return;
         // Back in the world: whatever it overlaps now begins afresh.
         foreach (var c in rb.Colliders) c.Epoch++;
@@ -187,7 +186,7 @@ public sealed partial class PhysicsModule : IEngineModule
 
     internal void AddCollider(Collider2D c)
     {
-        _syncAll = true;
+        _syncAll = _lookersDirty = true;
         c.Transform.PhysicsWatcher = this;
         c.Registered = true;
         _colliders.Add(c);
@@ -212,7 +211,7 @@ public sealed partial class PhysicsModule : IEngineModule
         if (c.Registered && owner?.Body is not null && !c.Entity.ActiveInHierarchy && !owner.Entity.ActiveInHierarchy &&
             !c.IsDestroyPending && !c.Entity.IsDestroyPending && !owner.IsDestroyPending && !owner.Entity.IsDestroyPending && owner.EnabledFlag)
         {
-            _syncAll = true;
+            _syncAll = _lookersDirty = true;
             c.Registered = false;
             c.Parked = true;
             _colliders.Remove(c);
@@ -225,7 +224,7 @@ public sealed partial class PhysicsModule : IEngineModule
     internal void DropParked(Collider2D c)
     {
         if (!c.Parked) return;
-        _syncAll = true;
+        _syncAll = _lookersDirty = true;
         c.Parked = false;
         DestroyFixtures(c);
         var owner = c.Owner;
@@ -236,7 +235,7 @@ public sealed partial class PhysicsModule : IEngineModule
     internal void RemoveCollider(Collider2D c)
     {
         if (!c.Registered) return;
-        _syncAll = true;
+        _syncAll = _lookersDirty = true;
         DestroyFixtures(c);
         if (c.OwnBody is not null)
         {
@@ -448,7 +447,6 @@ public sealed partial class PhysicsModule : IEngineModule
     private void SyncAll()
     {
         _syncAll = false;
-        _lookersDirty = true;
         ForgetChanged();
         for (var i = 0; i < _bodies.Count; i++)
         {
