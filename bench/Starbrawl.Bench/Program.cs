@@ -19,7 +19,8 @@ if (args.Contains("--quick"))
     MatchWorld.Quick();
     return 0;
 }
-// The engine's fixed step with 10 actors, split by part: -- --step
+// The engine's fixed step with 10 actors, split by part: -- --step; the world alone for an instruction counter: -- --step-loop BULLETS STEPS
+if (args.Contains("--step-loop")) return StepBench.Loop(args);
 if (args.Contains("--step"))
 {
     StepBench.Quick();

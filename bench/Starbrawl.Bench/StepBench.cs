@@ -266,5 +266,24 @@ public sealed class StepBench : IDisposable
             $"  check: notices {world.Notices}, digest {world.Digest():R}"));
     }
 
+    /// <summary>
+    /// The world with the given bullets, then that many steps, then its check line: run under an instruction
+    /// counter at two step counts, the difference is the cost of the steps alone, whatever else the machine does.
+    /// </summary>
+    public static int Loop(string[] args)
+    {
+        var at = Array.IndexOf(args, "--step-loop");
+        if (at + 2 >= args.Length || !int.TryParse(args[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var bullets) ||
+            !int.TryParse(args[at + 2], NumberStyles.None, CultureInfo.InvariantCulture, out var steps) || bullets > 300)
+        {
+            Console.Error.WriteLine("--step-loop needs a bullet count (0 to 300) and a step count");
+            return 2;
+        }
+        using var world = new StepBench(bullets);
+        for (var i = 0; i < steps; i++) world.Step();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{steps} steps, {bullets} bullets: notices {world.Notices}, digest {world.Digest():R}"));
+        return 0;
+    }
+
     private static double Us(long ticks) => ticks * 1e6 / Stopwatch.Frequency / StepsPerWindow;
 }
