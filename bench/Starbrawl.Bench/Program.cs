@@ -8,6 +8,7 @@ using Starbrawl.Bench;
 if (args.Contains("--quick"))
 {
     Quick();
+    StepBench.Quick();
     PhysicsVersusRaw.Quick();
     ResizedColliders.Quick();
     CameraFollow.Quick();
@@ -16,6 +17,13 @@ if (args.Contains("--quick"))
     PresentationFrame.Quick();
     BulletStress.Quick();
     MatchWorld.Quick();
+    return 0;
+}
+// The engine's fixed step with 10 actors, split by part: -- --step; the world alone for an instruction counter: -- --step-loop BULLETS STEPS
+if (args.Contains("--step-loop")) return StepBench.Loop(args);
+if (args.Contains("--step"))
+{
+    StepBench.Quick();
     return 0;
 }
 // The match world's lines alone, and its allocating frames: -- --match, -- --match-probe

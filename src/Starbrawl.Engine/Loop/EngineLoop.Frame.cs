@@ -57,13 +57,40 @@ public sealed partial class EngineLoop
     /// <summary>One fixed step on its own (tests of physics-step code).</summary>
     public void StepFixed() => FixedStep();
 
+    /// <summary>When set, each fixed step adds the time of its parts to it.</summary>
+    public FixedStepProfile? FixedProfile { get; set; }
+
     private void FixedStep()
     {
+        if (FixedProfile is { } profile)
+        {
+            ProfiledFixedStep(profile);
+            return;
+        }
         World.FixedUpdates.Run(static c => c.RunFixedUpdate());
         RunSystems(FramePhase.Physics);
         World.Scheduler.RunFixedStep();
         RunSystems(FramePhase.Agents);
         Time.FixedTimeExact += Time.FixedStepExact;
+    }
+
+    private void ProfiledFixedStep(FixedStepProfile profile)
+    {
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        World.FixedUpdates.Run(static c => c.RunFixedUpdate());
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        RunSystems(FramePhase.Physics);
+        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        World.Scheduler.RunFixedStep();
+        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        RunSystems(FramePhase.Agents);
+        var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Time.FixedTimeExact += Time.FixedStepExact;
+        profile.FixedUpdate += t1 - t0;
+        profile.Physics += t2 - t1;
+        profile.Routines += t3 - t2;
+        profile.Agents += t4 - t3;
+        profile.Steps++;
     }
 
     partial void BeginFrameInput();

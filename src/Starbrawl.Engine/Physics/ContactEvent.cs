@@ -10,12 +10,4 @@ internal struct ContactEvent
     public bool ToA;
     public bool ToB;
     public ContactData Data;
-
-    public static readonly Comparison<ContactEvent> Order = static (x, y) =>
-    {
-        var c = ((int)x.Kind).CompareTo((int)y.Kind);
-        if (c != 0) return c;
-        c = x.A.Id.CompareTo(y.A.Id);
-        return c != 0 ? c : x.B.Id.CompareTo(y.B.Id);
-    };
 }

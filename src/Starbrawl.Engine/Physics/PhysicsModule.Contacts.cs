@@ -14,6 +14,8 @@ public sealed partial class PhysicsModule
     // in one step does not grow them mid-match.
     private readonly Dictionary<long, ContactPair> _pairs = new(256);
     private readonly List<ContactEvent> _events = new(256);
+    private int[] _order = new int[256];
+    private ulong[] _orderKeys = new ulong[256];
     private readonly List<Component> _receivers = new(64);
     private readonly Collision2D _collisionA = new();
     private readonly Collision2D _collisionB = new();
@@ -27,7 +29,36 @@ public sealed partial class PhysicsModule
     private Rigidbody2D _sweepBody = null!;
     private RayCastInput _sweepRay;
 
-    private void InitContacts() => _pairCandidate = PairCandidate;
+    // Triggers not on a dynamic body, and the count of solids on dynamic bodies, as of the last full sync or rebuild.
+    private readonly List<Collider2D> _stillTriggers = new();
+    private int _dynamicSolids;
+    private bool _lookersDirty = true;
+    private bool _solidsLook = true;
+    private QueryReportFixtureDelegate _solidCandidate = null!;
+
+    private void InitContacts()
+    {
+        _pairCandidate = PairCandidate;
+        _solidCandidate = SolidCandidate;
+    }
+
+    /// <summary>Which side of a trigger and solid pair walks the tree: the fewer of the solids on dynamic bodies and the still triggers.</summary>
+    private void CountLookers()
+    {
+        _lookersDirty = false;
+        _stillTriggers.Clear();
+        _dynamicSolids = 0;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.OnDynamicBody)
+            {
+                if (!c.IsTrigger) _dynamicSolids++;
+            }
+            else if (c.IsTrigger) _stillTriggers.Add(c);
+        }
+        _solidsLook = _stillTriggers.Count > _dynamicSolids;
+    }
 
     /// <summary>Every pair touching after this step, compared with the last step's: begins, stays and exits.</summary>
     private void CollectContacts()
@@ -35,7 +66,9 @@ public sealed partial class PhysicsModule
         _stamp++;
         _events.Clear();
         CollectSolidPairs();
-        // Pairs with a trigger: Aether keeps no contact for them, so colliders on dynamic bodies look.
+        if (_lookersDirty) CountLookers();
+        // Pairs with a trigger: Aether keeps no contact for them, so colliders on dynamic bodies look, each
+        // trigger and, while they are fewer than the triggers that stand still, each solid.
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -45,7 +78,7 @@ public sealed partial class PhysicsModule
             for (var j = 0; j < list.Count; j++)
             {
                 var c = list[j];
-                if (!c.Participates) continue;
+                if (!c.Participates || (!c.IsTrigger && !_solidsLook)) continue;
                 _pairSelf = c;
                 _pairMask = Layers.CollisionMask(c.Entity.Layer);
                 for (var k = 0; k < c.Fixtures.Count; k++)
@@ -61,6 +94,25 @@ public sealed partial class PhysicsModule
                 }
             }
         }
+        // Otherwise the still triggers look for the solids on dynamic bodies: the same pairs, fewer walks.
+        if (!_solidsLook)
+        {
+            for (var i = 0; i < _stillTriggers.Count; i++)
+            {
+                var c = _stillTriggers[i];
+                if (!c.Participates) continue;
+                _pairSelf = c;
+                _pairMask = Layers.CollisionMask(c.Entity.Layer);
+                for (var k = 0; k < c.Fixtures.Count; k++)
+                {
+                    var f = c.Fixtures[k];
+                    _pairFixture = f;
+                    f.Body.GetTransform(out _pairXf);
+                    f.Shape.ComputeAABB(out AABB box, ref _pairXf, 0);
+                    _world.QueryAABB(_solidCandidate, ref box);
+                }
+            }
+        }
 
         // Removing the entry being visited leaves the enumeration valid, so ended pairs need no list of their own.
         foreach (var (key, pair) in _pairs)
@@ -69,7 +121,30 @@ public sealed partial class PhysicsModule
             AddExit(pair);
             _pairs.Remove(key);
         }
-        _events.Sort(ContactEvent.Order);
+        SortEvents();
+    }
+
+    /// <summary>
+    /// Delivery order: by kind, then by the pair's ids. Sorting 64-bit keys with the events' places moves
+    /// eight bytes at a time instead of whole notices, and compares without a delegate.
+    /// </summary>
+    private void SortEvents()
+    {
+        var n = _events.Count;
+        if (_order.Length < n)
+        {
+            var size = Math.Max(n, _order.Length * 2);
+            _order = new int[size];
+            _orderKeys = new ulong[size];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var e = _events[i];
+            // Ids count up from 1, so each fits 31 bits.
+            _orderKeys[i] = ((ulong)e.Kind << 62) | ((ulong)(uint)e.A.Id << 31) | (uint)e.B.Id;
+            _order[i] = i;
+        }
+        Array.Sort(_orderKeys, _order, 0, n);
     }
 
     /// <summary>
@@ -104,11 +179,23 @@ public sealed partial class PhysicsModule
         // Two solids were found in Aether's contact list.
         if (!self.IsTrigger && !d.IsTrigger) return true;
         if (d == self || other.Body == _pairFixture.Body || !d.Participates) return true;
-        // Two dynamic sides: the one with the lower id records the pair.
-        if (d.OnDynamicBody && d.Id < self.Id) return true;
+        // Two dynamic sides: the one with the lower id records the pair, if it looks at all.
+        if (d.OnDynamicBody && d.Id < self.Id && (d.IsTrigger || _solidsLook)) return true;
         other.Body.GetTransform(out ATransform xf);
         if (!ShapeOverlap.Test(_pairFixture.Shape, _pairXf, other.Shape, xf)) return true;
         Record(self, d, _pairFixture, other);
+        return true;
+    }
+
+    /// <summary>A still trigger's candidate: only solids on dynamic bodies, which do not look for it themselves.</summary>
+    private bool SolidCandidate(Fixture other)
+    {
+        var d = (Collider2D)other.Tag;
+        if ((_pairMask & (1 << d.Entity.Layer)) == 0) return true;
+        if (d.IsTrigger || !d.OnDynamicBody || !d.Participates || other.Body == _pairFixture.Body) return true;
+        other.Body.GetTransform(out ATransform xf);
+        if (!ShapeOverlap.Test(_pairFixture.Shape, _pairXf, other.Shape, xf)) return true;
+        Record(_pairSelf, d, _pairFixture, other);
         return true;
     }
 
@@ -233,7 +320,7 @@ public sealed partial class PhysicsModule
     {
         for (var i = 0; i < _events.Count; i++)
         {
-            var e = _events[i];
+            var e = _events[_order[i]];
             if (e.ToA) Deliver(e, e.A, e.B, true);
             if (e.ToB) Deliver(e, e.B, e.A, false);
         }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
@@ -27,10 +28,14 @@ public sealed partial class PhysicsModule : IEngineModule
     private static readonly Comparison<Rigidbody2D> BodyOrder = static (a, b) => a.SyncIndex.CompareTo(b.SyncIndex);
     private static readonly Comparison<Collider2D> ColliderOrder = static (a, b) => a.SyncIndex.CompareTo(b.SyncIndex);
     private bool _syncAll = true;
+    private bool _rehomed = true;
     private int _syncStamp;
 
     /// <summary>Collider outlines and the navigation mesh drawn over the frame (F3 toggles it).</summary>
     public bool DebugOverlay { get; set; }
+
+    /// <summary>When set, each step adds the time of its parts to it.</summary>
+    public PhysicsStepProfile? Profile { get; set; }
 
     /// <summary>Fixed steps run so far by this world.</summary>
     public long StepCount { get; private set; }
@@ -54,8 +59,10 @@ public sealed partial class PhysicsModule : IEngineModule
         foreach (var rb in _bodies) rb.Transform.PhysicsWatcher = null;
         foreach (var c in _colliders) c.Transform.PhysicsWatcher = null;
         ForgetChanged();
-        _syncAll = true;
+        _syncAll = _lookersDirty = true;
+        _rehomed = true;
         _unparked.Clear();
+        _stillTriggers.Clear();
         _world.Clear();
         _bodies.Clear();
         _colliders.Clear();
@@ -66,7 +73,7 @@ public sealed partial class PhysicsModule : IEngineModule
 
     internal void AddBody(Rigidbody2D rb)
     {
-        _syncAll = true;
+        _syncAll = _lookersDirty = true;
         rb.Transform.PhysicsWatcher = this;
         if (rb.Parked && rb.Body is not null)
         {
@@ -91,7 +98,7 @@ public sealed partial class PhysicsModule : IEngineModule
     internal void DisableBody(Rigidbody2D rb)
     {
         if (rb.Body is null) return;
-        _syncAll = true;
+        _syncAll = _lookersDirty = true;
         if (rb.Entity.ActiveInHierarchy || rb.IsDestroyPending || rb.Entity.IsDestroyPending)
         {
             RemoveBody(rb);
@@ -106,7 +113,7 @@ public sealed partial class PhysicsModule : IEngineModule
 
     private void Unpark(Rigidbody2D rb)
     {
-        _syncAll = true;
+        _syncAll = _lookersDirty = true;
         rb.Transform.PhysicsWatcher = this;
         rb.Parked = false;
         rb.SyncedVersion = -1;
@@ -121,7 +128,7 @@ public sealed partial class PhysicsModule : IEngineModule
     internal void RemoveBody(Rigidbody2D rb)
     {
         if (rb.Body is null) return;
-        _syncAll = true;
+        _syncAll = _lookersDirty = true;
         rb.StoreSettings();
         var list = rb.Colliders;
         for (var i = list.Count - 1; i >= 0; i--)
@@ -153,7 +160,7 @@ public sealed partial class PhysicsModule : IEngineModule
 
     internal void ChangeType(Rigidbody2D rb)
     {
-        _syncAll = true;
+        _syncAll = _lookersDirty = true;
         rb.Body!.BodyType = ToAether(rb.BodyType);
         rb.ApplyMass();
     }
@@ -161,7 +168,7 @@ public sealed partial class PhysicsModule : IEngineModule
     internal void SetSimulated(Rigidbody2D rb, bool on)
     {
         rb.Body!.Enabled = on && !rb.Parked;
-        _syncAll = true;
+        _syncAll = _lookersDirty = true;
         if (!on) return;
         // Back in the world: whatever it overlaps now begins afresh.
         foreach (var c in rb.Colliders) c.Epoch++;
@@ -179,7 +186,7 @@ public sealed partial class PhysicsModule : IEngineModule
 
     internal void AddCollider(Collider2D c)
     {
-        _syncAll = true;
+        _syncAll = _lookersDirty = true;
         c.Transform.PhysicsWatcher = this;
         c.Registered = true;
         _colliders.Add(c);
@@ -204,7 +211,7 @@ public sealed partial class PhysicsModule : IEngineModule
         if (c.Registered && owner?.Body is not null && !c.Entity.ActiveInHierarchy && !owner.Entity.ActiveInHierarchy &&
             !c.IsDestroyPending && !c.Entity.IsDestroyPending && !owner.IsDestroyPending && !owner.Entity.IsDestroyPending && owner.EnabledFlag)
         {
-            _syncAll = true;
+            _syncAll = _lookersDirty = true;
             c.Registered = false;
             c.Parked = true;
             _colliders.Remove(c);
@@ -217,7 +224,7 @@ public sealed partial class PhysicsModule : IEngineModule
     internal void DropParked(Collider2D c)
     {
         if (!c.Parked) return;
-        _syncAll = true;
+        _syncAll = _lookersDirty = true;
         c.Parked = false;
         DestroyFixtures(c);
         var owner = c.Owner;
@@ -228,7 +235,7 @@ public sealed partial class PhysicsModule : IEngineModule
     internal void RemoveCollider(Collider2D c)
     {
         if (!c.Registered) return;
-        _syncAll = true;
+        _syncAll = _lookersDirty = true;
         DestroyFixtures(c);
         if (c.OwnBody is not null)
         {
@@ -319,6 +326,7 @@ public sealed partial class PhysicsModule : IEngineModule
 
     private void Rebuild(Collider2D c, Matrix3x2 toBody)
     {
+        _lookersDirty = true;
         DestroyFixtures(c);
         c.BuiltPose = toBody;
         c.ShapeDirty = false;
@@ -406,6 +414,9 @@ public sealed partial class PhysicsModule : IEngineModule
         _changed.Add(t);
     }
 
+    /// <summary>A watched transform got a new parent (or was placed afresh): moved colliders look for their body again.</summary>
+    internal void NoteRehomed() => _rehomed = true;
+
     private void ForgetChanged()
     {
         for (var i = 0; i < _changed.Count; i++) _changed[i].PhysicsQueued = false;
@@ -451,6 +462,7 @@ public sealed partial class PhysicsModule : IEngineModule
             c.SyncIndex = i;
             SyncCollider(c, rebind);
         }
+        _rehomed = false;
     }
 
     private void SyncChanged()
@@ -488,6 +500,7 @@ public sealed partial class PhysicsModule : IEngineModule
         for (var i = 0; i < _syncColliders.Count; i++) SyncCollider(_syncColliders[i], false);
         _syncBodies.Clear();
         _syncColliders.Clear();
+        _rehomed = false;
     }
 
     private void Gather(Collider2D c, int stamp)
@@ -512,7 +525,8 @@ public sealed partial class PhysicsModule : IEngineModule
             c.OwnerPoseVersion = o.SyncedVersion;
             moved = false;
         }
-        if (rebind || moved)
+        // Bodies coming and going rebind on their own; otherwise only a new parent can change a collider's body.
+        if (rebind || (moved && _rehomed))
         {
             var owner = FindOwner(c);
             if (owner != c.Owner || (owner is null && c.OwnBody is null))
@@ -557,7 +571,10 @@ public sealed partial class PhysicsModule : IEngineModule
 
     private void Step()
     {
+        var profile = Profile;
+        var mark = profile is null ? 0L : Stopwatch.GetTimestamp();
         EnsureSynced();
+        if (profile is not null) Lap(ref profile.Sync, ref mark);
         const float dt = Time.FixedStep;
         var sweep = false;
         for (var i = 0; i < _bodies.Count; i++)
@@ -586,10 +603,12 @@ public sealed partial class PhysicsModule : IEngineModule
             if (rb.BodyType != RigidbodyType2D.Static && !sweep) sweep = NeedsSweep(rb, body);
         }
 
+        if (profile is not null) Lap(ref profile.Prepare, ref mark);
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = sweep;
         _world.Step(dt);
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = true;
         StepCount++;
+        if (profile is not null) Lap(ref profile.Solve, ref mark);
 
         for (var i = 0; i < _bodies.Count; i++)
         {
@@ -608,9 +627,21 @@ public sealed partial class PhysicsModule : IEngineModule
             if (rb.BodyType == RigidbodyType2D.Static || !rb.Simulated) continue;
             WriteBack(rb);
         }
+        if (profile is not null) Lap(ref profile.WriteBack, ref mark);
 
         CollectContacts();
+        if (profile is not null) Lap(ref profile.Contacts, ref mark);
         Dispatch();
+        if (profile is null) return;
+        Lap(ref profile.Dispatch, ref mark);
+        profile.Steps++;
+    }
+
+    private static void Lap(ref long into, ref long mark)
+    {
+        var now = Stopwatch.GetTimestamp();
+        into += now - mark;
+        mark = now;
     }
 
     /// <summary>

@@ -31,17 +31,27 @@ internal static class ShapeOverlap
         return d.LengthSquared() <= r * r;
     }
 
+    // Aether's polygons have at most 8 vertices: each is placed in the world once per test, on the stack.
+    private const int MaxVertices = 16;
+
+    private static void Place(PolygonShape p, in ATransform x, Span<AVector2> into)
+    {
+        var verts = p.Vertices;
+        for (var i = 0; i < into.Length; i++) into[i] = Apply(x, verts[i]);
+    }
+
     private static bool CirclePolygon(CircleShape c, in ATransform xc, PolygonShape p, in ATransform xp)
     {
+        var n = p.Vertices.Count;
+        Span<AVector2> world = n <= MaxVertices ? stackalloc AVector2[n] : new AVector2[n];
+        Place(p, xp, world);
         var centre = Apply(xc, c.Position);
-        var verts = p.Vertices;
-        var n = verts.Count;
         var inside = true;
         var best = float.PositiveInfinity;
         for (var i = 0; i < n; i++)
         {
-            var v0 = Apply(xp, verts[i]);
-            var v1 = Apply(xp, verts[(i + 1) % n]);
+            var v0 = world[i];
+            var v1 = world[i + 1 == n ? 0 : i + 1];
             var edge = v1 - v0;
             // Counter-clockwise polygons: the outward normal is (e.y, -e.x).
             var side = edge.X * (centre.Y - v0.Y) - edge.Y * (centre.X - v0.X);
@@ -59,28 +69,32 @@ internal static class ShapeOverlap
 
     private static bool Polygons(PolygonShape a, in ATransform xa, PolygonShape b, in ATransform xb)
     {
+        var na = a.Vertices.Count;
+        var nb = b.Vertices.Count;
+        Span<AVector2> wa = na <= MaxVertices ? stackalloc AVector2[na] : new AVector2[na];
+        Span<AVector2> wb = nb <= MaxVertices ? stackalloc AVector2[nb] : new AVector2[nb];
+        Place(a, xa, wa);
+        Place(b, xb, wb);
         var slop = a.Radius + b.Radius;
-        return !Separated(a, xa, b, xb, slop) && !Separated(b, xb, a, xa, slop);
+        return !Separated(wa, wb, slop) && !Separated(wb, wa, slop);
     }
 
     /// <summary>Whether one of <paramref name="a"/>'s edge normals separates the two by more than the skins.</summary>
-    private static bool Separated(PolygonShape a, in ATransform xa, PolygonShape b, in ATransform xb, float slop)
+    private static bool Separated(ReadOnlySpan<AVector2> a, ReadOnlySpan<AVector2> b, float slop)
     {
-        var va = a.Vertices;
-        var vb = b.Vertices;
-        for (var i = 0; i < va.Count; i++)
+        for (var i = 0; i < a.Length; i++)
         {
-            var p0 = Apply(xa, va[i]);
-            var p1 = Apply(xa, va[(i + 1) % va.Count]);
+            var p0 = a[i];
+            var p1 = a[i + 1 == a.Length ? 0 : i + 1];
             var e = p1 - p0;
             var len = e.Length();
             if (len < 1e-9f) continue;
             var nx = e.Y / len;
             var ny = -e.X / len;
             var min = float.PositiveInfinity;
-            for (var k = 0; k < vb.Count; k++)
+            for (var k = 0; k < b.Length; k++)
             {
-                var q = Apply(xb, vb[k]);
+                var q = b[k];
                 var d = (q.X - p0.X) * nx + (q.Y - p0.Y) * ny;
                 if (d < min) min = d;
             }

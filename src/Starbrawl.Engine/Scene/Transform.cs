@@ -18,6 +18,9 @@ public partial class Transform : Component
     private bool _dirty = true;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Matrix4x4 _inverse;
+    private bool _inverseValid;
+    private int _inverseVersion = -1;
 
     /// <summary>Bumped every time this transform's world placement may have changed.</summary>
     internal int WorldVersion { get; private set; }
@@ -372,7 +375,13 @@ public partial class Transform : Component
     private Vector3 InverseTransformPointSafe(Vector3 world)
     {
         var m = LocalToWorldMatrix;
-        if (MathF.Abs(m.GetDeterminant()) > 1e-12f && Matrix4x4.Invert(m, out var inv)) return Vector3.Transform(world, inv);
+        // Children placed in world space every step (bodies writing back) ask again and again of an unmoved parent.
+        if (_inverseVersion != WorldVersion)
+        {
+            _inverseValid = MathF.Abs(m.GetDeterminant()) > 1e-12f && Matrix4x4.Invert(m, out _inverse);
+            _inverseVersion = WorldVersion;
+        }
+        if (_inverseValid) return Vector3.Transform(world, _inverse);
         return Vector3.Transform(world - m.Translation, Quaternion.Inverse(Rotation));
     }
 
@@ -388,15 +397,19 @@ public partial class Transform : Component
         if (PhysicsWatcher is not null && !PhysicsQueued) PhysicsWatcher.NoteChanged(this);
         if (_dirty) return;
         _dirty = true;
-        foreach (var child in ChildList) child.MarkDirty();
+        var children = ChildList;
+        for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void ForceDirty()
     {
         _dirty = true;
         WorldVersion++;
+        // A new parent may mean a new body for the colliders here.
+        PhysicsWatcher?.NoteRehomed();
         if (PhysicsWatcher is not null && !PhysicsQueued) PhysicsWatcher.NoteChanged(this);
-        foreach (var child in ChildList) child.ForceDirty();
+        var children = ChildList;
+        for (var i = 0; i < children.Count; i++) children[i].ForceDirty();
     }
 
     private void Refresh()

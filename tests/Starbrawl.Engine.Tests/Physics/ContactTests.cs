@@ -261,4 +261,54 @@ public class ContactTests
         Steps(s, 3);
         Assert.Equal(1, journal.Count(j => j == "bullet.TriggerEnter:hitbox"));
     }
+
+    /// <summary>
+    /// Still triggers and solids on dynamic bodies, fewer of either, with a moving trigger made before or
+    /// after them: whichever side looks for the other, each touching pair is heard once per step on both
+    /// sides, and one that stops touching ends on both.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 1, false)]
+    [InlineData(3, 1, false)]
+    [InlineData(1, 3, false)]
+    [InlineData(3, 3, true)]
+    [InlineData(3, 1, true)]
+    [InlineData(1, 3, true)]
+    public void Trigger_pairs_are_heard_once_whichever_side_is_fewer(int stills, int solids, bool probeFirst)
+    {
+        using var s = new TestHost();
+        var journal = new List<string>();
+        Entity MakeProbe() => Circle("probe", new Vector2(0.3f, 0.45f), 0.3f, RigidbodyType2D.Dynamic, true, journal: journal);
+        var probe = probeFirst ? MakeProbe() : null;
+        for (var i = 0; i < stills; i++) Circle("still" + i, new Vector2(10f * i, 0f), 0.5f, null, true, journal: journal);
+        var bodies = new List<Entity>();
+        for (var i = 0; i < solids; i++) bodies.Add(Circle("solid" + i, new Vector2(10f * i + 0.6f, 0f), 0.3f, RigidbodyType2D.Dynamic, false, journal: journal));
+        probe ??= MakeProbe();
+        var expected = new List<string>();
+        void Pair(string a, string b, string kind)
+        {
+            expected.Add(a + ".Trigger" + kind + ":" + b);
+            expected.Add(b + ".Trigger" + kind + ":" + a);
+        }
+        var touching = new List<(string, string)>();
+        for (var i = 0; i < Math.Min(stills, solids); i++) touching.Add(("still" + i, "solid" + i));
+        touching.Add(("probe", "still0"));
+        touching.Add(("probe", "solid0"));
+
+        Steps(s, 1);
+        foreach (var (a, b) in touching) Pair(a, b, "Enter");
+        Assert.Equal(expected.OrderBy(x => x, StringComparer.Ordinal), journal.OrderBy(x => x, StringComparer.Ordinal));
+        journal.Clear();
+        expected.Clear();
+        Steps(s, 2);
+        foreach (var (a, b) in touching) { Pair(a, b, "Stay"); Pair(a, b, "Stay"); }
+        Assert.Equal(expected.OrderBy(x => x, StringComparer.Ordinal), journal.OrderBy(x => x, StringComparer.Ordinal));
+        journal.Clear();
+        expected.Clear();
+        bodies[0].GetComponent<Rigidbody2D>()!.Position = new Vector2(0.6f, -20f);
+        Steps(s, 1);
+        foreach (var (a, b) in touching)
+            Pair(a, b, b == "solid0" ? "Exit" : "Stay");
+        Assert.Equal(expected.OrderBy(x => x, StringComparer.Ordinal), journal.OrderBy(x => x, StringComparer.Ordinal));
+    }
 }

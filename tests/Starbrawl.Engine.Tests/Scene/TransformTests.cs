@@ -155,4 +155,59 @@ public class TransformTests
         Assert.True(e.ActiveInHierarchy);
         Assert.Equal(new[] { "e:Awake", "e:OnEnable", "e:OnDisable", "e:OnEnable" }, p.Journal);
     }
+
+    public enum ParentChange { OwnMove, Scale, Turn, GrandparentMove, GrandparentMoveWhileParentDirty, NewGrandparent }
+
+    /// <summary>
+    /// A child placed in world space again and again (as a body writing back does) lands where it was put
+    /// after any change of its parent's placement, however that change came about.
+    /// </summary>
+    [Theory]
+    [InlineData(ParentChange.OwnMove)]
+    [InlineData(ParentChange.Scale)]
+    [InlineData(ParentChange.Turn)]
+    [InlineData(ParentChange.GrandparentMove)]
+    [InlineData(ParentChange.GrandparentMoveWhileParentDirty)]
+    [InlineData(ParentChange.NewGrandparent)]
+    public void WorldWritesUnderAParentFollowEveryChangeOfItsPlacement(ParentChange change)
+    {
+        using var s = new TestHost();
+        var top = Entity.Create("top");
+        var other = Entity.Create("other");
+        other.Transform.Position = new Vector3(-7f, 2f, 0f);
+        other.Transform.EulerAngles = new Vector3(0f, 0f, 30f);
+        var parent = Entity.Create("parent", top.Transform);
+        parent.Transform.LocalPosition = new Vector3(1f, 2f, 0f);
+        var child = Entity.Create("child", parent.Transform);
+        var target = new Vector3(5f, -3f, 0f);
+        child.Transform.Position = target;
+        Near(target, child.Transform.Position);
+        switch (change)
+        {
+            case ParentChange.OwnMove:
+                parent.Transform.Position = new Vector3(4f, 4f, 0f);
+                break;
+            case ParentChange.Scale:
+                parent.Transform.LocalScale = new Vector3(2f, 0.5f, 1f);
+                break;
+            case ParentChange.Turn:
+                parent.Transform.EulerAngles = new Vector3(0f, 0f, 90f);
+                break;
+            case ParentChange.GrandparentMove:
+                top.Transform.Position = new Vector3(-3f, 1f, 0f);
+                break;
+            case ParentChange.GrandparentMoveWhileParentDirty:
+                parent.Transform.LocalPosition = new Vector3(0.5f, 0f, 0f);
+                top.Transform.Position = new Vector3(-3f, 1f, 0f);
+                break;
+            default:
+                top.Transform.SetParent(other.Transform, false);
+                break;
+        }
+        child.Transform.Position = target;
+        Near(target, child.Transform.Position);
+        var again = new Vector3(-2f, 8f, 0f);
+        child.Transform.Position = again;
+        Near(again, child.Transform.Position);
+    }
 }
