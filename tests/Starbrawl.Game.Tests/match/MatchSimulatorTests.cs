@@ -180,6 +180,19 @@ public class MatchSimulatorTests
         Assert.All(match.Moved, m => Assert.True(m >= 10f, "moved " + string.Join(" ", match.Moved) + " in " + match.Line));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_royale_of_eight_computer_players_on_Map9_has_its_last_one_standing_within_900_seconds(int seed)
+    {
+        var simulator = Simulator(new SimulationOptions { Mode = LevelMode.BattleRoyale, Matches = 1, Seed = seed, Map = "Map9" });
+        var match = simulator.Play(1);
+        Assert.Equal(SimulatedOutcome.Finished, match.Outcome);
+        Assert.Equal(8, match.Moved.Length);
+        Assert.True(match.Seconds <= 900, match.Line);
+    }
+
     [Fact]
     public void The_users_slot_is_steered_by_a_computer_controller_and_the_result_hook_credits_nothing()
     {
