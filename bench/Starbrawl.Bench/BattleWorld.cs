@@ -3,7 +3,7 @@ using Starbrawl.Engine;
 
 namespace Starbrawl.Bench;
 
-/// <summary>A headless engine with a 60 × 40 walled map, 30 actors with hit boxes and 300 bullets in flight.</summary>
+/// <summary>A headless engine with a 60 × 40 walled map, actors with hit boxes (30 by default) and bullets in flight (300).</summary>
 public sealed class BattleWorld : IDisposable
 {
     public const int Actors = 30;
@@ -15,18 +15,21 @@ public sealed class BattleWorld : IDisposable
     private readonly HeadlessHost _host;
     private readonly List<Rigidbody2D> _actors = new();
     private readonly List<Rigidbody2D> _bullets = new();
+    private readonly List<HitCounter> _counters = new();
     private readonly Pcg32 _random = new(42);
     private int _wallLayer;
     private int _actorLayer;
     private int _bulletLayer;
 
-    public BattleWorld()
+    public BattleWorld() : this(Actors, Bullets) { }
+
+    public BattleWorld(int actors, int bullets)
     {
         _host = BenchHost.Create(out _folder, BenchHost.NoContent);
         DefineLayers();
         BuildWalls();
-        for (var i = 0; i < Actors; i++) _actors.Add(MakeActor(i));
-        for (var i = 0; i < Bullets; i++) _bullets.Add(MakeBullet(i));
+        for (var i = 0; i < actors; i++) _actors.Add(MakeActor(i));
+        for (var i = 0; i < bullets; i++) _bullets.Add(MakeBullet(i));
         // Settle: contacts exist, lists have grown to their working size. Aether's contact pool and the
         // pair map grow at each new peak of actors crowding together; those peaks stop after some 800 steps.
         for (var i = 0; i < 1000; i++) Step();
@@ -34,8 +37,22 @@ public sealed class BattleWorld : IDisposable
 
     public EngineLoop Loop => _host.Loop;
 
+    public IReadOnlyList<Rigidbody2D> ActorBodies => _actors;
+
+    public IReadOnlyList<Rigidbody2D> BulletBodies => _bullets;
+
+    /// <summary>The counters on every hit box and bullet, in the order they were made.</summary>
+    public IReadOnlyList<HitCounter> Counters => _counters;
+
     /// <summary>One fixed step as the game runs it: actors steer by MovePosition, stray bullets re-enter, then the step.</summary>
     public void Step()
+    {
+        Steer();
+        _host.Loop.StepFixed();
+    }
+
+    /// <summary>The steering half of a step: actors move by MovePosition, stray bullets re-enter.</summary>
+    public void Steer()
     {
         for (var i = 0; i < _actors.Count; i++)
         {
@@ -51,7 +68,6 @@ public sealed class BattleWorld : IDisposable
             if (p.X < 1f || p.X > MapWidth - 1 || p.Y < 1f || p.Y > MapHeight - 1)
                 rb.Position = new Vector2(MapWidth * 0.5f + (i % 20) - 10f, MapHeight * 0.5f + (i / 20) - 7f);
         }
-        _host.Loop.StepFixed();
     }
 
     /// <summary>The game's layers these bodies use, with the pairs the game lets touch among them.</summary>
@@ -100,7 +116,7 @@ public sealed class BattleWorld : IDisposable
             c.Size = new Vector2(0.6f, 0.9f);
             c.IsTrigger = true;
         });
-        hit.AddComponent<HitCounter>();
+        _counters.Add(hit.AddComponent<HitCounter>());
         return rb;
     }
 
@@ -115,7 +131,7 @@ public sealed class BattleWorld : IDisposable
             c.Radius = 0.1f;
             c.IsTrigger = true;
         });
-        e.AddComponent<HitCounter>();
+        _counters.Add(e.AddComponent<HitCounter>());
         var angle = _random.Range(0f, MathF.Tau);
         rb.Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * _random.Range(6f, 14f);
         return rb;

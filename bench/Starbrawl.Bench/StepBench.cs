@@ -18,30 +18,12 @@ public sealed class StepBench : IDisposable
     public const int Actors = 10;
     public const int Windows = 20;
     public const int StepsPerWindow = 500;
-    private const int MapWidth = 60;
-    private const int MapHeight = 40;
 
-    private readonly string _folder;
-    private readonly HeadlessHost _host;
-    private readonly List<Rigidbody2D> _actors = new();
-    private readonly List<Rigidbody2D> _bullets = new();
-    private readonly List<HitCounter> _counters = new();
-    private readonly Pcg32 _random = new(42);
-    private int _wallLayer;
-    private int _actorLayer;
-    private int _bulletLayer;
+    private readonly BattleWorld _world;
 
-    public StepBench(int bullets)
-    {
-        _host = BenchHost.Create(out _folder, BenchHost.NoContent);
-        DefineLayers();
-        BuildWalls();
-        for (var i = 0; i < Actors; i++) _actors.Add(MakeActor(i));
-        for (var i = 0; i < bullets; i++) _bullets.Add(MakeBullet(i));
-        for (var i = 0; i < 1000; i++) Step();
-    }
+    public StepBench(int bullets) => _world = new BattleWorld(Actors, bullets);
 
-    public PhysicsModule Physics => _host.Loop.Module<PhysicsModule>();
+    public PhysicsModule Physics => _world.Loop.Module<PhysicsModule>();
 
     /// <summary>Sum of every contact notice the counters heard: the same seed gives the same figure.</summary>
     public long Notices
@@ -49,7 +31,7 @@ public sealed class StepBench : IDisposable
         get
         {
             var n = 0L;
-            foreach (var c in _counters) n += c.Enters * 1_000_003L + c.Stays * 1_009L + c.Exits;
+            foreach (var c in _world.Counters) n += c.Enters * 1_000_003L + c.Stays * 1_009L + c.Exits;
             return n;
         }
     }
@@ -58,103 +40,17 @@ public sealed class StepBench : IDisposable
     public double Digest()
     {
         var d = 0.0;
-        for (var i = 0; i < _actors.Count; i++) d += (i + 1) * (_actors[i].Position.X * 3.0 + _actors[i].Position.Y);
-        for (var i = 0; i < _bullets.Count; i++) d += (i + 7) * (_bullets[i].Position.X * 5.0 + _bullets[i].Position.Y);
+        var actors = _world.ActorBodies;
+        var bullets = _world.BulletBodies;
+        for (var i = 0; i < actors.Count; i++) d += (i + 1) * (actors[i].Position.X * 3.0 + actors[i].Position.Y);
+        for (var i = 0; i < bullets.Count; i++) d += (i + 7) * (bullets[i].Position.X * 5.0 + bullets[i].Position.Y);
         return d;
     }
 
     /// <summary>Steering as the battle world does it, then the engine's fixed step.</summary>
-    public void Step()
-    {
-        Steer();
-        _host.Loop.StepFixed();
-    }
+    public void Step() => _world.Step();
 
-    private void Steer()
-    {
-        for (var i = 0; i < _actors.Count; i++)
-        {
-            var rb = _actors[i];
-            var p = rb.Position;
-            var heading = new Vector2(MathF.Cos(i + p.Y * 0.1f), MathF.Sin(i + p.X * 0.1f));
-            rb.MovePosition(p + heading * (4f * Time.FixedStep));
-        }
-        for (var i = 0; i < _bullets.Count; i++)
-        {
-            var rb = _bullets[i];
-            var p = rb.Position;
-            if (p.X < 1f || p.X > MapWidth - 1 || p.Y < 1f || p.Y > MapHeight - 1)
-                rb.Position = new Vector2(MapWidth * 0.5f + (i % 20) - 10f, MapHeight * 0.5f + (i / 20) - 7f);
-        }
-    }
-
-    private void DefineLayers()
-    {
-        Layers.Configure(new[] { "Default", "Wall", "Enemy", "PlayerBullet" }, new[]
-        {
-            ("Default", "Default"), ("Default", "Wall"), ("Default", "Enemy"), ("Default", "PlayerBullet"),
-            ("Wall", "Enemy"), ("Wall", "PlayerBullet"), ("Enemy", "Enemy"), ("Enemy", "PlayerBullet"),
-        });
-        _wallLayer = Layers.NameToLayer("Wall");
-        _actorLayer = Layers.NameToLayer("Enemy");
-        _bulletLayer = Layers.NameToLayer("PlayerBullet");
-    }
-
-    private void BuildWalls()
-    {
-        var root = Entity.Create("Map");
-        var walls = Entity.Create("Walls", root.Transform);
-        var map = walls.AddComponent<Tilemap>();
-        var wall = new Tile("wall");
-        for (var x = 0; x < MapWidth; x++)
-            for (var y = 0; y < MapHeight; y++)
-            {
-                var border = x == 0 || y == 0 || x == MapWidth - 1 || y == MapHeight - 1;
-                var inner = (x % 12 == 6 && y % 10 < 6) || (y % 10 == 5 && x % 12 < 4);
-                if (border || inner) map.SetTile(x, y, wall);
-            }
-        var colliders = Entity.Create("WallColliders", root.Transform);
-        colliders.Layer = _wallLayer;
-        TilemapWalls.Apply(colliders.AddComponent<TilemapCollider2D>(), new[] { map });
-    }
-
-    private Rigidbody2D MakeActor(int i)
-    {
-        var e = Entity.Create("actor" + i);
-        e.Layer = _actorLayer;
-        e.Transform.Position = new Vector3(3f + (i % 10) * 5.5f, 3f + (i / 10) * 12f, 0f);
-        var rb = e.AddComponent<Rigidbody2D>(b => b.FreezeRotation = true);
-        e.AddComponent<CircleCollider2D>(c => c.Radius = 0.35f);
-        var hit = Entity.Create("HitBox", e.Transform);
-        hit.Tag = "HitBody";
-        hit.Layer = _actorLayer;
-        hit.AddComponent<BoxCollider2D>(c =>
-        {
-            c.Size = new Vector2(0.6f, 0.9f);
-            c.IsTrigger = true;
-        });
-        _counters.Add(hit.AddComponent<HitCounter>());
-        return rb;
-    }
-
-    private Rigidbody2D MakeBullet(int i)
-    {
-        var e = Entity.Create("bullet" + i);
-        e.Layer = _bulletLayer;
-        e.Transform.Position = new Vector3(MapWidth * 0.5f + (i % 20) - 10f, MapHeight * 0.5f + (i / 20) - 7f, 0f);
-        var rb = e.AddComponent<Rigidbody2D>();
-        e.AddComponent<CircleCollider2D>(c =>
-        {
-            c.Radius = 0.1f;
-            c.IsTrigger = true;
-        });
-        _counters.Add(e.AddComponent<HitCounter>());
-        var angle = _random.Range(0f, MathF.Tau);
-        rb.Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * _random.Range(6f, 14f);
-        return rb;
-    }
-
-    public void Dispose() => BenchHost.Release(_host, _folder);
+    public void Dispose() => _world.Dispose();
 
     /// <summary>Per bullet count: µs per step (least of the windows), bytes, and each part's share (-- --step).</summary>
     public static void Quick()
@@ -238,9 +134,9 @@ public sealed class StepBench : IDisposable
             for (var i = 0; i < StepsPerWindow; i++)
             {
                 var t0 = Stopwatch.GetTimestamp();
-                world.Steer();
+                world._world.Steer();
                 var t1 = Stopwatch.GetTimestamp();
-                world._host.Loop.StepFixed();
+                world._world.Loop.StepFixed();
                 step += Stopwatch.GetTimestamp() - t1;
                 steer += t1 - t0;
             }
