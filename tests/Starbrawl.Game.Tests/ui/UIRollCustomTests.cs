@@ -39,6 +39,28 @@ public class UIRollCustomTests
     }
 
     [Fact]
+    public void A_roll_to_ten_thousand_at_144_frames_a_second_ends()
+    {
+        using var s = GameHosts.Core();
+        var r = Roll(UIRollCustom.ComponentType.Slider);
+        r.GetComponent<Slider>()!.MaxValue = 20000f;
+        s.Step();
+        var ends = 0;
+        r.scrollEndEvent.AddListener(() => ends++);
+        r.targetValue = 10000f;
+        var frames = 0;
+        while (r.isScrolling && frames < 144 * 30)
+        {
+            s.Loop.Step(1.0 / 144.0);
+            frames++;
+        }
+        Assert.False(r.isScrolling);
+        Assert.Equal(10000f, r.value);
+        Assert.Equal(10000f, r.GetComponent<Slider>()!.Value);
+        Assert.Equal(1, ends);
+    }
+
+    [Fact]
     public void A_text_kind_writes_nothing()
     {
         using var s = GameHosts.Core();

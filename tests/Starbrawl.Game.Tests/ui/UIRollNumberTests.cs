@@ -287,7 +287,7 @@ public class UIRollNumberTests
     }
 
     [Fact]
-    public void Forty_settled_numbers_allocate_nothing_per_frame()
+    public void Settled_numbers_allocate_nothing_per_frame()
     {
         using var s = GameHosts.Core();
         var canvas = Canvas();
@@ -299,8 +299,18 @@ public class UIRollNumberTests
             numbers.Add(Number(canvas, c => c.valueType = kind));
         }
         for (var i = 0; i < numbers.Count; i++) numbers[i].targetValue = 1000f * (i + 1);
-        s.Step(60 * 5);
+        var golds = new List<UIRollDoubleNumber>();
+        for (var i = 0; i < 10; i++)
+        {
+            var e = Entity.Create<RectTransform>("Gold", canvas);
+            e.AddComponent<Text>();
+            var gold = e.AddComponent<UIRollDoubleNumber>(g => g.valueType = UIRollDoubleNumber.VALUE_TYPE.KMBT_FIXED2);
+            gold.ScrollTo(1e13 * (i + 1));
+            golds.Add(gold);
+        }
+        s.Step(60 * 8);
         Assert.All(numbers, n => Assert.False(n.isScrolling));
+        Assert.All(golds, g => Assert.False(g.isScrolling));
 
         var windows = new long[3];
         for (var w = 0; w < windows.Length; w++)
