@@ -74,6 +74,29 @@ public class UIRollNumberTests
     }
 
     [Fact]
+    public void Format_ignores_the_current_culture()
+    {
+        var previous = System.Globalization.CultureInfo.CurrentCulture;
+        var comma = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
+        comma.NumberFormat.NumberDecimalSeparator = ",";
+        comma.NumberFormat.NumberGroupSeparator = ".";
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = comma;
+            Assert.Equal("1.23M", UIRollNumber.Format(1234567f, KMBT_FIXED2));
+            Assert.Equal("1,234,567", UIRollNumber.Format(1234567f, THOUSAND_SEPARATOR));
+            Assert.Equal("2.5", UIRollNumber.Format(2.5f, FIXED_1));
+            Assert.Equal("1.23M", UIRollDoubleNumber.Format(1234567.0, UIRollDoubleNumber.VALUE_TYPE.KMBT_FIXED2));
+            Assert.Equal("1,234,567", UIRollDoubleNumber.Format(1234567.0, UIRollDoubleNumber.VALUE_TYPE.THOUSAND_SEPARATOR));
+            Assert.Equal("0.50", UIRollDoubleNumber.Format(0.5, UIRollDoubleNumber.VALUE_TYPE.FIXED_2));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = previous;
+        }
+    }
+
+    [Fact]
     public void Format_of_an_unknown_kind_is_empty()
     {
         Assert.Equal("", UIRollNumber.Format(5f, (UIRollNumber.VALUE_TYPE)42));
