@@ -113,4 +113,32 @@ public class UIGroupFadeTests
         s.Step(20);
         Assert.Equal(1, done);
     }
+
+    [Fact]
+    public void A_running_clock_and_an_open_window_allocate_nothing_per_frame()
+    {
+        using var s = GameHosts.Core();
+        var (fade, _) = Build(1f, 30f, 1f, true);
+        var ui = Scenes.InterfaceRoot.Build(Prefabs.WindowTemplates.Define("W", new System.Numerics.Vector2(400f, 300f), (root, content) =>
+        {
+            root.AddComponent<OpenWindow>();
+            UIKit.Button("ok", content, "OK");
+        }));
+        ui.OpenWindow<OpenWindow>()!.GetComponent<UIPopAnimate>()!.PopStart();
+        s.Step(120);
+        Assert.True(fade.isFading);
+        var least = long.MaxValue;
+        for (var window = 0; window < 3; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            s.Step(60);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+    }
+
+    public sealed class OpenWindow : Component, IButtonDownHandler
+    {
+        public void OnButtonDown(string name) { }
+    }
 }
