@@ -1,0 +1,40 @@
+using System.Numerics;
+using Starbrawl.Engine;
+using Starbrawl.Game.UI;
+
+namespace Starbrawl.Game.Scenes;
+
+/// <summary>
+/// A scene's interface root: an overlay canvas on the 1920 × 1080 reference carrying the window
+/// manager, its templates and a touch blocker; windows placed under it start hidden.
+/// </summary>
+public static class InterfaceRoot
+{
+    public const string RootName = "UIRoot";
+    public const string LockMaskName = "UILockMask";
+
+    public static UIManager Build(params Template?[] templates)
+    {
+        var root = Entity.Create<RectTransform>(RootName, active: false);
+        root.AddComponent<Canvas>(c =>
+        {
+            c.ReferenceResolution = UISkin.ReferenceResolution;
+            c.SortOrder = UISkin.InterfaceSortOrder;
+        });
+        var mask = UIKit.Stretch(LockMaskName, root.Transform);
+        mask.Entity.AddComponent<Image>(i =>
+        {
+            i.Sprite = UIKit.Sprite(UISkin.WhiteSprite);
+            i.Color = UISkin.BlockerColor;
+            i.RaycastTarget = true;
+        });
+        var manager = root.AddComponent<UIManager>(m =>
+        {
+            m.mTemplateList = templates ?? Array.Empty<Template?>();
+            m.hideOnStart = true;
+            m.mUILockMask = mask.Entity;
+        });
+        root.SetActive(true);
+        return manager;
+    }
+}
