@@ -81,4 +81,20 @@ public class UIFrameAnimateTests
         Assert.Equal(0, a.aniIndex);
         Assert.Null(image.Sprite);
     }
+
+    [Fact]
+    public void A_running_animation_allocates_nothing_per_frame()
+    {
+        using var s = GameHosts.Core();
+        var a = Animate(out _);
+        s.Step(5);
+        var least = long.MaxValue;
+        for (var window = 0; window < 3; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            s.Step(60);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+    }
 }

@@ -194,4 +194,25 @@ public class UIPageViewTests
         Assert.Equal(1, rig.View.page);
         Assert.Equal(1f / 3f, rig.Scroll.HorizontalNormalizedPosition, 3);
     }
+
+    [Fact]
+    public void A_gliding_page_view_allocates_nothing_per_frame()
+    {
+        using var s = GameHosts.Core();
+        // Without dots: a dot's punch on a page change is a new tween, made once per change.
+        var rig = Build(4, manualInit: false, dots: false);
+        s.Step(3);
+        var least = long.MaxValue;
+        for (var window = 0; window < 3; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 60; i++)
+            {
+                if (i % 20 == 0) rig.View.PageTo(i / 20 + window % 2);
+                s.Step();
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+    }
 }

@@ -89,4 +89,41 @@ public class UIProgressAmountTests
         s.Step(5);
         Assert.Equal(0.1f, bar.imageTop.FillAmount);
     }
+
+    [Fact]
+    public void The_frame_driven_bars_allocate_nothing_per_frame()
+    {
+        using var s = GameHosts.Core();
+        var canvas = Entity.Create<RectTransform>("Canvas").AddComponent<Canvas>();
+        var pulse = Bar(0.1f);
+        pulse.Transform.SetParent(canvas.Transform, false);
+        var lerp = Entity.Create<RectTransform>("lerp", canvas.Transform).AddComponent<UIAmountLerpBar>();
+        lerp.mColorBar1 = Entity.Create<RectTransform>("l1", lerp.Transform).AddComponent<Image>();
+        lerp.mColorBar2 = Entity.Create<RectTransform>("l2", lerp.Transform).AddComponent<Image>();
+        var animate = Entity.Create<RectTransform>("animate", canvas.Transform).AddComponent<UIAnimateBar>();
+        animate.m_barUI = Entity.Create<RectTransform>("raw", animate.Transform).AddComponent<RawImage>();
+        animate.m_speed = 0.01f;
+        var sliderEntity = Entity.Create<RectTransform>("slider", canvas.Transform);
+        var slider = sliderEntity.AddComponent<Slider>();
+        slider.FillRect = (RectTransform)Entity.Create<RectTransform>("fill", sliderEntity.Transform).Transform;
+        var pin = Entity.Create<RectTransform>("pin", canvas.Transform).AddComponent<UISliderPin>();
+        pin.slider = slider;
+        s.Step(10);
+
+        var least = long.MaxValue;
+        for (var window = 0; window < 3; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 60; i++)
+            {
+                lerp.progress = i % 2 == 0 ? 0.2f : 0.9f;
+                pulse.progress = i % 30 < 15 ? 0.1f : 0.6f;
+                slider.Value = i / 60f;
+                animate.FillAmount = i / 60f;
+                s.Step();
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+    }
 }
