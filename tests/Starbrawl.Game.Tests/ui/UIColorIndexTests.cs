@@ -91,4 +91,23 @@ public class UIColorIndexTests
         Assert.Equal(Red, ci.GetColor(-1));
         Assert.Equal(Color.White, own.Color);
     }
+
+    [Fact]
+    public void A_copy_has_its_own_colour_event()
+    {
+        using var s = GameHosts.Core();
+        var ci = Colours(out _, out _, out _);
+        ci.type = UIColorIndex.TYPE.Event;
+        var copy = SceneObject.Instantiate(ci);
+        var heardOriginal = 0;
+        var heardCopy = 0;
+        ci.colorEvent.AddListener(_ => heardOriginal++);
+        copy.colorEvent.AddListener(_ => heardCopy++);
+        Assert.NotSame(ci.colorEvent, copy.colorEvent);
+        Assert.Equal(new[] { Red, Blue }, copy.colors);
+        ci.index = 1;
+        Assert.Equal((1, 0), (heardOriginal, heardCopy));
+        copy.index = 0;
+        Assert.Equal((1, 1), (heardOriginal, heardCopy));
+    }
 }
