@@ -1,7 +1,10 @@
 namespace Starbrawl.Engine;
 
-/// <summary>An <see cref="ActionList"/> that passes a value to its listeners.</summary>
-public sealed class ActionList<T>
+/// <summary>
+/// An <see cref="ActionList"/> that passes a value to its listeners. Open for named event types
+/// (a widget's tab-change or colour event) that add nothing but their name.
+/// </summary>
+public class ActionList<T>
 {
     private readonly List<Action<T>> _authored = new();
     private readonly List<Action<T>> _code = new();

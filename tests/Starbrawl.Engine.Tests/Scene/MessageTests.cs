@@ -79,4 +79,26 @@ public class ActionListTests
         list.Invoke(2);
         Assert.Equal(new[] { "authored2" }, heard);
     }
+
+    private sealed class NamedEvent : ActionList<string>
+    {
+    }
+
+    [Fact]
+    public void A_named_event_type_keeps_authored_listeners_apart_from_code_ones()
+    {
+        var heard = new List<string>();
+        ActionList<string> list = new NamedEvent();
+        list.AddListener(v => heard.Add("code:" + v));
+        list.AddAuthored(v => heard.Add("authored:" + v));
+        list.Invoke("a");
+        Assert.Equal(new[] { "authored:a", "code:a" }, heard);
+        Assert.Equal(2, list.Count);
+
+        heard.Clear();
+        list.RemoveAllListeners();
+        list.Invoke("b");
+        Assert.Equal(new[] { "authored:b" }, heard);
+        Assert.Equal(1, list.Count);
+    }
 }
