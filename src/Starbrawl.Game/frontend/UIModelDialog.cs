@@ -9,9 +9,13 @@ namespace Starbrawl.Game.Frontend;
 /// </summary>
 public class UIModelDialog : UIBase, IButtonDownHandler
 {
-    public const string ContentTextPath = "Content/Text";
-    public const string CloseButtonPath = "Content/" + CloseName;
-    public const string SwitchPath = "Content/Buttons";
+    // Names shared with the template; the window frame names its panel "Content".
+    public const string ContentName = "Content";
+    public const string TextName = "Text";
+    public const string ButtonsName = "Buttons";
+    public const string ContentTextPath = ContentName + "/" + TextName;
+    public const string CloseButtonPath = ContentName + "/" + CloseName;
+    public const string SwitchPath = ContentName + "/" + ButtonsName;
     public const string CloseName = "close";
     public const string Button1Name = "button1";
     public const string Button2Name = "button2";

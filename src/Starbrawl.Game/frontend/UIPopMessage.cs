@@ -12,7 +12,10 @@ namespace Starbrawl.Game.Frontend;
 /// </summary>
 public class UIPopMessage : Component
 {
-    public const string PoolPath = "Content/Pool";
+    // Names shared with the template; the window frame names its panel "Content".
+    public const string ContentName = "Content";
+    public const string PoolName = "Pool";
+    public const string PoolPath = ContentName + "/" + PoolName;
     public const string MessageTextName = "Text";
     public const string TitleTextName = "TextTitle";
     public const string NumberTextName = "TextNumber";

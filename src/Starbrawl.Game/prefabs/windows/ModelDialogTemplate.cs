@@ -9,8 +9,6 @@ namespace Starbrawl.Game.Prefabs;
 public static class ModelDialogTemplate
 {
     public const string Name = nameof(UIModelDialog);
-    public const string TextName = "Text";
-    public const string ButtonsName = "Buttons";
     public const string LayoutPrefix = "Layout";
     public const float TextHeight = 300f;
     public const float ButtonsHeight = 120f;
@@ -20,12 +18,12 @@ public static class ModelDialogTemplate
     public static Template Build() => WindowTemplates.Define(Name, UISkin.WindowSize, (root, content) =>
     {
         var width = UISkin.WindowSize.X - 2f * UISkin.Padding;
-        var text = UIKit.Label(TextName, content, UIModelDialog.DialogInfo.DefaultText, UISkin.TextSize,
+        var text = UIKit.Label(UIModelDialog.TextName, content, UIModelDialog.DialogInfo.DefaultText, UISkin.TextSize,
             size: new Vector2(width, TextHeight));
         UIKit.Pin(text.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -UISkin.Padding - UISkin.Spacing));
         UIKit.CloseButton(UIModelDialog.CloseName, content);
 
-        var buttons = UIKit.Rect(ButtonsName, content, new Vector2(width, ButtonsHeight));
+        var buttons = UIKit.Rect(UIModelDialog.ButtonsName, content, new Vector2(width, ButtonsHeight));
         UIKit.Pin(buttons, new Vector2(0.5f, 0f), new Vector2(0f, UISkin.Padding));
         UIKit.Stretch(LayoutPrefix + "0", buttons);
         var one = UIKit.Stretch(LayoutPrefix + "1", buttons);

@@ -13,14 +13,13 @@ namespace Starbrawl.Game.Prefabs;
 public static class PopMessageTemplate
 {
     public const string Name = nameof(UIPopMessage);
-    public const string PoolName = "Pool";
     public const string ToastName = "Toast";
     public const string MessageName = "Message";
     public const string RewardName = "Reward";
 
     public static Template Build() => WindowTemplates.DefineOverlay(Name, UISkin.ToastSize, (root, content) =>
     {
-        var pool = UIKit.Rect(PoolName, content, UISkin.ToastSize);
+        var pool = UIKit.Rect(UIPopMessage.PoolName, content, UISkin.ToastSize);
         var toast = UIKit.Rect(ToastName, pool, UISkin.ToastSize);
 
         var message = Back(MessageName, toast);
