@@ -63,6 +63,7 @@ public class UIModelDialog : UIBase, IButtonDownHandler
 
     private UIPopAnimate? _pop;
     private Action? _report;
+    private bool _reportPending;
 
     protected override void Awake()
     {
@@ -79,6 +80,12 @@ public class UIModelDialog : UIBase, IButtonDownHandler
         {
             Log.Error("UIModelDialog: Init without a dialog info; the default question is shown");
             dialogInfo = new DialogInfo();
+        }
+        // Opened again before the last exit ended: that exit's opener hears its answer now, not the new one.
+        if (_reportPending)
+        {
+            Tweens.Kill(Entity);
+            Report();
         }
         onChooseResult = callback;
         // A close without a button must not report the answer of an earlier question.
@@ -131,8 +138,13 @@ public class UIModelDialog : UIBase, IButtonDownHandler
             return;
         }
         if (_pop!.IsClosing) return;
+        _reportPending = true;
         _pop.PopEnd(_report);
     }
 
-    private void Report() => onChooseResult?.Invoke(chooseIndex);
+    private void Report()
+    {
+        _reportPending = false;
+        onChooseResult?.Invoke(chooseIndex);
+    }
 }

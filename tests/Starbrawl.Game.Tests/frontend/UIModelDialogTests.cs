@@ -162,4 +162,24 @@ public class UIModelDialogTests
         Assert.Equal(0, dialog.switchChild!.index);
         Assert.False(dialog.buttonClose!.Entity.ActiveSelf);
     }
+
+    [Fact]
+    public void A_dialog_opened_again_during_its_exit_reports_the_first_answer_and_stays_open_for_the_second()
+    {
+        using var s = GameHosts.Core();
+        var (dialog, first) = Open(s, new DialogInfo("First?", "取消", "开始", false));
+        Click(s, ShownButton(dialog, UIModelDialog.Button2Name));
+        s.Step(5);
+        var second = new Opener { dialog = dialog };
+        Assert.Same(dialog, UIManager.Instance!.OpenWindow<UIModelDialog>());
+        dialog.Init(new DialogInfo("Second?", "取消", "确定", false), second.Hear);
+        s.Step(Settle);
+        Assert.Equal(new[] { 2 }, first.heard.Select(h => h.Choice));
+        Assert.Empty(second.heard);
+        Assert.True(dialog.Entity.ActiveSelf);
+        Assert.Equal(1f, dialog.GetComponent<CanvasGroup>()!.Alpha, 1e-3f);
+        Click(s, ShownButton(dialog, UIModelDialog.Button1Name));
+        s.Step(Settle);
+        Assert.Equal(new[] { (1, false) }, second.heard);
+    }
 }
