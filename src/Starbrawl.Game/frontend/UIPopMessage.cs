@@ -108,6 +108,10 @@ public class UIPopMessage : Component
         var toast = easyPool!.Get();
         if (toast is null) return null;
         toast.SetActive(true);
+        // A toast goes back when its fade ends, before its rise does: what is left of the old motion must not move the new one.
+        Tweens.Kill(toast.Transform);
+        var graphics = toast.GetComponentsInChildren<Graphic>(true);
+        for (var i = 0; i < graphics.Length; i++) Tweens.Kill(graphics[i]);
         toast.Transform.SetAsLastSibling();
         toast.Transform.LocalPosition = StartPosition;
         var lookSwitch = toast.GetComponent<UISwitchChild>();

@@ -113,4 +113,23 @@ public class UIPopMessageTests
         Assert.DoesNotContain(window.GetComponentsInChildren<Graphic>(true), g => g.RaycastTarget);
         Assert.IsType<BhvEasyPool>(window.easyPool);
     }
+
+    [Fact]
+    public void A_toast_taken_again_before_its_old_rise_ended_keeps_its_place_until_its_own_rise()
+    {
+        using var s = GameHosts.Core();
+        var window = Window(s);
+        window.OnPopMessage("one");
+        var toast = Shown(window).Single();
+        // Back in the pool at 1.8 s while its rise runs to 2 s.
+        s.Step(111);
+        Assert.False(toast.ActiveSelf);
+        window.OnPopMessage("two");
+        Assert.Same(toast, Shown(window).Single());
+        s.Step(30);
+        Assert.Equal(UIPopMessage.StartPosition.Y, toast.Transform.LocalPosition.Y, 1e-3f);
+        Assert.Equal(1f, MessageText(toast).Color.A);
+        s.Step(100);
+        Assert.False(toast.ActiveSelf);
+    }
 }
