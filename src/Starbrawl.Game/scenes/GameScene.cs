@@ -52,6 +52,6 @@ public static class GameScene
             s.follow = follow;
             s.cameraStart = start;
         });
-        InterfaceRoot.Build();
+        InterfaceRoot.Game();
     }
 }

@@ -61,7 +61,7 @@ public static class HomeScene
         frame.AnchoredPosition = new Vector2(0f, 90f);
         var picture = frame.Entity.AddComponent<RawImage>();
         canvas.Entity.AddComponent<HomePreviewPicker>(p => p.picture = picture);
-        InterfaceRoot.Build();
+        InterfaceRoot.Home();
     }
 
     /// <summary>The side of the astronaut's picture, in canvas units of the 1920 × 1080 reference.</summary>

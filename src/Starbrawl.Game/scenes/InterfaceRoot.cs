@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starbrawl.Engine;
+using Starbrawl.Game.Prefabs;
 using Starbrawl.Game.UI;
 
 namespace Starbrawl.Game.Scenes;
@@ -12,6 +13,15 @@ public static class InterfaceRoot
 {
     public const string RootName = "UIRoot";
     public const string LockMaskName = "UILockMask";
+
+    /// <summary>The windows every scene has: the question dialog and the toasts.</summary>
+    public static Template[] Common() => new[] { ModelDialogTemplate.Build(), PopMessageTemplate.Build() };
+
+    public static UIManager Loader() => Build(Common());
+
+    public static UIManager Home() => Build(Common());
+
+    public static UIManager Game() => Build(Common());
 
     public static UIManager Build(params Template?[] templates)
     {

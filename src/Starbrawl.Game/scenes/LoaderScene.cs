@@ -36,7 +36,7 @@ public static class LoaderScene
 
         // Invisible: readies the glyphs of the language's texts for the screens after this one.
         Entity.Create("GlyphWarmer").AddComponent<GlyphWarmer>();
-        InterfaceRoot.Build();
+        InterfaceRoot.Loader();
     }
 
     /// <summary>The emblem breathes: a slow, looping scale pulse.</summary>

@@ -43,4 +43,17 @@ public static class WindowTemplates
         });
         return root;
     }
+
+    /// <summary>
+    /// A window that is not modal: a root stretched over the interface root with a content rectangle of
+    /// <paramref name="contentSize"/> at its centre, no backdrop and nothing that catches the pointer.
+    /// </summary>
+    public static Template DefineOverlay(string name, Vector2 contentSize, Action<Entity, RectTransform> fill) =>
+        new(name, () =>
+        {
+            var root = Entity.Create<RectTransform>(name);
+            UIKit.Fill((RectTransform)root.Transform);
+            fill(root, UIKit.Rect(ContentName, root.Transform, contentSize));
+            return root;
+        });
 }

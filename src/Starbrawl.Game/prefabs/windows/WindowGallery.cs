@@ -1,0 +1,36 @@
+using Starbrawl.Engine;
+using Starbrawl.Game.Frontend;
+using DialogInfo = Starbrawl.Game.Frontend.UIModelDialog.DialogInfo;
+
+namespace Starbrawl.Game.Prefabs;
+
+/// <summary>Every window template with its class, one entry per window, for the gallery and the window walk.</summary>
+public static class WindowGallery
+{
+    public static readonly IReadOnlyList<WindowEntry> Entries = Array.AsReadOnly(new[]
+    {
+        WindowEntry.Of<UIModelDialog>("dialog", ModelDialogTemplate.Build,
+            new WindowSample("close only", w => Dialog(w, new DialogInfo("存档已上传。"))),
+            new WindowSample("one button", w => Dialog(w, new DialogInfo("金币不足！", "确定", true))),
+            new WindowSample("two buttons", w => Dialog(w, new DialogInfo("开始新游戏将清除当前进度，是否继续？", "取消", "开始", false)))),
+        WindowEntry.Of<UIPopMessage>("toast", PopMessageTemplate.Build,
+            new WindowSample("message", w => ((UIPopMessage)w).OnPopMessage("存档已上传")),
+            new WindowSample("stacked", w =>
+            {
+                var toasts = (UIPopMessage)w;
+                toasts.OnPopMessage("金币不足");
+                toasts.OnPopMessage("视频未看完");
+            }),
+            new WindowSample("reward", w => ((UIPopMessage)w).OnPopRewardMessage("离线收益", "+1,200"))),
+    });
+
+    /// <summary>The entry of that name; none when there is none.</summary>
+    public static WindowEntry? Find(string name)
+    {
+        for (var i = 0; i < Entries.Count; i++)
+            if (string.Equals(Entries[i].Name, name, StringComparison.Ordinal)) return Entries[i];
+        return null;
+    }
+
+    private static void Dialog(Component window, DialogInfo info) => ((UIModelDialog)window).Init(info, null);
+}
