@@ -1,5 +1,7 @@
 using System.Numerics;
 using Starbrawl.Engine;
+using Starbrawl.Game.Frontend;
+using Starbrawl.Game.Prefabs;
 using Starbrawl.Game.UI;
 
 namespace Starbrawl.Gallery;
@@ -336,10 +338,10 @@ internal static class WidgetsPage
     {
         var grid = Box("Grid", p, 20f, HeadingHeight + 6f, 190f, 250f);
         var pattern = UIKit.Rect("Pattern", grid, Vector2.Zero);
-        pattern.AnchoredPosition = new Vector2(0f, 10f);
-        var cell = UIKit.Icon("Cell", pattern, UISkin.CellSprite, new Vector2(50f, 50f));
+        pattern.AnchoredPosition = new Vector2(0f, 20f);
+        var cell = UIKit.Icon("Cell", pattern, UISkin.CellSprite, new Vector2(40f, 40f));
         cell.Color = new Color(0.45f, 0.75f, 1f, 1f);
-        driver.pattern = pattern.Entity.AddComponent<UIGridPattern>(g => g.gridSize = 56f);
+        driver.pattern = pattern.Entity.AddComponent<UIGridPattern>(g => g.gridSize = 46f);
         var label = UIKit.Label("Label", grid, "", UISkin.SmallTextSize, UISkin.DimTextColor, size: new Vector2(200f, 30f));
         UIKit.Pin(label.RectTransform!, new Vector2(0.5f, 0f), Vector2.Zero);
         driver.patternLabel = label;
@@ -362,13 +364,31 @@ internal static class WidgetsPage
         UIKit.Pin(ringLabel.RectTransform!, new Vector2(0.5f, 0f), Vector2.Zero);
     }
 
-    // The question dialog and the stacked toasts belong here once their windows exist.
+    // The real dialog and toast windows from their templates, shown smaller and clipped to their boxes.
     private static void DialogSlot(RectTransform p)
     {
-        var note = UIKit.Label("Note", p, "The question dialog in its three layouts and stacked toasts go here.",
-            UISkin.SmallTextSize, UISkin.DimTextColor, TextAnchor.UpperLeft, new Vector2(p.SizeDelta.X - 40f, 120f));
-        note.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        Place(note.RectTransform!, 20f, HeadingHeight + 6f);
+        const float scale = 0.4f;
+        var dialogBox = Box("DialogBox", p, 20f, HeadingHeight + 2f, 400f, 216f);
+        dialogBox.Entity.AddComponent<RectMask>();
+        var dialogHolder = UIKit.Rect("Holder", dialogBox, new Vector2(1110f, 600f));
+        dialogHolder.LocalScale = new Vector3(0.36f, 0.36f, 1f);
+        var dialog = SceneObject.Instantiate(ModelDialogTemplate.Build(), dialogHolder, activate: false);
+
+        var toastBox = Box("ToastBox", p, 20f, HeadingHeight + 226f, 400f, 100f);
+        toastBox.Entity.AddComponent<RectMask>();
+        var toastBack = toastBox.Entity.AddComponent<Image>();
+        toastBack.Sprite = UIKit.Sprite(UISkin.PanelDarkSprite);
+        toastBack.Type = ImageType.Sliced;
+        toastBack.RaycastTarget = false;
+        var toastHolder = UIKit.Rect("Holder", toastBox, new Vector2(1000f, 250f));
+        toastHolder.LocalScale = new Vector3(scale, scale, 1f);
+        toastHolder.AnchoredPosition = new Vector2(0f, -24f);
+        var toasts = SceneObject.Instantiate(PopMessageTemplate.Build(), toastHolder);
+
+        Caption(p, "Three layouts; stacked toasts", HeadingHeight + 334f);
+        var cycle = p.Entity.AddComponent<DialogCycle>();
+        cycle.dialog = dialog.GetComponent<UIModelDialog>();
+        cycle.toasts = toasts.GetComponent<UIPopMessage>();
     }
 
     private static UISwitchChild StarRow(RectTransform bar, string name, Color color)
