@@ -17,6 +17,7 @@ if (args.Contains("--quick"))
     PresentationFrame.Quick();
     BulletStress.Quick();
     MatchWorld.Quick();
+    WidgetBench.Quick();
     return 0;
 }
 // The engine's fixed step with 10 actors, split by part: -- --step; the world alone for an instruction counter: -- --step-loop BULLETS STEPS
@@ -24,6 +25,12 @@ if (args.Contains("--step-loop")) return StepBench.Loop(args);
 if (args.Contains("--step"))
 {
     StepBench.Quick();
+    return 0;
+}
+// The interface widgets alone: -- --widgets
+if (args.Contains("--widgets"))
+{
+    WidgetBench.Quick();
     return 0;
 }
 // The match world's lines alone, and its allocating frames: -- --match, -- --match-probe

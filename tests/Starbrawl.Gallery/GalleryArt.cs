@@ -43,6 +43,44 @@ internal static class GalleryArt
         return Sprite.FromTexture(new Texture("disc", size, size, pixels));
     }
 
+    /// <summary>A five-pointed star (rating slots).</summary>
+    public static Sprite Star(Color color)
+    {
+        const int size = 64;
+        var pixels = new byte[size * size * 4];
+        var points = new Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var a = MathF.PI / 2f + i * MathF.PI / 5f;
+            var r = i % 2 == 0 ? size * 0.48f : size * 0.2f;
+            points[i] = new Vector2(size / 2f + r * MathF.Cos(a), size / 2f - r * MathF.Sin(a));
+        }
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                // Four samples per pixel for a soft edge.
+                var inside = 0;
+                for (var s = 0; s < 4; s++)
+                    if (Inside(points, new Vector2(x + 0.25f + 0.5f * (s % 2), y + 0.25f + 0.5f * (s / 2)))) inside++;
+                Put(pixels, size, x, y, color.WithAlpha(color.A * inside / 4f));
+            }
+        }
+        return Sprite.FromTexture(new Texture("star", size, size, pixels));
+    }
+
+    private static bool Inside(Vector2[] polygon, Vector2 p)
+    {
+        var inside = false;
+        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
+        {
+            var a = polygon[i];
+            var b = polygon[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
+    }
+
     /// <summary>A two-colour checker, for tiling and uv rectangles.</summary>
     public static Texture Checker(int size, int cell, Color a, Color b)
     {

@@ -4,7 +4,10 @@ using Starbrawl.Engine.MonoGame;
 
 namespace Starbrawl.Gallery;
 
-/// <summary>Shows every interface control in a window: `--frames N` closes after N frames, `--screenshot FILE` writes the last one.</summary>
+/// <summary>
+/// Shows every interface control in a window (`--page widgets`: the game's widgets instead): `--frames N`
+/// closes after N frames, `--screenshot FILE` writes the last one.
+/// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
@@ -13,6 +16,7 @@ internal static class Program
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         int? frames = null;
         string? screenshot = null;
+        var page = "controls";
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -21,17 +25,20 @@ internal static class Program
                     frames = n;
                     i++;
                     break;
+                case "--page" when i + 1 < args.Length && args[i + 1] is "controls" or "widgets":
+                    page = args[++i];
+                    break;
                 case "--screenshot" when i + 1 < args.Length:
                     screenshot = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine("usage: Starbrawl.Gallery [--frames N] [--screenshot FILE]");
+                    Console.Error.WriteLine("usage: Starbrawl.Gallery [--page controls|widgets] [--frames N] [--screenshot FILE]");
                     return 2;
             }
         }
         var options = new DesktopHostOptions
         {
-            Title = "Starbrawl interface gallery",
+            Title = page == "widgets" ? "Starbrawl interface widgets" : "Starbrawl interface gallery",
             FrameLimit = frames ?? (screenshot is null ? null : 60),
             ScreenshotPath = screenshot,
         };
@@ -47,7 +54,8 @@ internal static class Program
         try
         {
             using var host = new DesktopHost(loop, options);
-            GalleryScene.Build();
+            if (page == "widgets") WidgetsPage.Build();
+            else GalleryScene.Build();
             host.Run();
             return host.ExitCode;
         }
