@@ -47,4 +47,24 @@ public class InterfaceSteadyStateTests
 
         Assert.Equal(0, allocated);
     }
+    [Fact]
+    public void Two_root_canvases_draw_in_order_without_allocating()
+    {
+        using var ui = new UiScene();
+        ui.Box("Back", new Vector2(960f, 540f), new Vector2(300f, 80f));
+        var overlay = Entity.Create<RectTransform>("Overlay").AddComponent<Canvas>();
+        overlay.SortOrder = 100;
+        var top = Entity.Create<RectTransform>("Top", overlay.Transform);
+        top.AddComponent<Image>();
+        for (var i = 0; i < 5; i++) ui.Step();
+        // Three windows: a runtime allocation elsewhere can land in any one of them.
+        var least = long.MaxValue;
+        for (var window = 0; window < 3; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 30; i++) ui.Step();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+    }
 }

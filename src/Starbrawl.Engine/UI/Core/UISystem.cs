@@ -9,12 +9,13 @@ namespace Starbrawl.Engine;
 /// </summary>
 public sealed class UISystem : IEngineModule
 {
-    // A comparer object, not a comparison delegate: List.Sort wraps delegates in a new object each call.
-    private static readonly IComparer<Canvas> BySortOrder = Comparer<Canvas>.Create(static (a, b) =>
+    // A comparison delegate, not a comparer object: sorting through a comparer makes a delegate of its
+    // Compare on every call.
+    private static readonly Comparison<Canvas> BySortOrder = static (a, b) =>
     {
         var c = a.SortOrder.CompareTo(b.SortOrder);
         return c != 0 ? c : a.Id.CompareTo(b.Id);
-    });
+    };
 
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _drawOrder = new();
