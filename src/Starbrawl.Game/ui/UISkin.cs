@@ -40,6 +40,8 @@ public static class UISkin
     public static readonly Color TitleColor = new(1f, 0.93f, 0.62f, 1f);
     public static readonly Color TextColor = new(0.92f, 0.95f, 1f, 1f);
     public static readonly Color DimTextColor = new(0.62f, 0.68f, 0.78f, 1f);
+    /// <summary>Text on the light window panel.</summary>
+    public static readonly Color WindowTextColor = new(0.16f, 0.2f, 0.32f, 1f);
     public static readonly Color ButtonTextColor = Color.White;
     public static readonly Color PanelColor = Color.White;
     public static readonly Color IconColor = Color.White;

@@ -19,7 +19,7 @@ public static class ModelDialogTemplate
     {
         var width = UISkin.WindowSize.X - 2f * UISkin.Padding;
         var text = UIKit.Label(UIModelDialog.TextName, content, UIModelDialog.DialogInfo.DefaultText, UISkin.TextSize,
-            size: new Vector2(width, TextHeight));
+            UISkin.WindowTextColor, size: new Vector2(width, TextHeight));
         UIKit.Pin(text.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -UISkin.Padding - UISkin.Spacing));
         UIKit.CloseButton(UIModelDialog.CloseName, content);
 
