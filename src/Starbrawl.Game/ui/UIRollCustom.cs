@@ -3,7 +3,7 @@ using Starbrawl.Engine;
 namespace Starbrawl.Game.UI;
 
 /// <summary>A rolling value shown by the slider on the same object instead of a text.</summary>
-public class UIRollCustom : Component
+public class UIRollCustom : UIRollBase
 {
     public enum ComponentType
     {
@@ -14,13 +14,6 @@ public class UIRollCustom : Component
     public ComponentType compType;
     public float value;
     [Stored] private float _targetValue;
-    public float lerpValue = 0.1f;
-    public bool playAtStart = true;
-    public float runWaitTimer;
-    public bool isScrolling;
-    public bool isDelayWait;
-    public readonly ActionList scrollStartEvent = new();
-    public readonly ActionList scrollEndEvent = new();
 
     private Slider? _slider;
 
@@ -34,51 +27,22 @@ public class UIRollCustom : Component
         }
     }
 
-    protected override void Awake()
-    {
-        _slider = GetComponent<Slider>();
-        if (playAtStart)
-        {
-            UpdateComp();
-            Scroll();
-        }
-    }
+    protected override void Bind() => _slider = GetComponent<Slider>();
+
+    protected override void Refresh() => UpdateComp();
 
     public void ScrollTo(float target) => targetValue = target;
-
-    public void Scroll()
-    {
-        if (isScrolling) return;
-        if (runWaitTimer > 0f)
-        {
-            if (isDelayWait) return;
-            isDelayWait = true;
-            Invoke(nameof(ActiveScroll), runWaitTimer);
-            return;
-        }
-        isScrolling = true;
-        isDelayWait = false;
-    }
-
-    public void ActiveScroll()
-    {
-        isScrolling = true;
-        isDelayWait = false;
-    }
 
     public void Stop()
     {
         value = _targetValue;
-        CancelInvoke(nameof(ActiveScroll));
-        isScrolling = false;
-        isDelayWait = false;
-        UpdateComp();
+        EndRoll();
     }
 
     protected override void Update()
     {
         if (!isScrolling) return;
-        var factor = Mathf.Clamp01(Time.DeltaTime * 60f * lerpValue);
+        var factor = StepFactor();
         var next = Mathf.Lerp(value, _targetValue, factor);
         var stalled = next == value && factor > 0f && value != _targetValue;
         value = next;

@@ -5,7 +5,7 @@ namespace Starbrawl.Game.UI;
 /// <summary>
 /// A rolling number text kept in double precision, for amounts beyond the exact range of a float (gold).
 /// </summary>
-public class UIRollDoubleNumber : Component
+public class UIRollDoubleNumber : UIRollBase
 {
     public enum VALUE_TYPE
     {
@@ -28,15 +28,8 @@ public class UIRollDoubleNumber : Component
     public double value;
     public bool showPlusSymbol;
     [Stored] private double _targetValue;
-    public float lerpValue = 0.1f;
-    public bool playAtStart = true;
-    public float runWaitTimer;
     public string formatTemplate = REPLACE_STRING;
     public VALUE_TYPE valueType = VALUE_TYPE.INTEGER;
-    public bool isScrolling;
-    public bool isDelayWait;
-    public readonly ActionList scrollStartEvent = new();
-    public readonly ActionList scrollEndEvent = new();
 
     public double targetValue
     {
@@ -48,48 +41,22 @@ public class UIRollDoubleNumber : Component
         }
     }
 
-    protected override void Awake()
+    protected override void Bind()
     {
         if (!Alive(textLabel)) textLabel = GetComponent<Text>();
-        if (playAtStart)
-        {
-            UpdateText();
-            Scroll();
-        }
     }
+
+    protected override void Refresh() => UpdateText();
 
     public void ScrollTo(float target) => targetValue = target;
 
     /// <summary>Takes the target whole: gold beyond 2^24 keeps its exact value.</summary>
     public void ScrollTo(double target) => targetValue = target;
 
-    public void Scroll()
-    {
-        if (isScrolling) return;
-        if (runWaitTimer > 0f)
-        {
-            if (isDelayWait) return;
-            isDelayWait = true;
-            Invoke(nameof(ActiveScroll), runWaitTimer);
-            return;
-        }
-        isScrolling = true;
-        isDelayWait = false;
-    }
-
-    public void ActiveScroll()
-    {
-        isScrolling = true;
-        isDelayWait = false;
-    }
-
     public void Stop()
     {
         value = _targetValue;
-        CancelInvoke(nameof(ActiveScroll));
-        isScrolling = false;
-        isDelayWait = false;
-        UpdateText();
+        EndRoll();
     }
 
     public void ForceSetValue(float value) => ForceSetValue((double)value);

@@ -8,7 +8,7 @@ namespace Starbrawl.Game.UI;
 /// A number text that glides to its target: each 1/60 s it covers <see cref="lerpValue"/> of the rest,
 /// then snaps and raises <see cref="scrollEndEvent"/>.
 /// </summary>
-public class UIRollNumber : Component
+public class UIRollNumber : UIRollBase
 {
     public enum VALUE_TYPE
     {
@@ -36,15 +36,8 @@ public class UIRollNumber : Component
     public float value;
     public bool showPlusSymbol;
     [Stored] private float _targetValue;
-    public float lerpValue = 0.1f;
-    public bool playAtStart = true;
-    public float runWaitTimer;
     public string formatTemplate = REPLACE_STRING;
     public VALUE_TYPE valueType = VALUE_TYPE.INTEGER;
-    public bool isScrolling;
-    public bool isDelayWait;
-    public readonly ActionList scrollStartEvent = new();
-    public readonly ActionList scrollEndEvent = new();
 
     public float targetValue
     {
@@ -56,45 +49,19 @@ public class UIRollNumber : Component
         }
     }
 
-    protected override void Awake()
+    protected override void Bind()
     {
         if (!Alive(textLabel)) textLabel = GetComponent<Text>();
-        if (playAtStart)
-        {
-            UpdateText();
-            Scroll();
-        }
     }
+
+    protected override void Refresh() => UpdateText();
 
     public void ScrollTo(float target) => targetValue = target;
-
-    public void Scroll()
-    {
-        if (isScrolling) return;
-        if (runWaitTimer > 0f)
-        {
-            if (isDelayWait) return;
-            isDelayWait = true;
-            Invoke(nameof(ActiveScroll), runWaitTimer);
-            return;
-        }
-        isScrolling = true;
-        isDelayWait = false;
-    }
-
-    public void ActiveScroll()
-    {
-        isScrolling = true;
-        isDelayWait = false;
-    }
 
     public void Stop()
     {
         value = _targetValue;
-        CancelInvoke(nameof(ActiveScroll));
-        isScrolling = false;
-        isDelayWait = false;
-        UpdateText();
+        EndRoll();
     }
 
     public void ForceSetValue(float value)
@@ -108,7 +75,7 @@ public class UIRollNumber : Component
     protected override void Update()
     {
         if (!isScrolling) return;
-        var factor = Mathf.Clamp01(Time.DeltaTime * 60f * lerpValue);
+        var factor = StepFactor();
         var next = Mathf.Lerp(value, _targetValue, factor);
         // Near large values a small step rounds to nothing: the roll then ends instead of running for ever.
         var stalled = next == value && factor > 0f && value != _targetValue;
