@@ -105,8 +105,9 @@ public sealed class DesktopHost : Game
         if (_resizePending) ApplyResize();
         ReportSize();
 
-        if (_options.FrameLimit is not { } limit || _frames < limit)
+        for (var step = 0; step < Screen.StepsPerDrawnFrame && !_loop.QuitRequested; step++)
         {
+            if (_options.FrameLimit is { } limit && _frames >= limit) break;
             _loop.Step(FrameTime);
             _frames++;
             if (_frames % SweepInterval == 0) _renderer?.Textures.Sweep();
@@ -119,6 +120,7 @@ public sealed class DesktopHost : Game
     {
         if (_renderer is null || _shutDown) return;
         _renderer.Execute(_loop.DrawList);
+        if (Screen.TakeScreenshotRequest() is { } requested) WriteScreenshot(requested);
         if (_options.FrameLimit is { } limit && _frames >= limit && !_finishing)
         {
             if (_options.ScreenshotPath is { } path) WriteScreenshot(path);
@@ -235,6 +237,7 @@ public sealed class DesktopHost : Game
             var pp = GraphicsDevice.PresentationParameters;
             var pixels = new XnaColor[pp.BackBufferWidth * pp.BackBufferHeight];
             GraphicsDevice.GetBackBufferData(pixels);
+            if (Path.GetDirectoryName(Path.GetFullPath(path)) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
             PngWriter.WriteRgb(path, pp.BackBufferWidth, pp.BackBufferHeight, pixels);
             Log.Info("screenshot written to " + path);
         }

@@ -5,8 +5,9 @@ using Starbrawl.Engine.MonoGame;
 namespace Starbrawl.Gallery;
 
 /// <summary>
-/// Shows every interface control in a window (`--page widgets`: the game's widgets instead): `--frames N`
-/// closes after N frames, `--screenshot FILE` writes the last one.
+/// Shows every interface control in a window (`--page widgets`: the game's widgets instead; `--page windows`
+/// or a window's name: the registered windows in their states, `--shots DIR` writing one picture of each):
+/// `--frames N` closes after N frames, `--screenshot FILE` writes the last one.
 /// </summary>
 internal static class Program
 {
@@ -16,6 +17,7 @@ internal static class Program
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         int? frames = null;
         string? screenshot = null;
+        string? shots = null;
         var page = "controls";
         for (var i = 0; i < args.Length; i++)
         {
@@ -25,20 +27,29 @@ internal static class Program
                     frames = n;
                     i++;
                     break;
-                case "--page" when i + 1 < args.Length && args[i + 1] is "controls" or "widgets":
+                case "--page" when i + 1 < args.Length && (args[i + 1] is "controls" or "widgets" || WindowsPage.IsPage(args[i + 1])):
                     page = args[++i];
                     break;
                 case "--screenshot" when i + 1 < args.Length:
                     screenshot = args[++i];
                     break;
+                case "--shots" when i + 1 < args.Length:
+                    shots = args[++i];
+                    break;
                 default:
-                    Console.Error.WriteLine("usage: Starbrawl.Gallery [--page controls|widgets] [--frames N] [--screenshot FILE]");
+                    Console.Error.WriteLine("usage: Starbrawl.Gallery [--page controls|widgets|" + WindowsPage.AllPages + "|" +
+                        WindowsPage.PageNames() + "] [--frames N] [--screenshot FILE] [--shots DIR]");
                     return 2;
             }
         }
         var options = new DesktopHostOptions
         {
-            Title = page == "widgets" ? "Starbrawl interface widgets" : "Starbrawl interface gallery",
+            Title = page switch
+            {
+                "widgets" => "Starbrawl interface widgets",
+                "controls" => "Starbrawl interface gallery",
+                _ => "Starbrawl windows: " + page,
+            },
             FrameLimit = frames ?? (screenshot is null ? null : 60),
             ScreenshotPath = screenshot,
         };
@@ -55,7 +66,8 @@ internal static class Program
         {
             using var host = new DesktopHost(loop, options);
             if (page == "widgets") WidgetsPage.Build();
-            else GalleryScene.Build();
+            else if (page == "controls") GalleryScene.Build();
+            else WindowsPage.Build(page, shots);
             host.Run();
             return host.ExitCode;
         }

@@ -131,6 +131,8 @@ public class UIPopAnimate : Component
     private void OnPlayAnimationIn()
     {
         var generation = ++_generation;
+        // Opened again before the exit ended: the exit must not hide or destroy the window afterwards.
+        if (IsClosing) Tweens.Kill(Entity);
         IsClosing = false;
         var d = speedPopIn;
         var s = easeValuePopIn;

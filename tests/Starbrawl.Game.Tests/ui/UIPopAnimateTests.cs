@@ -258,6 +258,37 @@ public class UIPopAnimateTests
         Assert.True(w.Root.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_window_opened_again_during_its_exit_stays_open_at_its_rest_pose(bool disable)
+    {
+        using var s = GameHosts.Core();
+        var w = Build(p =>
+        {
+            Window(p);
+            p.isFadeOutDisable = disable;
+            p.isFadeOutDestroy = !disable;
+        });
+        var calls = 0;
+        w.Pop.PopStart();
+        s.Step(40);
+        w.Pop.PopEnd(() => calls++);
+        s.Step(10); // halfway out
+        w.Pop.PopStart();
+        s.Step(120);
+        Assert.True(w.Root.ActiveSelf);
+        Assert.True(SceneObject.Alive(w.Root));
+        Assert.False(w.Pop.IsClosing);
+        Assert.False(w.Pop.IsBeingDestroyed);
+        Assert.Equal(1f, w.Content.LocalScale.X, Tolerance);
+        // The exit never ended, so its callback waits for the next one.
+        Assert.Equal(0, calls);
+        w.Pop.PopEnd();
+        s.Step(60);
+        Assert.Equal(1, calls);
+    }
+
     [Fact]
     public void A_close_while_the_automatic_exit_is_pending_cancels_it()
     {
