@@ -39,6 +39,11 @@ internal static class CommandLine
                               --seed S (match i plays seed S+i-1); takes --map, --players and
                               --max-seconds T (default 900, at least 10: a match still running then is
                               stopped as unfinished); exit 0, or 1 when a match could not be played
+          --walk              play the front end by script as a new user: loader, home, mode choice,
+                              lobby, a match to its result, home, a second match given up; a line per
+                              step, last "walk done: ..."; exit 0, 1 when a step fails or runs out of
+                              frames; the profile lives in memory unless --data-dir names an empty folder
+          --shots DIR         with --walk in the window: a picture of each step in DIR
           --help              show this text
         """;
 
@@ -63,6 +68,13 @@ internal static class CommandLine
                     break;
                 case "--headless":
                     options.Headless = true;
+                    break;
+                case "--walk":
+                    options.Walk = true;
+                    break;
+                case "--shots":
+                    if (!TakeValue(args, ref i, inline, arg, out var shots, out error)) return null;
+                    options.ShotsDir = shots;
                     break;
                 case "--frames":
                     if (!TakeValue(args, ref i, inline, arg, out var text, out error)) return null;
@@ -129,7 +141,7 @@ internal static class CommandLine
                     error = "unknown option \"" + args[i] + "\" (options: " + Options + ")";
                     return null;
             }
-            if (inline is not null && arg is "--help" or "--headless")
+            if (inline is not null && arg is "--help" or "--headless" or "--walk")
             {
                 error = arg + " takes no value";
                 return null;
@@ -146,6 +158,17 @@ internal static class CommandLine
             simulation.MaxSeconds = options.MaxSeconds ?? SimulationOptions.DefaultMaxSeconds;
             options.Headless = true;
             return options;
+        }
+        if (options.Walk)
+        {
+            error = WalkError(options);
+            if (error is not null) return null;
+            return options;
+        }
+        if (options.ShotsDir is not null)
+        {
+            error = "--shots goes with --walk";
+            return null;
         }
         if (options.Matches is not null || options.MaxSeconds is not null)
         {
@@ -178,7 +201,19 @@ internal static class CommandLine
     }
 
     private const string Options =
-        "--headless, --frames, --screenshot, --data-dir, --scene, --match, --map, --seed, --players, --simulate, --matches, --max-seconds, --help";
+        "--headless, --frames, --screenshot, --data-dir, --scene, --match, --map, --seed, --players, --simulate, --matches, --max-seconds, --walk, --shots, --help";
+
+    // The walk plays its own way through the game as a new user.
+    private static string? WalkError(LaunchOptions options)
+    {
+        if (options.Match is not null || options.Scene is not null) return "--walk starts at the loader; leave out --match and --scene";
+        if (options.Map is not null || options.Seed is not null || options.Players is not null) return "--map, --seed and --players go with --match or --simulate";
+        if (options.Frames is not null || options.ScreenshotPath is not null) return "--walk ends by itself; leave out --frames and --screenshot (--shots DIR keeps a picture of each step)";
+        if (options.Headless && options.ShotsDir is not null) return "--shots needs the window; leave out --headless";
+        if (options.DataDir is { } dir && Directory.Exists(dir) && File.Exists(Path.Combine(dir, Starbrawl.Engine.Preferences.StoreFileName)))
+            return "--walk plays a new user and would overwrite the profile in " + dir + "; name an empty folder or leave out --data-dir";
+        return null;
+    }
 
     // What --simulate refuses beside it, and what it cannot do without.
     private static string? SimulationError(LaunchOptions options)

@@ -32,5 +32,10 @@ internal sealed class LaunchOptions
 
     public double? MaxSeconds { get; set; }
 
+    /// <summary>Play the scripted front-end walk (--walk), with its pictures in <see cref="ShotsDir"/> when a window shows it.</summary>
+    public bool Walk { get; set; }
+
+    public string? ShotsDir { get; set; }
+
     public bool Help { get; set; }
 }

@@ -3,6 +3,7 @@ using Starbrawl.Engine;
 using Starbrawl.Engine.MonoGame;
 using Starbrawl.Game;
 using Starbrawl.Game.MatchFlow;
+using Starbrawl.Game.Scenes;
 
 namespace Starbrawl;
 
@@ -38,6 +39,7 @@ internal static class Program
             return HeadlessRun.Simulate(simulation, MatchSimulator.Hosts(dataFolder), Console.Out);
 #pragma warning restore RS0030
         }
+        if (options.Walk && options.Headless) return RunWalkHeadless(options, dataFolder);
         return options.Headless ? RunHeadless(options, dataFolder) : RunWindow(options, dataFolder);
     }
 
@@ -53,6 +55,22 @@ internal static class Program
         return HeadlessRun.Play(host, options);
     }
 
+    private static int RunWalkHeadless(LaunchOptions options, string dataFolder)
+    {
+        using var host = new HeadlessHost(new EngineSettings
+        {
+            DataFolder = dataFolder,
+            Headless = true,
+            InMemoryPreferences = options.DataDir is null,
+        });
+#pragma warning disable RS0030 // The step lines are the program's own output.
+        var walk = FrontEndWalkScript.Create(Console.WriteLine, null);
+#pragma warning restore RS0030
+        GameApp.Start(host.Loop);
+        while (!host.Loop.QuitRequested) host.Step();
+        return walk.ExitCode < 0 ? 1 : walk.ExitCode;
+    }
+
     private static int RunWindow(LaunchOptions options, string dataFolder)
     {
         var hostOptions = new DesktopHostOptions
@@ -64,15 +82,20 @@ internal static class Program
         var loop = new EngineLoop(new EngineSettings
         {
             DataFolder = dataFolder,
-            LogToFile = true,
+            LogToFile = !options.Walk || options.DataDir is not null,
+            InMemoryPreferences = options.Walk && options.DataDir is null,
             ScreenWidth = hostOptions.Width,
             ScreenHeight = hostOptions.Height,
         });
         try
         {
             using var host = new DesktopHost(loop, hostOptions);
+#pragma warning disable RS0030 // The step lines are the program's own output.
+            var walk = options.Walk ? FrontEndWalkScript.Create(Console.WriteLine, options.ShotsDir) : null;
+#pragma warning restore RS0030
             GameApp.Start(loop, options.Scene, options.Match);
             host.Run();
+            if (walk is not null && host.ExitCode == 0) return walk.ExitCode < 0 ? 1 : walk.ExitCode;
             return host.ExitCode;
         }
         catch (Exception e)

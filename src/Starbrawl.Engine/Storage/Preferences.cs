@@ -8,6 +8,9 @@ namespace Starbrawl.Engine;
 /// </summary>
 public static class Preferences
 {
+    /// <summary>The file a data folder keeps the preferences in.</summary>
+    public const string StoreFileName = PreferenceFile.FileName;
+
     private static PreferenceStore _current = PreferenceStore.InMemory();
 
     internal static PreferenceStore Current => _current;
