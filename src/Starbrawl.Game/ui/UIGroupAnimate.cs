@@ -97,14 +97,14 @@ public class UIGroupAnimate : Component
                     break;
                 case AnimateType.MoveCenterHorizontal:
                 {
-                    var o = Outward(transform, child, rest, 0);
+                    var o = Outward(transform, child, 0);
                     child.LocalPosition = rest.localPosition + new Vector3(o, 0f, 0f) * power;
                     child.TweenLocalMove(rest.localPosition, speed).SetDelay(at).SetEase(ease);
                     break;
                 }
                 case AnimateType.MoveCenterVertical:
                 {
-                    var o = Outward(transform, child, rest, 1);
+                    var o = Outward(transform, child, 1);
                     child.LocalPosition = rest.localPosition + new Vector3(0f, o, 0f) * power;
                     child.TweenLocalMove(rest.localPosition, speed).SetDelay(at).SetEase(ease);
                     break;
@@ -147,13 +147,13 @@ public class UIGroupAnimate : Component
                     break;
                 case AnimateType.MoveCenterHorizontal:
                 {
-                    var o = Outward(transform, child, Rest(child), 0);
+                    var o = Outward(transform, child, 0);
                     child.TweenLocalMove(child.LocalPosition + new Vector3(o, 0f, 0f) * power, speed).SetDelay(at).SetEase(ease);
                     break;
                 }
                 case AnimateType.MoveCenterVertical:
                 {
-                    var o = Outward(transform, child, Rest(child), 1);
+                    var o = Outward(transform, child, 1);
                     child.TweenLocalMove(child.LocalPosition - new Vector3(0f, o, 0f) * power, speed).SetDelay(at).SetEase(ease);
                     break;
                 }
@@ -184,12 +184,12 @@ public class UIGroupAnimate : Component
             ? state
             : new CacheState { localPosition = child.LocalPosition, localRotation = child.LocalEulerAngles, localScale = child.LocalScale };
 
-    // The signed offset that points away from the group's centre on one axis: horizontally a child
-    // left of the centre goes left; vertically a child below the centre starts above its place.
-    private static float Outward(Transform group, Transform child, CacheState rest, int axis)
+    // The signed offset on one axis, from where the child stands now against the group's centre:
+    // horizontally a child left of the centre goes left; vertically a child below the centre starts above its place.
+    private static float Outward(Transform group, Transform child, int axis)
     {
         var size = child is RectTransform rt ? rt.SizeDelta : Vector2.Zero;
-        var place = child.Parent is { } parent ? parent.TransformPoint(rest.localPosition) : rest.localPosition;
+        var place = child.Position;
         if (axis == 0) return place.X < group.Position.X ? -size.X : size.X;
         return place.Y < group.Position.Y ? size.Y : -size.Y;
     }

@@ -12,12 +12,13 @@ public class UIGroupFade : Component
     [NotStored] public float _fadeWait;
     [NotStored] public float _fadeOut;
     [NotStored] public CanvasGroup? canvasGroup;
+
+    public bool isFading { get; private set; }
+
     public bool autoStart;
 
     /// <summary>Raised once each time the clock has run through.</summary>
     public ActionList onFadeOut { get; } = new();
-
-    public bool isFading { get; private set; }
 
     protected override void Awake()
     {

@@ -12,14 +12,15 @@ public class UIManager : Component
     private static readonly LoopLocal<UIManager?> _instance = new();
 
     public Template?[] mTemplateList = Array.Empty<Template?>();
+
+    /// <summary>The manager of the current scene; none once it is gone.</summary>
+    public static UIManager? Instance => _instance.Value is { } m && Alive(m) ? m : null;
+
     public bool hideOnStart;
     public Entity? mUILockMask;
 
     // Window types already reported as missing from this scene's templates.
     private readonly HashSet<Type> _missingReported = new();
-
-    /// <summary>The manager of the current scene; none once it is gone.</summary>
-    public static UIManager? Instance => _instance.Value is { } m && Alive(m) ? m : null;
 
     protected override void Awake()
     {

@@ -18,8 +18,6 @@ public class UITextTimer : Component
         TIMER_MS = 5,
     }
 
-    private static readonly LoopLocal<Dictionary<string, UITextTimer>> _timer_dics = new(() => new Dictionary<string, UITextTimer>());
-
     public Text? textLabel;
     public string finishLabelString = "";
     public TIMER_TYPE timeType = TIMER_TYPE.TIMER_SECOND;
@@ -29,6 +27,7 @@ public class UITextTimer : Component
     public bool isPause = true;
     public readonly ActionList finishEvents = new();
     public bool activeAtStart;
+    private static readonly LoopLocal<Dictionary<string, UITextTimer>> _timer_dics = new(() => new Dictionary<string, UITextTimer>());
 
     // What the label shows now, as numbers: the text is rebuilt only when one of them changes.
     private bool _shown;

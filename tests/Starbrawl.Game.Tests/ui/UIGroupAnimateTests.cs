@@ -163,6 +163,39 @@ public class UIGroupAnimateTests
     }
 
     [Fact]
+    public void The_side_of_a_slide_is_taken_from_where_the_child_stands_when_the_entrance_starts()
+    {
+        using var s = GameHosts.Core();
+        RectTransform? near = null;
+        var g = Group(UIGroupAnimate.AnimateType.MoveCenterVertical, root =>
+            near = Child(root, "N", new Vector2(0f, -10f), new Vector2(80f, 40f)));
+        g.PopStart();
+        // Below the centre, so it starts above its place, which is above the centre.
+        Assert.Equal(30f, near!.LocalPosition.Y, 1e-3f);
+        g.PopStart();
+        // Now it stands above the centre: it starts below the recorded place.
+        Assert.Equal(-50f, near.LocalPosition.Y, 1e-3f);
+        s.Step(60);
+        Assert.Equal(-10f, near.LocalPosition.Y, 1e-3f);
+    }
+
+    [Fact]
+    public void The_exit_slides_away_from_the_centre_as_the_child_stands_then()
+    {
+        using var s = GameHosts.Core();
+        RectTransform? near = null;
+        var g = Group(UIGroupAnimate.AnimateType.MoveCenterVertical, root =>
+            near = Child(root, "N", new Vector2(0f, -10f), new Vector2(80f, 40f)));
+        g.PopStart();
+        s.Step(60);
+        near!.LocalPosition = new Vector3(0f, 30f, 0f);
+        g.PopEnd();
+        s.Step(60);
+        // Above the centre now: the exit goes on upward, by its height.
+        Assert.Equal(70f, near.LocalPosition.Y, 1e-3f);
+    }
+
+    [Fact]
     public void Children_added_later_are_recorded_at_their_next_entrance_and_unseen_ones_still_leave()
     {
         using var s = GameHosts.Core();
