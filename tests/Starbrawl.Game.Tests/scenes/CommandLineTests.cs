@@ -63,7 +63,7 @@ public class CommandLineTests
     [InlineData(new[] { "--match", "scuffle", "--players=1" }, "--players needs a whole number from 2 to 10, not \"1\"")]
     [InlineData(new[] { "--seed", "3" }, "--map, --seed and --players go with --match or --simulate")]
     [InlineData(new[] { "--match", "scuffle", "--scene", "Home" }, "--match opens the Game scene; leave out --scene")]
-    [InlineData(new[] { "--match", "scuffle", "--mode", "x" }, "unknown option \"--mode\" (options: --headless, --frames, --screenshot, --data-dir, --scene, --match, --map, --seed, --players, --simulate, --matches, --max-seconds, --help)")]
+    [InlineData(new[] { "--match", "scuffle", "--mode", "x" }, "unknown option \"--mode\" (options: --headless, --frames, --screenshot, --data-dir, --scene, --match, --map, --seed, --players, --simulate, --matches, --max-seconds, --walk, --shots, --help)")]
     public void A_bad_match_option_is_one_error_with_the_valid_values(string[] args, string error) =>
         Assert.Equal(error, Refused(args));
 
@@ -151,5 +151,50 @@ public class CommandLineTests
     {
         foreach (var option in new[] { "--simulate MODE", "--matches N", "--max-seconds T", "default 900" })
             Assert.Contains(option, CommandLine.Usage, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--walk" }, false, null)]
+    [InlineData(new[] { "--walk", "--headless" }, true, null)]
+    [InlineData(new[] { "--walk", "--shots", "out" }, false, "out")]
+    public void The_walk_option_runs_headless_or_in_the_window_with_its_pictures(string[] args, bool headless, string? shots)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.True(options!.Walk);
+        Assert.Equal(headless, options.Headless);
+        Assert.Equal(shots, options.ShotsDir);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--walk", "--match", "royale" }, "--walk starts at the loader; leave out --match and --scene")]
+    [InlineData(new[] { "--walk", "--scene", "Home" }, "--walk starts at the loader; leave out --match and --scene")]
+    [InlineData(new[] { "--walk", "--seed", "3" }, "--map, --seed and --players go with --match or --simulate")]
+    [InlineData(new[] { "--walk", "--frames", "60" }, "--walk ends by itself; leave out --frames and --screenshot (--shots DIR keeps a picture of each step)")]
+    [InlineData(new[] { "--walk", "--headless", "--shots", "out" }, "--shots needs the window; leave out --headless")]
+    [InlineData(new[] { "--walk=yes" }, "--walk takes no value")]
+    [InlineData(new[] { "--shots", "out" }, "--shots goes with --walk")]
+    [InlineData(new[] { "--walk", "--shots" }, "--shots needs a value")]
+    public void A_bad_walk_option_is_one_error(string[] args, string error) =>
+        Assert.Equal(error, Refused(args));
+
+    [Fact]
+    public void The_walk_refuses_a_data_folder_that_holds_a_profile_and_takes_an_empty_one()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "starbrawl-walk-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            Assert.NotNull(CommandLine.Parse(new[] { "--walk", "--data-dir", folder }, out var none));
+            Assert.Null(none);
+            File.WriteAllText(Path.Combine(folder, Starbrawl.Engine.Preferences.StoreFileName), "{}");
+            Assert.Null(CommandLine.Parse(new[] { "--walk", "--data-dir", folder }, out var error));
+            Assert.Equal("--walk plays a new user and would overwrite the profile in " + folder + "; name an empty folder or leave out --data-dir", error);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 }
