@@ -12,6 +12,7 @@ namespace Starbrawl.Game.Prefabs;
 public static class AdPlaceholderTemplate
 {
     public const string Name = nameof(UIAdPlaceholder);
+    public const string GroundName = "Ground";
     public static readonly Vector2 LineSize = new(1400f, 96f);
     public static readonly Vector2 CountdownSize = new(1400f, 140f);
     public const int CountdownTextSize = 64;
@@ -23,6 +24,10 @@ public static class AdPlaceholderTemplate
     {
         var root = Entity.Create<RectTransform>(Name);
         UIKit.Fill((RectTransform)root.Transform);
+        // An opaque ground under the dark panel hides the game, as a video would.
+        var ground = UIKit.Panel(GroundName, root.Transform, Vector2.Zero, UISkin.WhiteSprite);
+        UIKit.Fill(ground.RectTransform!);
+        ground.Color = UISkin.WindowTextColor;
         var back = UIKit.Panel(UIAdPlaceholder.BackName, root.Transform, Vector2.Zero, UISkin.PanelDarkSprite);
         UIKit.Fill(back.RectTransform!);
 
