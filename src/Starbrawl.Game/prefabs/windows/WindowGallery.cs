@@ -1,3 +1,4 @@
+using LumoNative.Ads;
 using Starbrawl.Engine;
 using Starbrawl.Game.Frontend;
 using DialogInfo = Starbrawl.Game.Frontend.UIModelDialog.DialogInfo;
@@ -22,6 +23,9 @@ public static class WindowGallery
                 toasts.OnPopMessage("视频未看完");
             }),
             new WindowSample("reward", w => ((UIPopMessage)w).OnPopRewardMessage("离线收益", "+1,200"))),
+        WindowEntry.Of<UIAdPlaceholder>("ad placeholder", AdPlaceholderTemplate.Build,
+            new WindowSample("countdown", w => ((UIAdPlaceholder)w).Init(null)),
+            new WindowSample("earned", w => ((UIAdPlaceholder)w).Init(null, 0f))),
     });
 
     /// <summary>The entry of that name; none when there is none.</summary>
