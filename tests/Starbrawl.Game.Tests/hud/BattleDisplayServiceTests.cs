@@ -68,6 +68,9 @@ public class BattleDisplayServiceTests
     public void A_display_missing_some_children_sets_the_ones_it_has()
     {
         using var s = GameHosts.Core();
+        // Each missing child is reported once, however often it is asked for.
+        foreach (var name in new[] { "UIBuffMgr", "UIMobileInput", "UIWeaponState" })
+            s.ExpectLog(LogLevel.Warning, "no child " + name + ";", 1);
         var root = Entity.Create("UIBattleHUD");
         var radar = Entity.Create("UIRadar", root.Transform);
         root.AddComponent<UIBattleHUD>();
