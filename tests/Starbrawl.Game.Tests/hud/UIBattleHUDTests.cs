@@ -313,6 +313,8 @@ public class UIBattleHUDTests
         UIBattleHUD.Hide(1f);
         s.Step(Settle);
         Assert.Equal(new[] { UIBattleHUD.ChoiceGiveUp }, heard);
+        // Even a stale answer reported again gives up no more.
+        dialog.onChooseResult!(UIBattleHUD.ChoiceGiveUp);
         Assert.Equal(1, Count(s, GaveUp));
         Assert.Equal(1, Count(s, MatchGivenUp));
     }
