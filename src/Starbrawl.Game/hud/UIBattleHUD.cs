@@ -178,7 +178,8 @@ public class UIBattleHUD : Component, IBattleHud, IMatchHud, IButtonDownHandler
         // A hidden display takes no clicks, though it may still be fading out.
         group.Interactable = state;
         var alpha = state ? 1f : 0f;
-        if (duration <= 0f) group.Alpha = alpha;
+        // No duration (or a bad one) sets it at once.
+        if (!(duration > 0f) || !float.IsFinite(duration)) group.Alpha = alpha;
         else group.TweenFade(alpha, duration);
     }
 

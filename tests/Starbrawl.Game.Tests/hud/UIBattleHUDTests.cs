@@ -173,6 +173,21 @@ public class UIBattleHUDTests
         Assert.True(hud.Interactable);
     }
 
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_bad_duration_sets_the_alpha_at_once(float duration)
+    {
+        using var s = GameHosts.Core();
+        var hud = BattleHudTemplate.Create();
+        UIBattleHUD.Hide(duration);
+        Assert.Equal(0f, hud.Alpha);
+        UIBattleHUD.Show(duration);
+        Assert.Equal(1f, hud.Alpha);
+        Assert.False(Tweens.IsTweening(hud.canvasGroup));
+    }
+
     [Fact]
     public void Hide_1_fades_out_over_a_second_and_takes_no_clicks_from_its_start()
     {
