@@ -9,7 +9,7 @@ namespace Starbrawl.Game.Control;
 /// <summary>
 /// The user's controller. On a desktop the keys walk (W A S D, the arrows too) with a short smoothing
 /// per axis, the left button attacks, E interacts, Tab changes weapon, Space uses the skill and Esc
-/// gives the match up; the aim follows the sensor's locked target or, with <see cref="autoLockInPC"/>
+/// presses the battle display's "back" button; the aim follows the sensor's locked target or, with <see cref="autoLockInPC"/>
 /// off, the mouse. On a mobile platform it reads what the on-screen controls publish. It runs before
 /// the actors so they read this frame's input.
 /// </summary>
@@ -50,6 +50,11 @@ public class UserInput : Component, IPlayerInput
     public bool mobileCtrl;
     public bool autoLockInPC = true;
     public Sensor? sensor;
+
+    private static readonly LoopLocal<Action?> _backKey = new();
+
+    /// <summary>What Esc presses: the battle display puts its "back" button here; nothing while there is none.</summary>
+    public static Action? BackKey { get => _backKey.Value; set => _backKey.Value = value; }
 
     private KeyCode _up, _down, _left, _right, _interact, _change, _skill;
     private Camera? _camera;
@@ -193,7 +198,7 @@ public class UserInput : Component, IPlayerInput
         changeWeaponButton.Tick(Input.GetKey(_change), dt);
         skillButton.Tick(Input.GetKey(_skill), dt);
 
-        if (Input.GetKeyDown(KeyCode.Escape)) BattleMatch.Current?.GiveUpGame();
+        if (Input.GetKeyDown(KeyCode.Escape)) BackKey?.Invoke();
     }
 
     private void MouseAim(Vector2 position, Entity? target)

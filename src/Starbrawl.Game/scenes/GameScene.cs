@@ -52,6 +52,7 @@ public static class GameScene
             s.follow = follow;
             s.cameraStart = start;
         });
+        BattleHudTemplate.Create();
         InterfaceRoot.Game();
     }
 }

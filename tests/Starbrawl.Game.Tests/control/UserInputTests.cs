@@ -407,31 +407,35 @@ public class UserInputTests
     }
 
     [Fact]
-    public void Escape_gives_the_match_up_once_per_press()
+    public void Escape_presses_the_back_key_once_per_press_and_never_gives_up_by_itself()
     {
         using var s = Host();
         var match = new Match();
         BattleMatch.Current = match;
+        var presses = 0;
+        UserInput.BackKey = () => presses++;
         Controller(Vector2.Zero, out _);
         s.Input.Press("escape");
         s.Step(5);
-        Assert.Equal(1, match.GiveUps);
+        Assert.Equal(1, presses);
         s.Input.Release("escape");
         s.Step();
         s.Input.Press("escape");
         s.Step();
-        Assert.Equal(2, match.GiveUps);
+        Assert.Equal(2, presses);
+        Assert.Equal(0, match.GiveUps);
     }
 
     [Fact]
-    public void Escape_in_a_match_of_the_game_scene_goes_back_home()
+    public void Escape_in_a_match_of_the_game_scene_asks_whether_to_give_up_and_the_match_goes_on()
     {
         using var game = GameScenario.Start(1, mode: LevelMode.BattleScuffle);
         game.WaitForPlayers();
         Assert.True(BattleMatch.IsPlaying);
         game.Hold("escape").Step(3);
-        Assert.Equal("Home", SceneManager.ActiveScene.Name);
-        Assert.False(BattleMatch.IsPlaying);
+        Assert.Equal("Game", SceneManager.ActiveScene.Name);
+        Assert.True(BattleMatch.IsPlaying);
+        Assert.True(Starbrawl.Game.UI.UIManager.Instance!.IsWindowOpen<Starbrawl.Game.Frontend.UIModelDialog>());
     }
 
     [Fact]

@@ -1,6 +1,9 @@
+using Radive2v.BattleData;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
+using Starbrawl.Game.Control;
 using Starbrawl.Game.Hud;
+using Starbrawl.Game.MatchFlow;
 
 namespace Starbrawl.Game.Tests.Hud;
 
@@ -17,7 +20,17 @@ public class BattleDisplayServiceTests
         Assert.Null(BattleHud.Current);
         Assert.Null(TrackIcons.Current);
         UIBattleHUD.HideUserHUD();
+        UIBattleHUD.ShowUserHUD();
         UIBattleHUD.ShowDeathView();
+        UIBattleHUD.HideDeathView();
+        UIBattleHUD.Show(0.5f);
+        UIBattleHUD.Hide(1f);
+        UIBattleHUD.ShowEnergyBar();
+        UIBattleHUD.HideEnergyBar();
+        UIBattleHUD.SetModeHUD(LevelMode.Monster);
+        MatchHud.Hide(0f);
+        MatchHud.SetModeHUD(LevelMode.Defense);
+        UserInput.BackKey?.Invoke();
         BattleHud.HideUserHUD();
         BattleHud.SetPlayerHUD(true);
         BattleHud.ShowDeathView();
@@ -61,13 +74,21 @@ public class BattleDisplayServiceTests
         s.Step();
         Assert.Null(UIBattleHUD.Instance);
         Assert.Null(BattleHud.Current);
+        Assert.Null(MatchHud.Current);
+        Assert.Null(UserInput.BackKey);
         UIBattleHUD.HideUserHUD();
+        UIBattleHUD.Show(0f);
+        UIBattleHUD.Hide(0f);
+        UIBattleHUD.SetModeHUD(LevelMode.Invasion);
     }
 
     [Fact]
     public void A_display_missing_some_children_sets_the_ones_it_has()
     {
         using var s = GameHosts.Core();
+        // Each missing child is reported once, however often it is asked for.
+        foreach (var name in new[] { "UIBuffMgr", "UIMobileInput", "UIWeaponState" })
+            s.ExpectLog(LogLevel.Warning, "no child " + name + ";", 1);
         var root = Entity.Create("UIBattleHUD");
         var radar = Entity.Create("UIRadar", root.Transform);
         root.AddComponent<UIBattleHUD>();

@@ -6,6 +6,7 @@ using Starbrawl.Game.Battle;
 using Starbrawl.Game.Data;
 using Starbrawl.Game.Hud;
 using Starbrawl.Game.MatchFlow;
+using Starbrawl.Game.Prefabs;
 using Starbrawl.Testing;
 
 using static Starbrawl.Game.Tests.MatchFlow.MatchRigs;
@@ -402,12 +403,20 @@ public class MatchFlowTests
     {
         using var host = Match(LevelMode.BattleRoyale, out var level, out var roster);
         Record(roster, 0, 101, user: true);
-        var hud = Entity.Create("UIBattleHUD").AddComponent<UIBattleHUD>();
-        hud.Entity.SetActive(false);
+        var hud = BattleHudTemplate.Create();
+        hud.canvasGroup!.Alpha = 0.4f;
         level.StartMatch();
-        Assert.True(hud.Entity.ActiveSelf);
+        // At once to nothing, then in over half a second.
+        Assert.Equal(0f, hud.Alpha);
+        Assert.True(hud.Interactable);
+        host.Step(31);
+        Assert.Equal(1f, hud.Alpha);
         level.CheckGameResult();
-        Assert.False(hud.Entity.ActiveSelf);
+        Assert.False(hud.Interactable);
+        Assert.Equal(1f, hud.Alpha);
+        host.Step(61);
+        Assert.Equal(0f, hud.Alpha);
+        Assert.True(hud.Entity.ActiveSelf);
     }
 
     [Theory]
