@@ -1,4 +1,5 @@
 using Starbrawl.Engine;
+using Starbrawl.Game.Data;
 using Starbrawl.Game.Frontend;
 using DialogInfo = Starbrawl.Game.Frontend.UIModelDialog.DialogInfo;
 
@@ -22,6 +23,11 @@ public static class WindowGallery
                 toasts.OnPopMessage("视频未看完");
             }),
             new WindowSample("reward", w => ((UIPopMessage)w).OnPopRewardMessage("离线收益", "+1,200"))),
+        WindowEntry.Of<UIModeChoose>("modes", ModeChooseTemplate.Build,
+            new WindowSample("rank 3", w => ChooseModes(w, 3)),
+            new WindowSample("all open", w => ChooseModes(w, 8))),
+        WindowEntry.Of<UIGameMatching>("matching", GameMatchingTemplate.Build,
+            new WindowSample("lobby", Matching)),
     });
 
     /// <summary>The entry of that name; none when there is none.</summary>
@@ -30,6 +36,27 @@ public static class WindowGallery
         for (var i = 0; i < Entries.Count; i++)
             if (string.Equals(Entries[i].Name, name, StringComparison.Ordinal)) return Entries[i];
         return null;
+    }
+
+    private static void ChooseModes(Component window, int rank)
+    {
+        EnsureTables();
+        GameSave.Data.playerRank = rank;
+        ((UIModeChoose)window).Init(_ => { });
+    }
+
+    // The lobby loads the match scene; where none is registered (a bare gallery) an empty one stands in.
+    private static void Matching(Component window)
+    {
+        EnsureTables();
+        if (!SceneManager.Exists(UIGameMatching.SceneName)) SceneManager.Register(UIGameMatching.SceneName, _ => { });
+        ((UIGameMatching)window).Init();
+    }
+
+    // The cells and the roster read the tables, which a scene of the game has loaded already.
+    private static void EnsureTables()
+    {
+        if (ConfigManager.Instance is null) Entity.Create("[ConfigManager]").AddComponent<ConfigManager>();
     }
 
     private static void Dialog(Component window, DialogInfo info) => ((UIModelDialog)window).Init(info, null);

@@ -1,0 +1,176 @@
+using System.Globalization;
+using System.Numerics;
+using LumoUtils.I18n;
+using Starbrawl.Engine;
+using Starbrawl.Game.Data;
+using Starbrawl.Game.Frontend;
+using Starbrawl.Game.UI;
+
+namespace Starbrawl.Game.Prefabs;
+
+/// <summary>
+/// The mode chooser: seven mode cells in a grid of four columns, each with the mode's picture and title,
+/// the limited-time bonus ribbon, the "new" mark, the help button and the lock with its two faces.
+/// </summary>
+public static class ModeChooseTemplate
+{
+    public const string Name = nameof(UIModeChoose);
+    public const string CellName = "cell";
+    public const string ModesAtlasPath = "sprites/modes/modes";
+    public const string IconsAtlasPath = "sprites/icons/icons";
+    public const string ModePicturePrefix = "mode";
+    public const string ModeTitlePrefix = "mode_title";
+    public const string RankIconTemplate = "rank*";
+    public const string LockSprite = "lock";
+    public const string UnavailableName = "unavailable";
+    public const string UnavailableKey = "mode_not_available";
+    public const string UnavailableDefault = "暂未开放";
+    public const string NewText = "NEW";
+    public const int Columns = 4;
+
+    public static readonly Vector2 ContentSize = new(1700f, 860f);
+    public static readonly Vector2 CellSize = new(380f, 330f);
+    public static readonly Vector2 PictureSize = new(360f, 220f);
+    public static readonly Vector2 TitleSize = new(360f, 64f);
+    public static readonly Vector2 RibbonSize = new(300f, 56f);
+    public static readonly Vector2 NewSize = new(110f, 48f);
+    public static readonly Vector2 HelpSize = new(64f, 64f);
+    public static readonly Vector2 RankIconSize = new(84f, 84f);
+    public static readonly Vector2 LockIconSize = new(64f, 64f);
+    public static readonly Color ShadeColor = new(0f, 0f, 0f, 0.55f);
+    public static readonly Color BonusColor = new(1f, 0.93f, 0.3f, 1f);
+
+    public static Template Build() => WindowTemplates.Define(Name, ContentSize, (root, content) =>
+    {
+        UIKit.CloseButton(UIModeChoose.CloseName, content);
+        var modes = UIKit.Rect(UIModeChoose.ModeRootName, content, ContentSize - new Vector2(2f * UISkin.Padding, 2f * UISkin.Padding));
+        modes.Entity.AddComponent<GridLayoutGroup>(g =>
+        {
+            g.CellSize = CellSize;
+            g.Spacing = new Vector2(UISkin.Spacing, UISkin.Spacing * 2f);
+            g.Constraint = GridConstraint.FixedColumnCount;
+            g.ConstraintCount = Columns;
+            g.ChildAlignment = TextAnchor.MiddleCenter;
+        });
+
+        var modeAtlas = Assets.Load<SpriteAtlas>(ModesAtlasPath);
+        var iconAtlas = Assets.Load<SpriteAtlas>(IconsAtlasPath);
+        var pictures = Frames(modeAtlas, ModePicturePrefix, "");
+        var titles = Frames(modeAtlas, ModeTitlePrefix, TitleSuffix());
+        for (var i = 0; i < ConfigManager.ModeOrderList.Length; i++) Cell(modes, pictures, titles, iconAtlas);
+
+        modes.Entity.AddComponent<UILayoutFill>(f => f.fillAwake = false);
+        modes.Entity.AddComponent<UIGroupAnimate>(a =>
+        {
+            a.animateType = UIGroupAnimate.AnimateType.Scale;
+            a.isAutoStartAnimate = false;
+            a.speedPopIn = 0.3f;
+            a.easePopIn = Ease.OutBack;
+            a.speedPopOut = 0.2f;
+            a.offsetDelayTime = 0.05f;
+        });
+        root.AddComponent<UIModeChoose>();
+    });
+
+    private static void Cell(Transform parent, Sprite?[] pictures, Sprite?[] titles, SpriteAtlas? iconAtlas)
+    {
+        var cell = UIKit.Rect(CellName, parent, CellSize);
+
+        var bg = Picture(CellModeChoose.BgName, cell, pictures, PictureSize);
+        UIKit.Pin(bg.RectTransform!, new Vector2(0.5f, 1f), Vector2.Zero);
+        bg.RaycastTarget = true;
+        UIKit.Bind(bg.Entity, bg);
+
+        var title = Picture(CellModeChoose.TitleName, cell, titles, TitleSize);
+        UIKit.Pin(title.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, UISkin.Spacing));
+
+        var extra = UIKit.Icon(CellModeChoose.ExtraName, cell, "ribbon", RibbonSize);
+        extra.Type = ImageType.Sliced;
+        extra.PreserveAspect = false;
+        UIKit.Pin(extra.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -PictureSize.Y + RibbonSize.Y * 0.5f));
+        var bonus = UIKit.Label(CellModeChoose.TextName, extra.Transform, "", UISkin.SmallTextSize, BonusColor);
+        UIKit.Fill(bonus.RectTransform!);
+
+        var mark = UIKit.Icon(CellModeChoose.NewModeName, cell, "badge_red", NewSize);
+        mark.Type = ImageType.Sliced;
+        mark.PreserveAspect = false;
+        UIKit.Pin(mark.RectTransform!, new Vector2(0f, 1f), new Vector2(-UISkin.Spacing * 0.5f, UISkin.Spacing * 0.5f));
+        var markText = UIKit.Label(CellModeChoose.TextName, mark.Transform, NewText, UISkin.SmallTextSize, Color.White);
+        UIKit.Fill(markText.RectTransform!);
+
+        var help = UIKit.Button(CellModeChoose.HelpName, cell, "?", UISkin.DefaultButtonStyle, HelpSize);
+        UIKit.Pin((RectTransform)help.Transform, Vector2.One, new Vector2(-UISkin.Spacing * 0.5f, -UISkin.Spacing * 0.5f));
+
+        var lockRoot = UIKit.Stretch(CellModeChoose.LockName, cell);
+        var rank = UIKit.Stretch(CellModeChoose.RankName, lockRoot);
+        Shade(rank);
+        var padlock = UIKit.Icon("padlock", rank, UISkin.WhiteSprite, LockIconSize);
+        padlock.Sprite = iconAtlas?.GetSprite(LockSprite);
+        UIKit.Pin(padlock.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -UISkin.Spacing * 2f));
+        var rankIcon = UIKit.Icon(CellModeChoose.IconName, rank, UISkin.WhiteSprite, RankIconSize);
+        UIKit.Pin(rankIcon.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, -UISkin.Spacing));
+        rankIcon.Entity.AddComponent<UIAtlasFrame>(f =>
+        {
+            f.atlas = iconAtlas;
+            f.atlasNameTemplate = RankIconTemplate;
+            f.indexMode = true;
+            f.lockedSize = true;
+        });
+        var rankText = UIKit.Label(CellModeChoose.TextName, rank, "", UISkin.SmallTextSize, UISkin.TitleColor,
+            size: new Vector2(CellSize.X, UISkin.SmallTextSize * 1.6f));
+        UIKit.Pin(rankText.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, UISkin.Spacing * 2f));
+
+        var unavailable = UIKit.Stretch(UnavailableName, lockRoot);
+        Shade(unavailable);
+        var unavailableText = UIKit.Label(CellModeChoose.TextName, unavailable, DataText.Key(UnavailableKey, UnavailableDefault),
+            UISkin.TextSize, UISkin.DimTextColor, size: new Vector2(CellSize.X, UISkin.TextSize * 1.6f));
+        UIKit.Pin(unavailableText.RectTransform!, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        lockRoot.Entity.AddComponent<UISwitchChild>();
+
+        cell.Entity.AddComponent<CellModeChoose>();
+    }
+
+    // A picture of the modes atlas shown by a frame index (one sprite per mode), with the cell's grey-out.
+    private static Image Picture(string name, Transform parent, Sprite?[] frames, Vector2 size)
+    {
+        var image = UIKit.Icon(name, parent, UISkin.WhiteSprite, size);
+        image.Sprite = frames.Length > 0 ? frames[0] : null;
+        image.PreserveAspect = false;
+        image.Entity.AddComponent<UIFrameIndex>(f =>
+        {
+            f.sprites = frames;
+            f.lockedSize = true;
+        });
+        image.Entity.AddComponent<ColorEffect>(e => e.Strength = 0f);
+        return image;
+    }
+
+    private static void Shade(Transform parent)
+    {
+        var shade = UIKit.Icon("shade", parent, UISkin.WhiteSprite, Vector2.Zero);
+        UIKit.Fill(shade.RectTransform!);
+        shade.PreserveAspect = false;
+        shade.Color = ShadeColor;
+    }
+
+    // One sprite per mode number, prefix + number + suffix; a missing one is logged once.
+    private static Sprite?[] Frames(SpriteAtlas? atlas, string prefix, string suffix)
+    {
+        var frames = new Sprite?[ConfigManager.ModeOrderList.Length];
+        for (var i = 0; i < frames.Length; i++)
+        {
+            var name = prefix + i.ToString(CultureInfo.InvariantCulture) + suffix;
+            frames[i] = atlas?.GetSprite(name);
+            if (frames[i] is null)
+                Log.Once("modes.sprite:" + name, LogLevel.Error, "ModeChooseTemplate: no sprite " + name + " in " + ModesAtlasPath);
+        }
+        return frames;
+    }
+
+    // The mode titles are drawn in Chinese and in English; every other language reads the English ones.
+    private static string TitleSuffix()
+    {
+        var lang = EngineLoop.Current is null ? LanguageCode.EN : I18N.Instance?.gameLang ?? LanguageCode.EN;
+        return lang is LanguageCode.ZH or LanguageCode.TW ? "_zh" : "_en";
+    }
+}
