@@ -1,4 +1,5 @@
 using System.Globalization;
+using LumoUtils.I18n;
 using Radive2v.BattleData;
 using Starbrawl.Engine;
 using Starbrawl.Game.Data;
@@ -23,8 +24,16 @@ public class CellModeChoose : Component, IButtonDownHandler
     public const string RankName = "rank";
     public const string RankIconPath = LockName + "/" + RankName + "/" + IconName;
     public const string RankTextPath = LockName + "/" + RankName + "/" + TextName;
+    public const string UnavailableName = "unavailable";
+    public const string UnavailableTextPath = LockName + "/" + UnavailableName + "/" + TextName;
     public const string TextName = "Text";
     public const string IconName = "icon";
+
+    public const string ModesAtlasPath = "sprites/modes/modes";
+    public const string PicturePrefix = "mode";
+    public const string TitlePrefix = "mode_title";
+    public const string UnavailableKey = "mode_not_available";
+    public const string UnavailableDefault = "暂未开放";
 
     public const string ChooseMessage = "OnChooseMode";
     public const string RewardKey = "limit_time_reward";
@@ -70,7 +79,8 @@ public class CellModeChoose : Component, IButtonDownHandler
         titleIndex = UIFind.Child<UIFrameIndex>(this, TitleName);
         extraRoot = UIFind.Child<Transform>(this, ExtraName)?.Entity;
         extraText = UIFind.Child<Text>(this, ExtraTextPath);
-        helpButton = UIFind.Child<Transform>(this, HelpName)?.Entity;
+        // Optional: the cells of modes without help carry none.
+        helpButton = Transform.Find(HelpName)?.Entity;
         newModeRoot = UIFind.Child<Transform>(this, NewModeName)?.Entity;
         lockRoot = UIFind.Child<UISwitchChild>(this, LockName);
         rankIcon = UIFind.Child<UIAtlasFrame>(this, RankIconPath);
@@ -80,6 +90,30 @@ public class CellModeChoose : Component, IButtonDownHandler
         if (Alive(titleIndex) && titleIndex!.GetComponent<ColorEffect>() is { } title) effects.Add(title);
         _grey = effects.ToArray();
         GreyFactor = _greyFactor;
+
+        // The language is known once the cell stands in a scene, not when its template is made.
+        var zh = TitleSuffix(I18N.Instance?.gameLang ?? LanguageCode.EN);
+        if (Alive(titleIndex) && zh != TitleSuffix(LanguageCode.EN)) titleIndex!.sprites = Frames(TitlePrefix, zh);
+        if (UIFind.Child<Text>(this, UnavailableTextPath) is { } unavailable)
+            unavailable.Value = DataText.Key(UnavailableKey, UnavailableDefault);
+    }
+
+    /// <summary>The mode titles are drawn in Chinese and in English; every other language reads the English ones.</summary>
+    public static string TitleSuffix(LanguageCode lang) => lang is LanguageCode.ZH or LanguageCode.TW ? "_zh" : "_en";
+
+    /// <summary>One sprite of the modes atlas per mode number, prefix + number + suffix; a missing one is logged once.</summary>
+    public static Sprite?[] Frames(string prefix, string suffix)
+    {
+        var atlas = Assets.Load<SpriteAtlas>(ModesAtlasPath);
+        var frames = new Sprite?[ConfigManager.ModeOrderList.Length];
+        for (var i = 0; i < frames.Length; i++)
+        {
+            var name = prefix + i.ToString(CultureInfo.InvariantCulture) + suffix;
+            frames[i] = atlas?.GetSprite(name);
+            if (frames[i] is null)
+                Log.Once("modes.sprite:" + name, LogLevel.Error, "CellModeChoose: no sprite " + name + " in " + ModesAtlasPath);
+        }
+        return frames;
     }
 
     /// <summary>Shows the mode and its lock for the profile's rank; an unlock rank of -1 means the mode is not available.</summary>

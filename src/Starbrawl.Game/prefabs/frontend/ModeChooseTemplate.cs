@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using LumoUtils.I18n;
 using Starbrawl.Engine;
@@ -10,21 +9,16 @@ namespace Starbrawl.Game.Prefabs;
 
 /// <summary>
 /// The mode chooser: seven mode cells in a grid of four columns, each with the mode's picture and title,
-/// the limited-time bonus ribbon, the "new" mark, the help button and the lock with its two faces.
+/// the limited-time bonus ribbon, the "new" mark, the help button (for the modes that have help) and the
+/// lock with its two faces.
 /// </summary>
 public static class ModeChooseTemplate
 {
     public const string Name = nameof(UIModeChoose);
     public const string CellName = "cell";
-    public const string ModesAtlasPath = "sprites/modes/modes";
     public const string IconsAtlasPath = "sprites/icons/icons";
-    public const string ModePicturePrefix = "mode";
-    public const string ModeTitlePrefix = "mode_title";
     public const string RankIconTemplate = "rank*";
     public const string LockSprite = "lock";
-    public const string UnavailableName = "unavailable";
-    public const string UnavailableKey = "mode_not_available";
-    public const string UnavailableDefault = "暂未开放";
     public const string NewText = "NEW";
     public const int Columns = 4;
 
@@ -53,11 +47,12 @@ public static class ModeChooseTemplate
             g.ChildAlignment = TextAnchor.MiddleCenter;
         });
 
-        var modeAtlas = Assets.Load<SpriteAtlas>(ModesAtlasPath);
         var iconAtlas = Assets.Load<SpriteAtlas>(IconsAtlasPath);
-        var pictures = Frames(modeAtlas, ModePicturePrefix, "");
-        var titles = Frames(modeAtlas, ModeTitlePrefix, TitleSuffix());
-        for (var i = 0; i < ConfigManager.ModeOrderList.Length; i++) Cell(modes, pictures, titles, iconAtlas);
+        var pictures = CellModeChoose.Frames(CellModeChoose.PicturePrefix, "");
+        // The cell takes the titles of its language when it wakes.
+        var titles = CellModeChoose.Frames(CellModeChoose.TitlePrefix, CellModeChoose.TitleSuffix(LanguageCode.EN));
+        var order = ConfigManager.ModeOrderList;
+        for (var i = 0; i < order.Length; i++) Cell(modes, pictures, titles, iconAtlas, CellModeChoose.HelpKey(order[i]) is not null);
 
         modes.Entity.AddComponent<UILayoutFill>(f => f.fillAwake = false);
         modes.Entity.AddComponent<UIGroupAnimate>(a =>
@@ -72,7 +67,7 @@ public static class ModeChooseTemplate
         root.AddComponent<UIModeChoose>();
     });
 
-    private static void Cell(Transform parent, Sprite?[] pictures, Sprite?[] titles, SpriteAtlas? iconAtlas)
+    private static void Cell(Transform parent, Sprite?[] pictures, Sprite?[] titles, SpriteAtlas? iconAtlas, bool withHelp)
     {
         var cell = UIKit.Rect(CellName, parent, CellSize);
 
@@ -98,8 +93,12 @@ public static class ModeChooseTemplate
         var markText = UIKit.Label(CellModeChoose.TextName, mark.Transform, NewText, UISkin.SmallTextSize, Color.White);
         UIKit.Fill(markText.RectTransform!);
 
-        var help = UIKit.Button(CellModeChoose.HelpName, cell, "?", UISkin.DefaultButtonStyle, HelpSize);
-        UIKit.Pin((RectTransform)help.Transform, Vector2.One, new Vector2(-UISkin.Spacing * 0.5f, -UISkin.Spacing * 0.5f));
+        // The modes without help pictures (the first two in the order) get no help button.
+        if (withHelp)
+        {
+            var help = UIKit.Button(CellModeChoose.HelpName, cell, "?", UISkin.DefaultButtonStyle, HelpSize);
+            UIKit.Pin((RectTransform)help.Transform, Vector2.One, new Vector2(-UISkin.Spacing * 0.5f, -UISkin.Spacing * 0.5f));
+        }
 
         var lockRoot = UIKit.Stretch(CellModeChoose.LockName, cell);
         var rank = UIKit.Stretch(CellModeChoose.RankName, lockRoot);
@@ -120,9 +119,9 @@ public static class ModeChooseTemplate
             size: new Vector2(CellSize.X, UISkin.SmallTextSize * 1.6f));
         UIKit.Pin(rankText.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, UISkin.Spacing * 2f));
 
-        var unavailable = UIKit.Stretch(UnavailableName, lockRoot);
+        var unavailable = UIKit.Stretch(CellModeChoose.UnavailableName, lockRoot);
         Shade(unavailable);
-        var unavailableText = UIKit.Label(CellModeChoose.TextName, unavailable, DataText.Key(UnavailableKey, UnavailableDefault),
+        var unavailableText = UIKit.Label(CellModeChoose.TextName, unavailable, CellModeChoose.UnavailableDefault,
             UISkin.TextSize, UISkin.DimTextColor, size: new Vector2(CellSize.X, UISkin.TextSize * 1.6f));
         UIKit.Pin(unavailableText.RectTransform!, new Vector2(0.5f, 0.5f), Vector2.Zero);
         lockRoot.Entity.AddComponent<UISwitchChild>();
@@ -151,26 +150,5 @@ public static class ModeChooseTemplate
         UIKit.Fill(shade.RectTransform!);
         shade.PreserveAspect = false;
         shade.Color = ShadeColor;
-    }
-
-    // One sprite per mode number, prefix + number + suffix; a missing one is logged once.
-    private static Sprite?[] Frames(SpriteAtlas? atlas, string prefix, string suffix)
-    {
-        var frames = new Sprite?[ConfigManager.ModeOrderList.Length];
-        for (var i = 0; i < frames.Length; i++)
-        {
-            var name = prefix + i.ToString(CultureInfo.InvariantCulture) + suffix;
-            frames[i] = atlas?.GetSprite(name);
-            if (frames[i] is null)
-                Log.Once("modes.sprite:" + name, LogLevel.Error, "ModeChooseTemplate: no sprite " + name + " in " + ModesAtlasPath);
-        }
-        return frames;
-    }
-
-    // The mode titles are drawn in Chinese and in English; every other language reads the English ones.
-    private static string TitleSuffix()
-    {
-        var lang = EngineLoop.Current is null ? LanguageCode.EN : I18N.Instance?.gameLang ?? LanguageCode.EN;
-        return lang is LanguageCode.ZH or LanguageCode.TW ? "_zh" : "_en";
     }
 }
