@@ -26,11 +26,14 @@ public static class ModeChooseTemplate
     public static readonly Vector2 CellSize = new(380f, 330f);
     public static readonly Vector2 PictureSize = new(360f, 220f);
     public static readonly Vector2 TitleSize = new(360f, 64f);
-    public static readonly Vector2 RibbonSize = new(300f, 56f);
+    public static readonly Vector2 RibbonSize = new(360f, 56f);
+    /// <summary>How much of the ribbon's width its two tails take.</summary>
+    public const float RibbonTails = 90f;
+    public const int MinTextSize = 14;
     public static readonly Vector2 NewSize = new(110f, 48f);
     public static readonly Vector2 HelpSize = new(64f, 64f);
     public static readonly Vector2 RankIconSize = new(84f, 84f);
-    public static readonly Vector2 LockIconSize = new(64f, 64f);
+    public static readonly Vector2 LockIconSize = new(56f, 56f);
     public static readonly Color ShadeColor = new(0f, 0f, 0f, 0.55f);
     public static readonly Color BonusColor = new(1f, 0.93f, 0.3f, 1f);
 
@@ -83,8 +86,10 @@ public static class ModeChooseTemplate
         extra.Type = ImageType.Sliced;
         extra.PreserveAspect = false;
         UIKit.Pin(extra.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -PictureSize.Y + RibbonSize.Y * 0.5f));
-        var bonus = UIKit.Label(CellModeChoose.TextName, extra.Transform, "", UISkin.SmallTextSize, BonusColor);
-        UIKit.Fill(bonus.RectTransform!);
+        // Inside the ribbon's tails; a long text in some language shrinks rather than wraps.
+        var bonus = UIKit.Label(CellModeChoose.TextName, extra.Transform, "", UISkin.SmallTextSize, BonusColor,
+            size: RibbonSize - new Vector2(RibbonTails, UISkin.BarFillInset * 2f));
+        FitText(bonus);
 
         var mark = UIKit.Icon(CellModeChoose.NewModeName, cell, "badge_red", NewSize);
         mark.Type = ImageType.Sliced;
@@ -103,11 +108,12 @@ public static class ModeChooseTemplate
         var lockRoot = UIKit.Stretch(CellModeChoose.LockName, cell);
         var rank = UIKit.Stretch(CellModeChoose.RankName, lockRoot);
         Shade(rank);
+        // The lock's marks stand on the picture, so the mode's title stays readable beneath.
         var padlock = UIKit.Icon("padlock", rank, UISkin.WhiteSprite, LockIconSize);
         padlock.Sprite = iconAtlas?.GetSprite(LockSprite);
-        UIKit.Pin(padlock.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -UISkin.Spacing * 2f));
+        UIKit.Pin(padlock.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -UISkin.Spacing));
         var rankIcon = UIKit.Icon(CellModeChoose.IconName, rank, UISkin.WhiteSprite, RankIconSize);
-        UIKit.Pin(rankIcon.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, -UISkin.Spacing));
+        UIKit.Pin(rankIcon.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -UISkin.Spacing - LockIconSize.Y));
         rankIcon.Entity.AddComponent<UIAtlasFrame>(f =>
         {
             f.atlas = iconAtlas;
@@ -116,13 +122,15 @@ public static class ModeChooseTemplate
             f.lockedSize = true;
         });
         var rankText = UIKit.Label(CellModeChoose.TextName, rank, "", UISkin.SmallTextSize, UISkin.TitleColor,
-            size: new Vector2(CellSize.X, UISkin.SmallTextSize * 1.6f));
-        UIKit.Pin(rankText.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, UISkin.Spacing * 2f));
+            size: new Vector2(PictureSize.X - UISkin.Padding, UISkin.SmallTextSize * 1.6f));
+        FitText(rankText);
+        UIKit.Pin(rankText.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -UISkin.Spacing - LockIconSize.Y - RankIconSize.Y));
 
         var unavailable = UIKit.Stretch(CellModeChoose.UnavailableName, lockRoot);
         Shade(unavailable);
         var unavailableText = UIKit.Label(CellModeChoose.TextName, unavailable, CellModeChoose.UnavailableDefault,
-            UISkin.TextSize, UISkin.DimTextColor, size: new Vector2(CellSize.X, UISkin.TextSize * 1.6f));
+            UISkin.TextSize, UISkin.DimTextColor, size: new Vector2(PictureSize.X - UISkin.Padding, UISkin.TextSize * 1.6f));
+        FitText(unavailableText);
         UIKit.Pin(unavailableText.RectTransform!, new Vector2(0.5f, 0.5f), Vector2.Zero);
         lockRoot.Entity.AddComponent<UISwitchChild>();
 
@@ -142,6 +150,13 @@ public static class ModeChooseTemplate
         });
         image.Entity.AddComponent<ColorEffect>(e => e.Strength = 0f);
         return image;
+    }
+
+    private static void FitText(Text text)
+    {
+        text.ResizeTextMaxSize = text.FontSize;
+        text.ResizeTextMinSize = MinTextSize;
+        text.ResizeTextForBestFit = true;
     }
 
     private static void Shade(Transform parent)
