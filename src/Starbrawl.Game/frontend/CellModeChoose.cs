@@ -134,17 +134,20 @@ public class CellModeChoose : Component, IButtonDownHandler
             return;
         }
 
+        var config = ConfigManager.Instance;
+        if (config is null)
+            Log.Once("cell-mode:no-config", LogLevel.Error, "CellModeChoose: no ConfigManager in the scene; the cells show no rank names and no bonus");
         var save = GameSave.Data;
         var locked = save.playerRank < totalRankUnlock;
         IsLocked = locked;
         ShowLock(locked, LockRankFace);
         if (Alive(rankIcon)) rankIcon!.index = totalRankUnlock;
-        if (Alive(rankText)) rankText!.Value = ConfigManager.Instance?.GetRankData(totalRankUnlock)?.name ?? "";
+        if (Alive(rankText)) rankText!.Value = config?.GetRankData(totalRankUnlock)?.name ?? "";
 
         SetActive(helpButton, number > 1 && !locked);
         SetActive(newModeRoot, !locked && !(save.hasPlayMode?.Contains(number) ?? false));
 
-        var r = (ConfigManager.Instance?.GetLevelModeRewardRatio(number) ?? 1f) - 1f;
+        var r = (config?.GetLevelModeRewardRatio(number) ?? 1f) - 1f;
         var bonus = r > 0f && !locked;
         SetActive(extraRoot, bonus);
         if (bonus && Alive(extraText))

@@ -236,4 +236,22 @@ public class UIModeChooseTests
         Assert.Equal(new[] { "help_mode2", "help_mode3", "help_mode4", "help_mode5", "help_mode6" },
             new[] { LevelMode.CaptureTheFlag, LevelMode.Monster, LevelMode.Invasion, LevelMode.Treasure, LevelMode.Defense }.Select(m => CellModeChoose.HelpKey(m)));
     }
+
+    [Fact]
+    public void Without_the_tables_the_cells_still_lock_by_rank_with_one_error_and_no_names_or_bonus()
+    {
+        using var s = GameHosts.Core();
+        s.ExpectLog(LogLevel.Error, "no ConfigManager", 1);
+        GameSave.Data.playerRank = 3;
+        GameSave.Data.playCount = 0;
+        var ui = InterfaceRoot.Build(ModeChooseTemplate.Build());
+        s.Step();
+        var window = ui.OpenWindow<UIModeChoose>()!;
+        window.Init(_ => { });
+        window.Init(_ => { });
+        var cells = Cells(window);
+        Assert.Equal("0001111", Mask(cells.Select(c => c.IsLocked)));
+        Assert.All(cells, c => Assert.Equal("", c.rankText!.Value));
+        Assert.All(cells, c => Assert.False(c.extraRoot!.ActiveSelf));
+    }
 }
