@@ -254,4 +254,18 @@ public class UIModeChooseTests
         Assert.All(cells, c => Assert.Equal("", c.rankText!.Value));
         Assert.All(cells, c => Assert.False(c.extraRoot!.ActiveSelf));
     }
+
+    [Theory]
+    [InlineData(LanguageCode.EN, "_en")]
+    [InlineData(LanguageCode.ZH, "_zh")]
+    [InlineData(LanguageCode.TW, "_zh")]
+    [InlineData(LanguageCode.FR, "_en")]
+    public void The_titles_are_drawn_in_the_language_of_the_scene(LanguageCode lang, string suffix)
+    {
+        using var s = GameHosts.Core();
+        I18N.Instance!.setLanguage(lang);
+        var cells = Cells(Open(s, 8, _ => { }));
+        Assert.Equal(Order.Select(m => "mode_title" + (int)m + suffix), cells.Select(c => c.titleIndex!.GetComponent<Image>()!.Sprite!.Name));
+        Assert.Equal(Order.Select(m => "mode" + (int)m), cells.Select(c => c.bgIndex!.GetComponent<Image>()!.Sprite!.Name));
+    }
 }
