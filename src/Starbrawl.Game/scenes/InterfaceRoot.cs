@@ -19,7 +19,7 @@ public static class InterfaceRoot
 
     public static UIManager Loader() => Build(Common());
 
-    public static UIManager Home() => Build(Common());
+    public static UIManager Home() => Build([.. Common(), ModeChooseTemplate.Build(), GameMatchingTemplate.Build()]);
 
     public static UIManager Game() => Build(Common());
 

@@ -1,5 +1,6 @@
 using LumoNative.Ads;
 using Starbrawl.Engine;
+using Starbrawl.Game.Data;
 using Starbrawl.Game.Frontend;
 using DialogInfo = Starbrawl.Game.Frontend.UIModelDialog.DialogInfo;
 
@@ -26,6 +27,11 @@ public static class WindowGallery
         WindowEntry.Of<UIAdPlaceholder>("ad placeholder", AdPlaceholderTemplate.Build,
             new WindowSample("countdown", w => ((UIAdPlaceholder)w).Init(null)),
             new WindowSample("earned", w => ((UIAdPlaceholder)w).Init(null, 0f))),
+        WindowEntry.Of<UIModeChoose>("modes", ModeChooseTemplate.Build,
+            new WindowSample("rank 3", w => ChooseModes(w, 3)),
+            new WindowSample("all open", w => ChooseModes(w, 8))),
+        WindowEntry.Of<UIGameMatching>("matching", GameMatchingTemplate.Build,
+            new WindowSample("lobby", Matching)),
     });
 
     /// <summary>The entry of that name; none when there is none.</summary>
@@ -34,6 +40,27 @@ public static class WindowGallery
         for (var i = 0; i < Entries.Count; i++)
             if (string.Equals(Entries[i].Name, name, StringComparison.Ordinal)) return Entries[i];
         return null;
+    }
+
+    private static void ChooseModes(Component window, int rank)
+    {
+        EnsureTables();
+        GameSave.Data.playerRank = rank;
+        ((UIModeChoose)window).Init(_ => { });
+    }
+
+    // The lobby loads the match scene; where none is registered (a bare gallery) an empty one stands in.
+    private static void Matching(Component window)
+    {
+        EnsureTables();
+        if (!SceneManager.Exists(UIGameMatching.SceneName)) SceneManager.Register(UIGameMatching.SceneName, _ => { });
+        ((UIGameMatching)window).Init();
+    }
+
+    // The cells and the roster read the tables, which a scene of the game has loaded already.
+    private static void EnsureTables()
+    {
+        if (ConfigManager.Instance is null) Entity.Create("[ConfigManager]").AddComponent<ConfigManager>();
     }
 
     private static void Dialog(Component window, DialogInfo info) => ((UIModelDialog)window).Init(info, null);
