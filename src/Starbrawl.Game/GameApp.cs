@@ -2,6 +2,7 @@ using Starbrawl.Engine;
 using LumoUtils;
 using Starbrawl.Game.Data;
 using Starbrawl.Game.MatchFlow;
+using Starbrawl.Game.Prefabs;
 using Starbrawl.Game.Scenes;
 
 namespace Starbrawl.Game;
@@ -46,6 +47,9 @@ public static class GameApp
             MatchLaunch.Pending = launch;
             firstScene = GameScene.Name;
         }
+        LumoNative.Ads.DesktopAds.OverlayTemplate = AdPlaceholderTemplate.Build;
+        // The loader starts the services; a launch straight into another scene starts them here.
+        if (firstScene is not null && firstScene != LoaderScene.Name) LumoNative.PlatformServices.Start();
         SceneManager.LoadScene(firstScene ?? LoaderScene.Name);
     }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using LumoNative.Ads;
-using LumoNative.Analytics;
+using LumoNative;
 using LumoNative.Social;
 using LumoUtils;
 using LumoUtils.I18n;
@@ -76,13 +75,8 @@ public class UILoader : Component, IButtonDownHandler
         StartRoutine(LoadHome());
     }
 
-    // In this order: ads, social, analytics.
-    private static void StartServices()
-    {
-        AdManagerWrapper.Instance.Init();
-        SocialWrapper.Instance.Init();
-        AnalyticsWrapper.Instance.Init();
-    }
+    // Ads, social, analytics, in this order, once per run.
+    private static void StartServices() => PlatformServices.Start();
 
     private IEnumerator LoadHome()
     {

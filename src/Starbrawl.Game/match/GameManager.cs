@@ -11,12 +11,16 @@ public sealed class GameManager : Singleton<GameManager>
     public const int FreePlays = 3;
 
     /// <summary>
-    /// Asks for an interstitial once the profile has more than <see cref="FreePlays"/> plays. There is no ad
-    /// service yet, so the request is only logged. The callback always runs, so a caller never waits for nothing.
+    /// Asks the ad service for an interstitial once the profile has more than <see cref="FreePlays"/> plays
+    /// and goes on at once. The callback always runs, so a caller never waits for nothing.
     /// </summary>
     public void ShowFullscreenAd(Action? callback = null)
     {
-        if (GameSave.Data.playCount > FreePlays) Log.Info("GameManager: an interstitial ad is asked for (no ad service yet)");
+        if (GameSave.Data.playCount > FreePlays)
+        {
+            Log.Info("GameManager: an interstitial ad is asked for");
+            MatchInterstitial.Show?.Invoke();
+        }
         callback?.Invoke();
     }
 }

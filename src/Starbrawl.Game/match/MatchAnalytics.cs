@@ -4,8 +4,8 @@ using Starbrawl.Engine;
 namespace Starbrawl.Game.MatchFlow;
 
 /// <summary>
-/// The match flow's level reports, named by the mode. Each is logged, then handed to the analytics service
-/// when one is registered (the services sit above the match flow).
+/// The match flow's level reports, named by the mode. Each is logged, then handed to the analytics service,
+/// which registers itself here when the platform services start (the services sit above the match flow).
 /// </summary>
 public static class MatchAnalytics
 {

@@ -2,12 +2,16 @@ using Starbrawl.Engine;
 
 namespace LumoNative.Ads;
 
-/// <summary>The game's ad service. The desktop stand-in unless something else was installed (tests install fakes).</summary>
+/// <summary>
+/// The game's ad service: the desktop stand-in unless something else was installed (tests install fakes).
+/// Never null: once the stand-in's object is gone (the application is quitting) a quiet service answers.
+/// </summary>
 public static class AdManagerWrapper
 {
     private static readonly LoopLocal<IADManager?> _installed = new();
+    private static readonly LoopLocal<IADManager> _quiet = new(() => new QuietAds());
 
-    public static IADManager Instance => _installed.Value ?? DesktopAds.Instance!;
+    public static IADManager Instance => _installed.Value ?? (IADManager?)DesktopAds.Instance ?? _quiet.Value;
 
     /// <summary>Replaces the service for the rest of the run; null goes back to the stand-in.</summary>
     public static void Install(IADManager? service) => _installed.Value = service;

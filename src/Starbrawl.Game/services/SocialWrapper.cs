@@ -2,12 +2,17 @@ using Starbrawl.Engine;
 
 namespace LumoNative.Social;
 
-/// <summary>The game's sign-in, leaderboard and cloud-save service. The desktop stand-in unless something else was installed.</summary>
+/// <summary>
+/// The game's sign-in, leaderboard and cloud-save service: the desktop stand-in unless something else was
+/// installed. Never null: once the stand-in's object is gone (the application is quitting) a quiet service answers.
+/// </summary>
 public static class SocialWrapper
 {
     private static readonly LoopLocal<ISocial?> _installed = new();
+    private static readonly LoopLocal<ISocial> _quiet = new(() => new QuietSocial());
 
-    public static ISocial Instance => _installed.Value ?? DesktopSocial.Instance!;
+    public static ISocial Instance => _installed.Value ?? (ISocial?)DesktopSocial.Instance ?? _quiet.Value;
 
+    /// <summary>Replaces the service for the rest of the run; null goes back to the stand-in.</summary>
     public static void Install(ISocial? service) => _installed.Value = service;
 }

@@ -1,3 +1,4 @@
+using LumoNative.Ads;
 using Starbrawl.Engine;
 using Starbrawl.Game.Frontend;
 using DialogInfo = Starbrawl.Game.Frontend.UIModelDialog.DialogInfo;
@@ -26,6 +27,9 @@ public static class WindowGallery
             new WindowSample("open", _ => { }),
             new WindowSample("covering", w => ((UISceneTransition)w).FadeOut()),
             new WindowSample("uncovering", w => ((UISceneTransition)w).FadeIn())),
+        WindowEntry.Of<UIAdPlaceholder>("ad placeholder", AdPlaceholderTemplate.Build,
+            new WindowSample("countdown", w => ((UIAdPlaceholder)w).Init(null)),
+            new WindowSample("earned", w => ((UIAdPlaceholder)w).Init(null, 0f))),
     });
 
     /// <summary>The entry of that name; none when there is none.</summary>

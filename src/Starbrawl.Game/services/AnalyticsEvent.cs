@@ -1,0 +1,7 @@
+namespace LumoNative.Analytics;
+
+/// <summary>
+/// One reported event: its name, the name of its one parameter (empty for none), and the parameter's
+/// value, a number or a text.
+/// </summary>
+public sealed record AnalyticsEvent(string Key, string Param, int Value, string Text);
