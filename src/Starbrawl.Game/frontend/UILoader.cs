@@ -111,14 +111,14 @@ public class UILoader : Component, IButtonDownHandler
     {
         if (succeed)
         {
-            UIPopMessage.ShowMessage(Text("login_succeed", "登录成功"));
+            UIPopMessage.ShowMessage(Localised("login_succeed", "登录成功"));
             GameSave.IsCloudSaveMode = true;
             if (Alive(buttonGroup)) buttonGroup!.SetActive(false);
             LoadStartGame();
             return;
         }
-        if (Alive(contineGameText)) contineGameText!.Value = Text("continue_game", "CONTINUE");
-        UIPopMessage.ShowMessage(Text("login_as_guest", "未登录，将以游客模式进行游玩"));
+        if (Alive(contineGameText)) contineGameText!.Value = Localised("continue_game", "CONTINUE");
+        UIPopMessage.ShowMessage(Localised("login_as_guest", "未登录，将以游客模式进行游玩"));
         if (Alive(buttonGroup)) buttonGroup!.SetActive(true);
     }
 
@@ -177,8 +177,8 @@ public class UILoader : Component, IButtonDownHandler
                     return;
                 }
                 var dialog = UIManager.Instance?.OpenWindow<UIModelDialog>();
-                dialog?.Init(new DialogInfo(Text("save_exist_tips", "检测到您本地还有存档，\n开始新游戏将会覆盖之前的数据"),
-                    Text("cancel", "取消"), Text("start", "开始"), false), choice =>
+                dialog?.Init(new DialogInfo(Localised("save_exist_tips", "检测到您本地还有存档，\n开始新游戏将会覆盖之前的数据"),
+                    Localised("cancel", "取消"), Localised("start", "开始"), false), choice =>
                 {
                     if (choice == 2) StartNewGame();
                 });
@@ -190,14 +190,14 @@ public class UILoader : Component, IButtonDownHandler
     }
 
     private string GeneratedName() =>
-        Text("player", "玩家") + MyRandom.Range(0, NameNumberBound).ToString(CultureInfo.InvariantCulture);
+        Localised("player", "玩家") + MyRandom.Range(0, NameNumberBound).ToString(CultureInfo.InvariantCulture);
 
     private void ReleaseHome()
     {
         if (operation is not null) operation.AllowActivation = true;
     }
 
-    private string Text(string key, string chinese)
+    private string Localised(string key, string chinese)
     {
         var text = _i18n?.GetValue(key, chinese) ?? "";
         return text.Length > 0 ? text : chinese;
