@@ -73,6 +73,9 @@ public sealed class GameSave : Singleton<GameSave>
 
     public static string SaveAsJson() => _SaveAsJson(SAVE_TAG, Data);
 
+    /// <summary>Replaces the live profile with a fresh one, for a new game; nothing is written.</summary>
+    public static void NewProfile() => Instance._save = new SaveData();
+
     public static bool HasSave() => _HasSave<SaveData>(SAVE_TAG);
 
     public static bool CanUploadSave() =>
@@ -153,7 +156,7 @@ public sealed class GameSave : Singleton<GameSave>
         var loaded = JsonFields.FromJson<T>(jsonData, out var report);
         if (loaded is null)
         {
-            if (!string.IsNullOrEmpty(jsonData)) Log.Error("GameSave: a profile text for " + key + " could not be read and was ignored");
+            if (!string.IsNullOrEmpty(jsonData)) Instance.SetAsideText(key + typeof(T).FullName, jsonData);
             return false;
         }
         if (report.HasRepairs) Instance.KeepRepaired(key + typeof(T).FullName, "a profile text for " + key, jsonData, report);
@@ -189,6 +192,14 @@ public sealed class GameSave : Singleton<GameSave>
     {
         var backupKey = Keep(fullKey, text);
         var message = "GameSave: the stored profile " + fullKey + " cannot be read; it is kept under " + backupKey + " and a fresh profile starts";
+        Log.Error(message);
+        _recovery = new SaveRecovery(SaveRecoveryKind.SetAside, fullKey, Array.Empty<string>(), new[] { backupKey }, message);
+    }
+
+    private void SetAsideText(string fullKey, string text)
+    {
+        var backupKey = Keep(fullKey, text);
+        var message = "GameSave: a profile text for " + fullKey + " could not be read and was ignored; it is kept under " + backupKey;
         Log.Error(message);
         _recovery = new SaveRecovery(SaveRecoveryKind.SetAside, fullKey, Array.Empty<string>(), new[] { backupKey }, message);
     }

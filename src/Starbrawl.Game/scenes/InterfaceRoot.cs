@@ -14,8 +14,8 @@ public static class InterfaceRoot
     public const string RootName = "UIRoot";
     public const string LockMaskName = "UILockMask";
 
-    /// <summary>The windows every scene has: the question dialog and the toasts.</summary>
-    public static Template[] Common() => new[] { ModelDialogTemplate.Build(), PopMessageTemplate.Build() };
+    /// <summary>The windows every scene has: the question dialog, the toasts and the scene transition.</summary>
+    public static Template[] Common() => new[] { ModelDialogTemplate.Build(), PopMessageTemplate.Build(), SceneTransitionTemplate.Build() };
 
     public static UIManager Loader() => Build(Common());
 

@@ -3,24 +3,11 @@ using Starbrawl.Engine;
 
 namespace Starbrawl.Game.Scenes;
 
-/// <summary>
-/// The loader's entrance: the title rises and fades in with a chime and a burst of sparks; then the
-/// home scene, loaded meanwhile, takes over.
-/// </summary>
+/// <summary>The loader's entrance: the title rises and fades in with a chime and a burst of sparks.</summary>
 public sealed class LoaderIntro : Component
 {
-    /// <summary>Seconds the loader shows before the home scene activates.</summary>
-    public float HoldSeconds = 3f;
-
     protected override void Start()
     {
-        var load = SceneManager.LoadSceneAsync(HomeScene.Name);
-        if (load is not null)
-        {
-            load.AllowActivation = false;
-            Invoke(() => load.AllowActivation = true, HoldSeconds);
-        }
-
         var text = GetComponent<WorldText>();
         if (text is not null)
         {

@@ -1,12 +1,19 @@
 using System.Numerics;
 using Starbrawl.Engine;
+using Starbrawl.Game.Prefabs;
+using Starbrawl.Game.UI;
 
 namespace Starbrawl.Game.Scenes;
 
-/// <summary>The start scene: for now the emblem, its sparkles and the title in both scripts, while the glyphs warm.</summary>
+/// <summary>
+/// The start scene: the emblem, its sparkles and the title in both scripts above the loader (bar,
+/// tip, the hidden sign-in buttons), which starts the services, chooses the profile and lets "Home"
+/// in; meanwhile the glyphs warm.
+/// </summary>
 public static class LoaderScene
 {
     public const string Name = "Loader";
+    public const string CanvasName = "LoaderCanvas";
 
     public static void Build(Scene scene)
     {
@@ -15,7 +22,7 @@ public static class LoaderScene
         camera.Entity.AddComponent<AudioSource>();
 
         var emblem = Entity.Create("Emblem");
-        emblem.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        emblem.Transform.LocalPosition = new Vector3(0f, EmblemHeight, 0f);
         emblem.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1f);
         var texture = Assets.Load<Texture>("sprites/loader/emblem");
         emblem.AddComponent<SpriteRenderer>(r => r.Sprite = texture is null ? null : Sprite.FromTexture(texture));
@@ -25,7 +32,7 @@ public static class LoaderScene
         if (sparkles is not null) sparkles.Instantiate(emblem.Transform).Transform.LocalPosition = new Vector3(0f, -0.4f, -0.1f);
 
         var title = Entity.Create("Title");
-        title.Transform.LocalPosition = new Vector3(0f, -2.6f, 0f);
+        title.Transform.LocalPosition = new Vector3(0f, TitleHeight, 0f);
         title.AddComponent<WorldText>(t =>
         {
             t.Text = GameInfo.Title + " 星际乱斗";
@@ -36,8 +43,21 @@ public static class LoaderScene
 
         // Invisible: readies the glyphs of the language's texts for the screens after this one.
         Entity.Create("GlyphWarmer").AddComponent<GlyphWarmer>();
+
+        // Beneath the interface root, so the dialog and the toasts show over the loader.
+        var canvas = Entity.Create<RectTransform>(CanvasName);
+        canvas.AddComponent<Canvas>(c =>
+        {
+            c.ReferenceResolution = UISkin.ReferenceResolution;
+            c.SortOrder = UISkin.InterfaceSortOrder - 1;
+        });
+        LoaderTemplate.Build().Instantiate(canvas.Transform);
         InterfaceRoot.Loader();
     }
+
+    /// <summary>World heights of the emblem and the title, clear of the loader's bar and tip below.</summary>
+    public const float EmblemHeight = 1.5f;
+    public const float TitleHeight = -1.5f;
 
     /// <summary>The emblem breathes: a slow, looping scale pulse.</summary>
     private static AnimatorController EmblemController()

@@ -24,6 +24,10 @@ public static class WindowGallery
                 toasts.OnPopMessage("视频未看完");
             }),
             new WindowSample("reward", w => ((UIPopMessage)w).OnPopRewardMessage("离线收益", "+1,200"))),
+        WindowEntry.Of<UISceneTransition>("transition", SceneTransitionTemplate.Build,
+            new WindowSample("open", _ => { }),
+            new WindowSample("covering", w => ((UISceneTransition)w).FadeOut()),
+            new WindowSample("uncovering", w => ((UISceneTransition)w).FadeIn())),
         WindowEntry.Of<UIAdPlaceholder>("ad placeholder", AdPlaceholderTemplate.Build,
             new WindowSample("countdown", w => ((UIAdPlaceholder)w).Init(null)),
             new WindowSample("earned", w => ((UIAdPlaceholder)w).Init(null, 0f))),
