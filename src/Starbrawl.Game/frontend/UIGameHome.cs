@@ -142,6 +142,8 @@ public class UIGameHome : Component, IButtonDownHandler
     {
         _previews = PreviewManager.Instance;
         _audio = AudioManager.Instance;
+        // A run that is closing (a launched match quits after its result) leaves the profile to the quit.
+        if (EngineLoop.Current is { QuitRequested: true }) return;
         var ads = AdManagerWrapper.Instance;
         ads.LoadFullscreenAd();
         ads.LoadRewardVideoAd();

@@ -567,6 +567,21 @@ public class UIGameHomeTests
     }
 
     [Fact]
+    public void The_idle_home_screen_allocates_nothing_per_frame()
+    {
+        using var s = Home(d => Returning(d), _ => HomeFakes.Install().SignedIn = true);
+        s.Step(120);
+        var least = long.MaxValue;
+        for (var window = 0; window < 3; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            s.Step(60);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+    }
+
+    [Fact]
     public void Every_button_label_and_message_key_has_a_text_in_every_language()
     {
         using var s = Home();
