@@ -7,6 +7,7 @@ using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
 using Starbrawl.Game.Data;
 using Starbrawl.Game.Frontend;
+using Starbrawl.Game.Prefabs;
 using Starbrawl.Game.Scenes;
 using Starbrawl.Game.UI;
 using Starbrawl.Testing;
@@ -642,6 +643,11 @@ public class UIGameHomeTests
             Assert.False(string.IsNullOrEmpty(told));
             foreach (var kept in recovery.KeptAs) Assert.Contains(kept, told);
             Assert.Equal(1, Toasts().Count(t => t == told));
+            // The long notice shrinks to fit its toast rather than losing its end.
+            s.Step();
+            var label = UIManager.Instance!.GetWindow<UIPopMessage>(true)!.easyPool!.GetComponentsInChildren<Text>()
+                .Single(t => t.Value == told);
+            Assert.InRange(label.DrawnFontSize, PopMessageTemplate.MinTextSize, UISkin.TextSize - 1);
         }
         finally
         {
