@@ -103,6 +103,20 @@ public class UIGameHomeTests
     }
 
     [Fact]
+    public void A_run_that_is_closing_leaves_the_profile_alone()
+    {
+        using var s = Home(d =>
+        {
+            Returning(d);
+            d.curVersion = 0;
+        }, h => h.Loop.Quit());
+        Assert.False(GameSave.HasSave());
+        Assert.Empty(GameSave.Data.giftList);
+        Assert.False(UIGameHome.firstEnterTips);
+        Assert.False(AudioManager.Instance!.curAudioBGM.IsPlaying);
+    }
+
+    [Fact]
     public void The_first_entry_of_a_new_user_upgrades_rebuilds_and_greets_without_saving_and_the_second_only_saves()
     {
         using var s = Home(d =>
