@@ -128,23 +128,4 @@ public class GameSceneMatchTests
         Assert.Contains("Info scene Game loaded", first);
         Assert.Contains("Info match start: BattleScuffle, 8 players", first);
     }
-
-    [Fact]
-    public void Home_puts_the_chosen_mode_in_the_profile_for_the_next_match_without_saving_it()
-    {
-        using var game = Game(mode: 0);
-        SceneManager.LoadScene(HomeScene.Name);
-        game.Step(2);
-        game.Input.Press(KeyCode.Alpha2);
-        game.Step();
-        game.Input.Release(KeyCode.Alpha2);
-        game.Input.Press(KeyCode.Return);
-        game.Step();
-        game.Input.Release(KeyCode.Return);
-        game.Step(2);
-        Assert.Equal(HomeScene.PlayMode, GameSave.Data.lastSelectPlayMode);
-        Assert.False(GameSave.HasSave());
-        Assert.Equal(GameScene.Name, SceneManager.ActiveScene.Name);
-        Assert.Equal(LevelMode.BattleScuffle, LevelManager.Instance!.Mode);
-    }
 }

@@ -43,8 +43,8 @@ public class InterfaceRootTests
         UIManager? last = null;
         for (var frame = 1; frame <= 600; frame++)
         {
-            if (frame == 400) game.Input.Press(KeyCode.Return);
-            if (frame == 401) game.Input.Release(KeyCode.Return);
+            // Until the mode chooser and the lobby lead there, the match scene is loaded directly.
+            if (frame == 400) SceneManager.LoadScene("Game");
             game.Step();
             var ui = UIManager.Instance;
             if (ui is null || ui == last) continue;

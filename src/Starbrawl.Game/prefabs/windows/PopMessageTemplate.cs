@@ -16,6 +16,7 @@ public static class PopMessageTemplate
     public const string ToastName = "Toast";
     public const string MessageName = "Message";
     public const string RewardName = "Reward";
+    public const int MinTextSize = 16;
 
     public static Template Build() => WindowTemplates.DefineOverlay(Name, UISkin.ToastSize, (root, content) =>
     {
@@ -44,5 +45,12 @@ public static class PopMessageTemplate
         return back;
     }
 
-    private static void Fit(Text text) => UIKit.Fill(text.RectTransform!, UISkin.Spacing);
+    // A long message shrinks to fit the toast instead of losing its end.
+    private static void Fit(Text text)
+    {
+        UIKit.Fill(text.RectTransform!, UISkin.Spacing);
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMaxSize = text.FontSize;
+        text.ResizeTextMinSize = MinTextSize;
+    }
 }
