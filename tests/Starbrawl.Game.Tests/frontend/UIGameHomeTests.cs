@@ -249,7 +249,9 @@ public class UIGameHomeTests
     {
         HomeFakes? fakes = null;
         using var s = Home(before: _ => fakes = HomeFakes.Install());
-        Assert.Equal(new[] { "load fullscreen", "load video" }, fakes!.Calls.Take(2));
+        // A start on this scene starts the services first; the home screen's own calls follow them.
+        var own = fakes!.Calls.Where(c => !c.EndsWith("init", StringComparison.Ordinal));
+        Assert.Equal(new[] { "load fullscreen", "load video" }, own.Take(2));
         var bgm = AudioManager.Instance!.curAudioBGM;
         Assert.True(bgm.IsPlaying);
         Assert.Equal(UIGameHome.Music, bgm.Clip!.Name);

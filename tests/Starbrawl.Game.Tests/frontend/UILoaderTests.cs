@@ -214,7 +214,8 @@ public class UILoaderTests
         s.Step(30);
         dialog.OnButtonDown(answer);
         s.Step(40);
-        Assert.Equal(!wiped, GameSave.HasSave());
+        // Once wiped, what is stored (if the home screen saved already) is the fresh profile, never the old one.
+        Assert.Equal(!wiped, GameSave.HasSave() && Preferences.GetString(LocalKey).Contains("Stored", StringComparison.Ordinal));
         Assert.Equal(!wiped, Preferences.HasKey("_can_play_sound"));
         if (wiped)
         {
