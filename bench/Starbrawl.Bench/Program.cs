@@ -18,6 +18,7 @@ if (args.Contains("--quick"))
     BulletStress.Quick();
     MatchWorld.Quick();
     WidgetBench.Quick();
+    FrontEndBench.Quick();
     return 0;
 }
 // The engine's fixed step with 10 actors, split by part: -- --step; the world alone for an instruction counter: -- --step-loop BULLETS STEPS
@@ -31,6 +32,12 @@ if (args.Contains("--step"))
 if (args.Contains("--widgets"))
 {
     WidgetBench.Quick();
+    return 0;
+}
+// The front end's screens alone: -- --front-end
+if (args.Contains("--front-end"))
+{
+    FrontEndBench.Quick();
     return 0;
 }
 // The match world's lines alone, and its allocating frames: -- --match, -- --match-probe
