@@ -16,18 +16,29 @@ public static class SceneExit
         ResultWindow.Leave = GoTo;
     }
 
-    /// <summary>Starts the transition to the named scene; false (and nothing done) when this scene has no transition window.</summary>
+    /// <summary>
+    /// Leaves for the named scene through the scene's transition window; a scene without one loads the next at
+    /// once. False, with nothing done, when there is no such scene.
+    /// </summary>
     public static bool GoTo(string sceneName)
     {
         var ui = UIManager.Instance;
-        if (ui is null || (ui.GetFromTemplate<UISceneTransition>() is null && ui.GetComponentInChildren<UISceneTransition>(true) is null))
+        if (ui is not null && (ui.GetFromTemplate<UISceneTransition>() is not null || ui.GetComponentInChildren<UISceneTransition>(true) is not null))
         {
-            Log.Info("no scene transition here; " + sceneName + " is not loaded from this window");
+            var transition = ui.OpenWindow<UISceneTransition>();
+            if (transition is not null)
+            {
+                transition.GoTo(sceneName);
+                return true;
+            }
+        }
+        if (!SceneManager.Exists(sceneName))
+        {
+            Log.Info("no scene " + sceneName + " to leave for from here");
             return false;
         }
-        var transition = ui.OpenWindow<UISceneTransition>();
-        if (transition is null) return false;
-        transition.GoTo(sceneName);
+        Log.Info("no scene transition here; " + sceneName + " loads at once");
+        SceneManager.LoadScene(sceneName);
         return true;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starbrawl.Engine;
+using Starbrawl.Game.Frontend;
 using Starbrawl.Game.Prefabs;
 using Starbrawl.Game.UI;
 
@@ -19,9 +20,15 @@ public static class InterfaceRoot
 
     public static UIManager Loader() => Build(Common());
 
-    public static UIManager Home() => Build(Common());
+    public static UIManager Home() => Build(With(Common(), PopGetItemTemplate.Build(), PopGetTipsTemplate.Build()));
 
-    public static UIManager Game() => Build(Common());
+    public static UIManager Game()
+    {
+        SceneExit.HookMatch();
+        return Build(With(Common(), GameResultTemplate.Build(), PopGetItemTemplate.Build(), PopGetTipsTemplate.Build()));
+    }
+
+    private static Template[] With(Template[] common, params Template[] more) => common.Concat(more).ToArray();
 
     public static UIManager Build(params Template?[] templates)
     {
