@@ -40,11 +40,11 @@ public static class WindowGallery
             new WindowSample("energy", w => Reward(w, false, ("energy", 0, 25d))),
             new WindowSample("rank reward, doubled offer", w => Reward(w, true, ("gold", 0, 800d), ("gem", 0, 40d), ("skin", 14, 1d)))),
         WindowEntry.Of<UIPopGetTips>("offer", PopGetTipsTemplate.Build,
-            new WindowSample("no gems", w => Offer(w).InitNoGem(UIGemBar.OfferGems)),
-            new WindowSample("no gold", w => Offer(w).InitNoGold(5000d)),
-            new WindowSample("unlocked weapon", w => Offer(w).InitUnlockWeapon(3, 100f)),
-            new WindowSample("gifts", w => Offer(w).InitReward("新版本礼包", "感谢你的支持！",
-                new List<(string type, int id, double amount)> { ("gem", 0, 200d), ("gold", 0, 3000d), ("energy", 0, 50d) }))),
+            new WindowSample("no gems", w => Offer(w, o => o.InitNoGem(UIGemBar.OfferGems))),
+            new WindowSample("no gold", w => Offer(w, o => o.InitNoGold(5000d))),
+            new WindowSample("unlocked weapon", w => Offer(w, o => o.InitUnlockWeapon(3, 100f))),
+            new WindowSample("gifts", w => Offer(w, o => o.InitReward("新版本礼包", "感谢你的支持！",
+                new List<(string type, int id, double amount)> { ("gem", 0, 200d), ("gold", 0, 3000d), ("energy", 0, 50d) })))),
     });
 
     /// <summary>The entry of that name; none when there is none.</summary>
@@ -67,21 +67,27 @@ public static class WindowGallery
         save.playerRankStar = stars;
         save.playerRankHighest = highest;
         ((UIGameResult)window).Init(placing, won, 0);
+        Settled(window);
     }
 
     private static void Reward(Component window, bool allowDouble, params (string type, int id, double amount)[] rewards)
     {
         Tables();
         ((UIPopGetItem)window).InitGetItem(rewards, allowDouble);
+        Settled(window);
     }
 
     // An offer that is taken opens the reward pop-up beside it.
-    private static UIPopGetTips Offer(Component window)
+    private static void Offer(Component window, Action<UIPopGetTips> open)
     {
         Tables();
         Beside(window, PopGetItemTemplate.Build);
-        return (UIPopGetTips)window;
+        open((UIPopGetTips)window);
+        Settled(window);
     }
+
+    // Shown as it stands once its entrance has played.
+    private static void Settled(Component window) => Tweens.Complete(window.Entity);
 
     private static int LastRank()
     {
