@@ -55,7 +55,8 @@ public class SceneMatchTests
         Assert.Single(game.EventsNamed("OnGameComplete"));
         Assert.Equal(GameScene.Name, SceneManager.ActiveScene.Name);
         game.Step(3 * 60);
-        Assert.Equal(HomeScene.Name, SceneManager.ActiveScene.Name);
+        Assert.True(Starbrawl.Game.UI.UIManager.Instance!.IsWindowOpen<Starbrawl.Game.Frontend.UIGameResult>());
+        Assert.Equal(GameScene.Name, SceneManager.ActiveScene.Name);
         Assert.Single(game.EventsNamed("OnGameComplete"));
     }
 
