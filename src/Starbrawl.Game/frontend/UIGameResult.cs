@@ -74,6 +74,7 @@ public class UIGameResult : UIBase, IButtonDownHandler
 
     private bool _bound;
     private bool _leaving;
+    private bool _videoTaken;
     private UIDisplayList? _display;
     private AudioManager? _audio;
     private Action<bool>? _onVideo;
@@ -116,6 +117,7 @@ public class UIGameResult : UIBase, IButtonDownHandler
         Bind();
         _audio ??= AudioManager.Instance;
         _leaving = false;
+        _videoTaken = false;
         StopAllRoutines();
         CancelInvoke();
         var save = GameSave.Data;
@@ -355,6 +357,7 @@ public class UIGameResult : UIBase, IButtonDownHandler
                 SceneExit.GoTo(SceneExit.HomeScene);
                 break;
             case VideoName:
+                if (_videoTaken) return;
                 AnalyticsWrapper.Instance.Report("reward_video_start", VideoLabel);
                 AdManagerWrapper.Instance.ShowRewardVideoAd(_onVideo ??= OnVideo);
                 break;
@@ -363,7 +366,9 @@ public class UIGameResult : UIBase, IButtonDownHandler
 
     private void OnVideo(bool finished)
     {
-        if (!finished || !Alive(this)) return;
+        // One extra star per window, however many videos were started.
+        if (!finished || _videoTaken || !Alive(this)) return;
+        _videoTaken = true;
         AnalyticsWrapper.Instance.Report("reward_video_end", VideoLabel);
         AddExtraStar();
     }

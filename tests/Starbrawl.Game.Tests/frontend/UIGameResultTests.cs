@@ -209,6 +209,20 @@ public class UIGameResultTests
     }
 
     [Fact]
+    public void Video_pressed_twice_gives_one_extra_star()
+    {
+        using var s = Host(LanguageCode.EN, out var services);
+        var window = Open(s, 3, 1, 3);
+        window.Init(1, false, 0);
+        s.Step(Fps);
+        window.OnButtonDown(UIGameResult.VideoName);
+        window.OnButtonDown(UIGameResult.VideoName);
+        s.Step(AllDone);
+        Assert.Equal(2, GameSave.Data.playerRankStar);
+        Assert.Single(services.Analytics.Calls, c => c == "reward_video_end game_result");
+    }
+
+    [Fact]
     public void A_video_that_never_answers_changes_nothing()
     {
         using var s = Host(LanguageCode.EN, out var services);

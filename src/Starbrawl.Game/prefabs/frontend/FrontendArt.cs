@@ -44,12 +44,12 @@ public static class FrontendArt
     }
 
     /// <summary>An icon with an amount beside it.</summary>
-    public static RectTransform Amount(string name, Transform parent, string sprite, Vector2 size)
+    public static RectTransform Amount(string name, Transform parent, string sprite, Vector2 size, Color? color = null)
     {
         var rt = UIKit.Rect(name, parent, size);
         var icon = AtlasIcon("Icon", rt, sprite, new Vector2(size.Y, size.Y));
         UIKit.Pin((RectTransform)icon.Transform, new Vector2(0f, 0.5f), Vector2.Zero);
-        var text = UIKit.Label("Text", rt, "0", UISkin.TextSize, UISkin.TitleColor, TextAnchor.MiddleLeft,
+        var text = UIKit.Label("Text", rt, "0", UISkin.TextSize, color ?? UISkin.TitleColor, TextAnchor.MiddleLeft,
             new Vector2(size.X - size.Y - UISkin.Spacing, size.Y));
         UIKit.Pin(text.RectTransform!, new Vector2(1f, 0.5f), Vector2.Zero);
         return rt;

@@ -16,17 +16,19 @@ public static class GameResultTemplate
     public static readonly Vector2 Size = new(1400f, 900f);
     public static readonly Vector2 HalfSize = new(560f, 380f);
     public const float HalfOffset = 310f;
-    public const float RowY = 30f;
+    public const float RowY = 10f;
+    public const float TitleDrop = 40f;
 
     public static Template Build() => WindowTemplates.Define(Name, Size, (root, content) =>
     {
         var titleRoot = UIKit.Rect("TitleRoot", content, new Vector2(Size.X - 2f * UISkin.Padding, UISkin.TitleHeight));
-        UIKit.Pin(titleRoot, new Vector2(0.5f, 1f), new Vector2(0f, -UISkin.Padding));
+        // Below the frame's header band.
+        UIKit.Pin(titleRoot, new Vector2(0.5f, 1f), new Vector2(0f, -UISkin.Padding - TitleDrop));
         UIKit.Label(UIGameResult.TitleName, titleRoot, "", UISkin.TitleSize, UISkin.WindowTextColor,
             size: new Vector2(Size.X - 2f * UISkin.Padding, UISkin.TitleHeight));
 
         var placing = UIKit.Label("Placing", content, "1", 96, UISkin.WindowTextColor, size: new Vector2(300f, 120f));
-        UIKit.Pin(placing.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -UISkin.Padding - UISkin.TitleHeight));
+        UIKit.Pin(placing.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -UISkin.Padding - TitleDrop - UISkin.TitleHeight));
 
         var current = CurRankPanelTemplate.Build("CurRank", content);
         ((RectTransform)current.Transform).AnchoredPosition = new Vector2(-HalfOffset, RowY);
@@ -49,9 +51,9 @@ public static class GameResultTemplate
         has.RectTransform!.AnchoredPosition = new Vector2(0f, -110f);
         has.Entity.SetActive(false);
 
-        var gold = FrontendArt.Amount("Gold", content, "coin", new Vector2(300f, 64f));
+        var gold = FrontendArt.Amount("Gold", content, "coin", new Vector2(300f, 64f), UISkin.WindowTextColor);
         UIKit.Pin(gold, new Vector2(0.5f, 0f), new Vector2(-180f, 170f));
-        var gem = FrontendArt.Amount("Gem", content, "gem", new Vector2(300f, 64f));
+        var gem = FrontendArt.Amount("Gem", content, "gem", new Vector2(300f, 64f), UISkin.WindowTextColor);
         UIKit.Pin(gem, new Vector2(0.5f, 0f), new Vector2(180f, 170f));
 
         var buttons = UIKit.List("Buttons", content, new Vector2(900f, UISkin.ButtonSize.Y), vertical: false);
