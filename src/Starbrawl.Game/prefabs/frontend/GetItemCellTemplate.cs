@@ -53,7 +53,7 @@ public static class GetItemCellTemplate
 
     private static void Caption(Transform parent, string text)
     {
-        var label = UIKit.Label(CellGetItem.TextName, parent, text, UISkin.TextSize, UISkin.TitleColor, size: new Vector2(Size.X + 60f, 48f));
+        var label = UIKit.Label(CellGetItem.TextName, parent, text, UISkin.TextSize, UISkin.WindowTextColor, size: new Vector2(Size.X + 60f, 48f));
         UIKit.Pin(label.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 4f));
     }
 }

@@ -17,7 +17,7 @@ public static class PopGetItemTemplate
     {
         var title = UIKit.Label("Title", content, UIPopGetItem.TitleDefault, UISkin.TitleSize, Color.Yellow,
             size: new Vector2(Size.X - 2f * UISkin.Padding, UISkin.TitleHeight));
-        UIKit.Pin(title.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -UISkin.Padding));
+        UIKit.Pin(title.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -UISkin.Padding - GameResultTemplate.TitleDrop));
 
         var layout = UIKit.List("Layout", content, new Vector2(Size.X - 2f * UISkin.Padding, GetItemCellTemplate.Size.Y), vertical: false);
         layout.Spacing = 40f;

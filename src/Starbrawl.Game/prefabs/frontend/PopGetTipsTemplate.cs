@@ -16,14 +16,14 @@ public static class PopGetTipsTemplate
     {
         var title = UIKit.Label("Title", content, "", UISkin.TitleSize, Color.Cyan,
             size: new Vector2(Size.X - 2f * UISkin.Padding, UISkin.TitleHeight));
-        UIKit.Pin(title.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -UISkin.Padding));
+        UIKit.Pin(title.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -UISkin.Padding - GameResultTemplate.TitleDrop));
         var tips = UIKit.Label("Tips", content, "", UISkin.TextSize, UISkin.WindowTextColor,
             size: new Vector2(Size.X - 2f * UISkin.Padding, 56f));
-        UIKit.Pin(tips.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -UISkin.Padding - UISkin.TitleHeight));
+        UIKit.Pin(tips.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -UISkin.Padding - GameResultTemplate.TitleDrop - UISkin.TitleHeight));
 
         var layout = UIKit.List("Layout", content, new Vector2(Size.X - 2f * UISkin.Padding, GetItemCellTemplate.Size.Y), vertical: false);
         layout.Spacing = 40f;
-        ((RectTransform)layout.Transform).AnchoredPosition = new Vector2(0f, 10f);
+        ((RectTransform)layout.Transform).AnchoredPosition = new Vector2(0f, -20f);
         for (var i = 0; i < Cells; i++) GetItemCellTemplate.Build("Cell" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), layout.Transform);
 
         var buttons = UIKit.List("Buttons", content, new Vector2(1000f, UISkin.ButtonSize.Y), vertical: false);
