@@ -20,15 +20,13 @@ public static class InterfaceRoot
 
     public static UIManager Loader() => Build(Common());
 
-    public static UIManager Home() => Build(With(Common(), PopGetItemTemplate.Build(), PopGetTipsTemplate.Build()));
+    public static UIManager Home() => Build([.. Common(), PopGetItemTemplate.Build(), PopGetTipsTemplate.Build()]);
 
     public static UIManager Game()
     {
         SceneExit.HookMatch();
-        return Build(With(Common(), GameResultTemplate.Build(), PopGetItemTemplate.Build(), PopGetTipsTemplate.Build()));
+        return Build([.. Common(), GameResultTemplate.Build(), PopGetItemTemplate.Build(), PopGetTipsTemplate.Build()]);
     }
-
-    private static Template[] With(Template[] common, params Template[] more) => common.Concat(more).ToArray();
 
     public static UIManager Build(params Template?[] templates)
     {

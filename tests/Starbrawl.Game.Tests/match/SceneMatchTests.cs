@@ -170,8 +170,8 @@ public class SceneMatchTests
         MatchAnalytics.Current = reports;
         game.WaitForPlayers().Step(30);
         LevelManager.Instance!.GiveUpGame();
-        game.Step();
-        Assert.Equal(HomeScene.Name, SceneManager.ActiveScene.Name);
+        // Through the scene's transition, when it has one.
+        Assert.True(game.StepUntil(() => SceneManager.ActiveScene.Name == HomeScene.Name, 2 * 60));
         game.Step(4 * 60);
         Assert.Equal(new[] { "start BattleScuffle", "fail BattleScuffle" }, reports.Calls);
         Assert.Empty(game.EventsNamed("OnGameComplete"));
