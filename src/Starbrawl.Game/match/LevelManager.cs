@@ -14,8 +14,8 @@ namespace Starbrawl.Game.MatchFlow;
 /// The match flow of the battle scene: the mode of the profile's last choice with its rules object, the map
 /// drawn for it (made as the flow is created), the players at the map's birth points, the play clock and the
 /// match timer, the end check and the result.
-/// It is the running match for battle and actor code while it exists. Until the result window exists, the
-/// result returns to the menus.
+/// It is the running match for battle and actor code while it exists. Where the scene has no result window,
+/// the result returns to the menus.
 /// </summary>
 public sealed class LevelManager : Component, IBattleMatch
 {
@@ -308,7 +308,7 @@ public sealed class LevelManager : Component, IBattleMatch
     }
 
     /// <summary>
-    /// The result of the match, once: the mode's level report and counters, then the result window (for now
+    /// The result of the match, once: the mode's level report and counters, then the result window (or
     /// the menus). From the end check it shows the outcome fixed there; called directly it stops play first.
     /// A launch's own result hook replaces all of that.
     /// </summary>
@@ -350,9 +350,12 @@ public sealed class LevelManager : Component, IBattleMatch
         OpenResult();
     }
 
-    // Stands in for the result window: back to the menus, and a headless launch ends there.
+    // The result window of the scene's interface; without one (and for Monster, and a headless launch that
+    // quits) the menus stand in, and a headless launch ends there.
     private void OpenResult()
     {
+        if (Mode != LevelMode.Monster && launch is not { QuitAfterResult: true } &&
+            ResultWindow.TryOpen(_placing, UserWon(), Mode == LevelMode.Defense ? 0 : _userScore)) return;
         SceneManager.LoadScene(ResultScene);
         if (launch is { QuitAfterResult: true }) EngineLoop.Current?.Quit();
     }
@@ -383,7 +386,7 @@ public sealed class LevelManager : Component, IBattleMatch
         MatchAnalytics.LevelFail(Mode);
         save.comboWinCount = 0;
         Log.Info("match given up: " + Mode);
-        SceneManager.LoadScene(HomeScene);
+        if (!ResultWindow.TryLeave(HomeScene)) SceneManager.LoadScene(HomeScene);
     }
 
     /// <summary>Plays the match again from the start: the sound stops at once and the scene is built anew.</summary>
@@ -393,6 +396,14 @@ public sealed class LevelManager : Component, IBattleMatch
         audio?.StopBGM();
         audio?.Stop();
         SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
+    }
+
+    // Defense is won by the side; every other mode by the first place.
+    private bool UserWon()
+    {
+        if (Mode != LevelMode.Defense) return _placing == 0;
+        var user = PlayerManager.Instance?.GetUserPlayerData();
+        return user is not null && user.teamId == _winnerTeam;
     }
 
     private void LogLaunchedEnd()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starbrawl.Engine;
+using Starbrawl.Game.Frontend;
 using Starbrawl.Game.Prefabs;
 using Starbrawl.Game.UI;
 
@@ -19,9 +20,13 @@ public static class InterfaceRoot
 
     public static UIManager Loader() => Build(Common());
 
-    public static UIManager Home() => Build([.. Common(), ModeChooseTemplate.Build(), GameMatchingTemplate.Build()]);
+    public static UIManager Home() => Build([.. Common(), ModeChooseTemplate.Build(), GameMatchingTemplate.Build(), PopGetItemTemplate.Build(), PopGetTipsTemplate.Build()]);
 
-    public static UIManager Game() => Build(Common());
+    public static UIManager Game()
+    {
+        SceneExit.HookMatch();
+        return Build([.. Common(), GameResultTemplate.Build(), PopGetItemTemplate.Build(), PopGetTipsTemplate.Build()]);
+    }
 
     public static UIManager Build(params Template?[] templates)
     {

@@ -55,7 +55,8 @@ public class SceneMatchTests
         Assert.Single(game.EventsNamed("OnGameComplete"));
         Assert.Equal(GameScene.Name, SceneManager.ActiveScene.Name);
         game.Step(3 * 60);
-        Assert.Equal(HomeScene.Name, SceneManager.ActiveScene.Name);
+        Assert.True(Starbrawl.Game.UI.UIManager.Instance!.IsWindowOpen<Starbrawl.Game.Frontend.UIGameResult>());
+        Assert.Equal(GameScene.Name, SceneManager.ActiveScene.Name);
         Assert.Single(game.EventsNamed("OnGameComplete"));
     }
 
@@ -169,8 +170,8 @@ public class SceneMatchTests
         MatchAnalytics.Current = reports;
         game.WaitForPlayers().Step(30);
         LevelManager.Instance!.GiveUpGame();
-        game.Step();
-        Assert.Equal(HomeScene.Name, SceneManager.ActiveScene.Name);
+        // Through the scene's transition, when it has one.
+        Assert.True(game.StepUntil(() => SceneManager.ActiveScene.Name == HomeScene.Name, 2 * 60));
         game.Step(4 * 60);
         Assert.Equal(new[] { "start BattleScuffle", "fail BattleScuffle" }, reports.Calls);
         Assert.Empty(game.EventsNamed("OnGameComplete"));

@@ -87,7 +87,7 @@ public class GameSceneMatchTests
     }
 
     [Fact]
-    public void The_scuffle_ends_after_ninety_seconds_and_home_opens_three_seconds_later()
+    public void The_scuffle_ends_after_ninety_seconds_and_its_result_opens_three_seconds_later()
     {
         using var game = Game();
         var completions = new List<int>();
@@ -102,9 +102,10 @@ public class GameSceneMatchTests
         Assert.Equal(PlayerManager.Instance!.playerDataList[0].teamId, winner);
         Assert.Contains(game.Logs.Entries, e => e.Text == "match over: BattleScuffle, winner team " + winner);
         game.Step(3 * 60 - 3);
-        Assert.Equal(GameScene.Name, SceneManager.ActiveScene.Name);
+        Assert.False(Starbrawl.Game.UI.UIManager.Instance!.IsWindowOpen<Starbrawl.Game.Frontend.UIGameResult>());
         game.Step(5);
-        Assert.Equal(HomeScene.Name, SceneManager.ActiveScene.Name);
+        Assert.True(Starbrawl.Game.UI.UIManager.Instance!.IsWindowOpen<Starbrawl.Game.Frontend.UIGameResult>());
+        Assert.Equal(GameScene.Name, SceneManager.ActiveScene.Name);
         Assert.Contains((int)LevelMode.BattleScuffle, GameSave.Data.hasPlayMode);
     }
 

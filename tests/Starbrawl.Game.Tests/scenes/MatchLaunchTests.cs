@@ -220,7 +220,10 @@ public class MatchLaunchTests
         var launch = Scuffle();
         launch.QuitAfterResult = false;
         using var game = Launch(launch);
-        Assert.True(game.StepUntil(() => SceneManager.ActiveScene.Name == HomeScene.Name, MatchFrames));
+        // A windowed launch ends on its result, whose "next" goes home.
+        Assert.True(game.StepUntil(() => Starbrawl.Game.UI.UIManager.Instance?.IsWindowOpen<Starbrawl.Game.Frontend.UIGameResult>() == true, MatchFrames));
+        Starbrawl.Game.UI.UIManager.Instance!.GetWindow<Starbrawl.Game.Frontend.UIGameResult>(true)!.OnButtonDown(Starbrawl.Game.Frontend.UIGameResult.NextName);
+        Assert.True(game.StepUntil(() => SceneManager.ActiveScene.Name == HomeScene.Name, 2 * 60));
         game.Step(2);
         Assert.False(game.Loop.QuitRequested);
         Assert.Null(MatchLaunch.Pending);

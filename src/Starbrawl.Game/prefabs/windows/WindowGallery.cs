@@ -2,6 +2,7 @@ using LumoNative.Ads;
 using Starbrawl.Engine;
 using Starbrawl.Game.Data;
 using Starbrawl.Game.Frontend;
+using Starbrawl.Game.UI;
 using DialogInfo = Starbrawl.Game.Frontend.UIModelDialog.DialogInfo;
 
 namespace Starbrawl.Game.Prefabs;
@@ -36,6 +37,27 @@ public static class WindowGallery
             new WindowSample("all open", w => ChooseModes(w, 8))),
         WindowEntry.Of<UIGameMatching>("matching", GameMatchingTemplate.Build,
             new WindowSample("lobby", Matching)),
+        WindowEntry.Of<UIGameResult>("result", GameResultTemplate.Build,
+            new WindowSample("third place", w => Result(w, 3, 1, 3, 2, false)),
+            new WindowSample("won", w => Result(w, 2, 1, 2, 0, true)),
+            new WindowSample("lost", w => Result(w, 2, 1, 2, 5, false)),
+            new WindowSample("rank up", w => Result(w, 1, 2, 1, 0, true)),
+            new WindowSample("rank down at 0", w => Result(w, 0, 0, 0, 4, false)),
+            new WindowSample("top rank", w => Result(w, LastRank(), 12, LastRank(), 0, true)),
+            new WindowSample("rank 8, no video", w => Result(w, 8, 2, 8, 1, false))),
+        WindowEntry.Of<UIPopGetItem>("reward", PopGetItemTemplate.Build,
+            new WindowSample("gold", w => Reward(w, false, ("gold", 0, 1200d))),
+            new WindowSample("gem", w => Reward(w, false, ("gem", 0, 60d))),
+            new WindowSample("weapon", w => Reward(w, false, ("weapon", 3, 0d))),
+            new WindowSample("skin", w => Reward(w, false, ("skin", 10, 1d))),
+            new WindowSample("energy", w => Reward(w, false, ("energy", 0, 25d))),
+            new WindowSample("rank reward, doubled offer", w => Reward(w, true, ("gold", 0, 800d), ("gem", 0, 40d), ("skin", 14, 1d)))),
+        WindowEntry.Of<UIPopGetTips>("offer", PopGetTipsTemplate.Build,
+            new WindowSample("no gems", w => Offer(w, o => o.InitNoGem(UIGemBar.OfferGems))),
+            new WindowSample("no gold", w => Offer(w, o => o.InitNoGold(5000d))),
+            new WindowSample("unlocked weapon", w => Offer(w, o => o.InitUnlockWeapon(3, 100f))),
+            new WindowSample("gifts", w => Offer(w, o => o.InitReward("新版本礼包", "感谢你的支持！",
+                new List<(string type, int id, double amount)> { ("gem", 0, 200d), ("gold", 0, 3000d), ("energy", 0, 50d) })))),
     });
 
     /// <summary>The entry of that name; none when there is none.</summary>
@@ -68,4 +90,60 @@ public static class WindowGallery
     }
 
     private static void Dialog(Component window, DialogInfo info) => ((UIModelDialog)window).Init(info, null);
+
+    // The result reads the rank table and hands a new rank's reward to the reward pop-up beside it.
+    private static void Result(Component window, int rank, int stars, int highest, int placing, bool won)
+    {
+        Tables();
+        Beside(window, PopGetItemTemplate.Build);
+        var save = GameSave.Data;
+        save.playerRank = rank;
+        save.playerRankStar = stars;
+        save.playerRankHighest = highest;
+        ((UIGameResult)window).Init(placing, won, 0);
+        Settled(window);
+    }
+
+    private static void Reward(Component window, bool allowDouble, params (string type, int id, double amount)[] rewards)
+    {
+        Tables();
+        ((UIPopGetItem)window).InitGetItem(rewards, allowDouble);
+        Settled(window);
+    }
+
+    // An offer that is taken opens the reward pop-up beside it.
+    private static void Offer(Component window, Action<UIPopGetTips> open)
+    {
+        Tables();
+        Beside(window, PopGetItemTemplate.Build);
+        open((UIPopGetTips)window);
+        Settled(window);
+    }
+
+    // Shown as it stands once its entrance has played.
+    private static void Settled(Component window) => Tweens.Complete(window.Entity);
+
+    private static int LastRank()
+    {
+        Tables();
+        return Math.Max(0, ConfigManager.RankDataList.Count - 1);
+    }
+
+    private static void Tables()
+    {
+        if (ConfigManager.Instance is null) Entity.Create("[ConfigManager]").AddComponent<ConfigManager>();
+    }
+
+    // A window this one opens, placed (hidden) under the same interface root when that root has no template of it.
+    private static void Beside(Component window, Func<Template> build)
+    {
+        var root = window.Transform.Parent;
+        var ui = root?.GetComponent<UIManager>();
+        if (root is null || ui is null) return;
+        var template = build();
+        var type = template.Prototype.Components.FirstOrDefault(c => c is UIBase)?.GetType();
+        if (type is null || root.Entity.GetComponentsInChildren<UIBase>(true).Any(c => c.GetType() == type)) return;
+        if (ui.mTemplateList.Any(t => t?.Prototype.GetComponent(type) is not null)) return;
+        SceneObject.Instantiate(template, root, activate: false);
+    }
 }
