@@ -31,6 +31,8 @@ internal static class WindowsPage
         if (page == AllPages) entries.AddRange(WindowGallery.Entries);
         else if (WindowGallery.Find(page) is { } one) entries.Add(one);
 
+        // As the game sets it at start: a window's video offer shows the placeholder.
+        LumoNative.Ads.DesktopAds.OverlayTemplate = AdPlaceholderTemplate.Build;
         var back = Entity.Create<RectTransform>("WindowsPage", active: false);
         back.AddComponent<Canvas>(c =>
         {

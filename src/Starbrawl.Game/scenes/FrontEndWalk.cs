@@ -11,9 +11,6 @@ namespace Starbrawl.Game.Scenes;
 /// </summary>
 public sealed class FrontEndWalk : Component
 {
-    /// <summary>The frames between the pointer's move, press and release of a click.</summary>
-    public const int ClickFrames = 2;
-
     public IReadOnlyList<WalkStep> steps = Array.Empty<WalkStep>();
     /// <summary>Where the step lines go.</summary>
     [NotStored] public Action<string>? output;
@@ -23,6 +20,7 @@ public sealed class FrontEndWalk : Component
     private InputSimulator? _input;
     private int _step;
     private int _frames;
+    private int _readyFrames;
     private int _clickFrame = -1;
     private Vector2 _clickAt;
 
@@ -72,7 +70,8 @@ public sealed class FrontEndWalk : Component
             Finish(1, "step " + step.Name + " failed: " + e.Message);
             return;
         }
-        if (!ready)
+        _readyFrames = ready ? _readyFrames + 1 : 0;
+        if (!ready || _readyFrames <= step.SettleFrames)
         {
             if (_frames > step.MaxFrames)
                 Finish(1, "step " + step.Name + " ran out of frames (" + step.MaxFrames.ToString(CultureInfo.InvariantCulture) + ")");
@@ -97,6 +96,7 @@ public sealed class FrontEndWalk : Component
             Screen.RequestScreenshot(Path.Combine(shotsFolder, (_step + 1).ToString("00", CultureInfo.InvariantCulture) + "-" + Safe(step.Name) + ".png"));
         _step++;
         _frames = 0;
+        _readyFrames = 0;
     }
 
     /// <summary>Starts a click at the centre of the button's rectangle; the walk waits until it is over.</summary>

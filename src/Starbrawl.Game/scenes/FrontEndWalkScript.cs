@@ -1,6 +1,7 @@
 using System.Globalization;
 using Radive2v.BattleData;
 using Starbrawl.Engine;
+using LumoUtils;
 using Starbrawl.Game.Actors;
 using Starbrawl.Game.Data;
 using Starbrawl.Game.Frontend;
@@ -29,9 +30,14 @@ public static class FrontEndWalkScript
 
     public const LevelMode PlayedMode = LevelMode.BattleRoyale;
 
+    /// <summary>The seed of the walk's random sources, so every walk plays the same matches.</summary>
+    public const int Seed = 1;
+
     /// <summary>Makes the walk; it starts with the next frame, so the game's first scene may be opened after this.</summary>
     public static FrontEndWalk Create(Action<string> output, string? shotsFolder)
     {
+        MyRandom.SetSeed(Seed);
+        EngineRandom.Reset(Seed);
         var entity = Entity.Create("[FrontEndWalk]");
         var state = new WalkState();
         return entity.AddComponent<FrontEndWalk>(w =>
@@ -48,9 +54,24 @@ public static class FrontEndWalkScript
         public int PlayCount;
         public double Gold;
         public int Gems;
+        public int Stars;
+        public int Placing = -1;
+        public int StarPlus;
+        public double RewardGold;
+        public int RewardGems;
     }
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    private static string Done(WalkState state)
+    {
+        var save = GameSave.Data;
+        var saved = StoredProfile() == GameSave.SaveAsJson();
+        return "walk done: placing " + (state.Placing + 1).ToString(Inv) + ", gold " + StringTool.Format(save.gold, StringTool.VALUE_TYPE.KMBT_FIXED2) +
+            " (+" + StringTool.Format(state.RewardGold, StringTool.VALUE_TYPE.KMBT_FIXED2) + "), gems " + save.gem.ToString(Inv) +
+            " (+" + state.RewardGems.ToString(Inv) + "), stars " + TotalStars(save).ToString(Inv) + ", plays " + save.playCount.ToString(Inv) +
+            ", saved " + (saved ? "yes" : "no");
+    }
 
     private static bool InScene(string name) => SceneManager.ActiveScene?.Name == name;
 
@@ -60,11 +81,24 @@ public static class FrontEndWalkScript
 
     /// <summary>Ready when the button is shown and takes clicks; then it is pressed.</summary>
     private static WalkStep Press(FrontEndWalk walk, string step, string button, int maxFrames = 600, Func<string?>? check = null) =>
-        new(step, () => FrontEndWalk.FindButton(button) is not null, () => walk.Click(FrontEndWalk.FindButton(button)!), maxFrames, check);
+        new(step, () => FrontEndWalk.FindButton(button) is not null, () => walk.Click(FrontEndWalk.FindButton(button)!), maxFrames, check)
+        {
+            SettleFrames = SettleFrames,
+        };
+
+    /// <summary>Frames a button is shown before the walk presses it: the window's entrance is over by then.</summary>
+    public const int SettleFrames = 40;
 
     /// <summary>Ready when the chooser shows the mode's cell; then its picture is pressed.</summary>
-    private static WalkStep PressMode(FrontEndWalk walk, string step, LevelMode mode) =>
-        new(step, () => ModeButton(mode) is not null, () => walk.Click(ModeButton(mode)!), 600);
+    private static WalkStep PressMode(FrontEndWalk walk, string step, LevelMode mode, bool computerUser = false) =>
+        new(step, () => ModeButton(mode) is not null, () =>
+        {
+            if (computerUser) MatchLaunch.Pending = new MatchLaunch { Mode = mode, Seed = Seed, ComputerUser = true };
+            walk.Click(ModeButton(mode)!);
+        }, 600)
+        {
+            SettleFrames = SettleFrames,
+        };
 
     private static Button? ModeButton(LevelMode mode)
     {
@@ -91,6 +125,10 @@ public static class FrontEndWalkScript
         };
         steps.AddRange(Round(walk, state, first: true));
         steps.AddRange(Round(walk, state, first: false));
+        steps.Add(new WalkStep("walk done", () => true)
+        {
+            Line = () => Done(state),
+        });
         return steps.ToArray();
     }
 
@@ -105,13 +143,15 @@ public static class FrontEndWalkScript
             yield return new WalkStep("locked mode refused", () => true, maxFrames: 60,
                 check: () => Open<UIModeChoose>() && !Open<UIGameMatching>() ? null : "the chooser took a locked mode");
         }
-        yield return PressMode(walk, "battle royale" + n, PlayedMode);
+        // The first match is played to its end: the computer players' controller steers the user's astronaut.
+        yield return PressMode(walk, "battle royale" + n, PlayedMode, first);
         yield return new WalkStep("lobby" + n, () => Open<UIGameMatching>(), () =>
         {
             var save = GameSave.Data;
             state.PlayCount = save.playCount;
             state.Gold = save.gold;
             state.Gems = save.gem;
+            state.Stars = TotalStars(save);
         }, 120);
         yield return new WalkStep("match" + n, () => InScene(GameScene.Name) && LevelManager.IsPlaying, maxFrames: 600)
         {
@@ -123,6 +163,17 @@ public static class FrontEndWalkScript
             yield return Press(walk, "continue", UIModelDialog.Button2Name);
             yield return new WalkStep("still playing", () => !Open<UIModelDialog>(), maxFrames: 120,
                 check: () => LevelManager.IsPlaying ? null : "the match stopped after \"continue\"");
+            yield return new WalkStep("match end", () => Open<UIGameResult>(), () => Ended(state), MatchFrames)
+            {
+                StepsPerDrawnFrame = MatchStepsPerDrawnFrame,
+                Line = () => "match end: placing " + (state.Placing + 1).ToString(Inv) + ", star change " + state.StarPlus.ToString("+0;-0;0", Inv),
+            };
+            yield return Press(walk, "result", UIGameResult.NextName, maxFrames: 600);
+            yield return new WalkStep("home with the credit", () => InScene(HomeScene.Name) && FrontEndWalk.FindButton("start") is not null,
+                maxFrames: 300, check: () => CreditCheck(state))
+            {
+                Line = () => "home: credited",
+            };
         }
         else
         {
@@ -131,6 +182,38 @@ public static class FrontEndWalkScript
                 maxFrames: 300, check: () => GaveUpCheck(state));
         }
     }
+
+    // What the result window is about to credit, read when it opens.
+    private static void Ended(WalkState state)
+    {
+        var roster = PlayerManager.Instance;
+        state.Placing = roster?.GetUserGameRank() ?? -1;
+        var result = Window<UIGameResult>();
+        state.StarPlus = result?.starPlus ?? 0;
+        var won = state.Placing == 0;
+        var mode = LevelManager.Instance?.Mode ?? PlayedMode;
+        if (ConfigManager.Instance is { } config)
+            (state.RewardGold, state.RewardGems, _) = config.GetResultReward(won ? 0 : 2, roster?.playerDataList.Count ?? 0, (int)mode);
+    }
+
+    private static int TotalStars(SaveData save) => ConfigManager.GetRankToStar(save.playerRank) + save.playerRankStar;
+
+    // One play, the match's gold and gems, the stars by the window's rule; the stored profile is the one in memory.
+    private static string? CreditCheck(WalkState state)
+    {
+        var save = GameSave.Data;
+        if (save.playCount != state.PlayCount + 1) return "play count " + save.playCount.ToString(Inv) + ", not " + (state.PlayCount + 1).ToString(Inv);
+        if (save.gold != state.Gold + state.RewardGold) return "gold " + save.gold.ToString("R", Inv) + ", not " + (state.Gold + state.RewardGold).ToString("R", Inv);
+        if (save.gem != state.Gems + state.RewardGems) return "gems " + save.gem.ToString(Inv) + ", not " + (state.Gems + state.RewardGems).ToString(Inv);
+        var stars = TotalStars(save);
+        var expected = Math.Max(0, state.Stars + state.StarPlus);
+        if (stars != expected) return "stars " + stars.ToString(Inv) + ", not " + expected.ToString(Inv);
+        if (StoredProfile() != GameSave.SaveAsJson()) return "the stored profile differs from the one in memory";
+        return null;
+    }
+
+    /// <summary>The profile's text as it is stored; empty when none is.</summary>
+    public static string StoredProfile() => Preferences.GetString(GameSave.SAVE_TAG + typeof(SaveData).FullName);
 
     // Giving up credits nothing.
     private static string? GaveUpCheck(WalkState state)

@@ -28,6 +28,12 @@ public sealed class WalkStep
     /// <summary>Engine steps per drawn frame while a window shows the step (a long wait passes faster).</summary>
     public int StepsPerDrawnFrame { get; init; } = 1;
 
+    /// <summary>
+    /// Frames <see cref="Ready"/> must hold in a row before the step acts: a user waits for a window's entrance
+    /// to end before pressing one of its buttons.
+    /// </summary>
+    public int SettleFrames { get; init; }
+
     /// <summary>The step's line once it is done; null: its name.</summary>
     public Func<string>? Line { get; init; }
 }

@@ -67,6 +67,9 @@ public class UIPopAnimate : Component
     /// <summary>True once the exit has ended in destroy mode: the window is about to go.</summary>
     public bool IsBeingDestroyed { get; private set; }
 
+    private Tween? _exitFade;
+    private Tween? _exitMove;
+
     protected override void Awake()
     {
         canvasGroup = GetComponent<CanvasGroup>() ?? Entity.AddComponent<CanvasGroup>();
@@ -131,8 +134,14 @@ public class UIPopAnimate : Component
     private void OnPlayAnimationIn()
     {
         var generation = ++_generation;
-        // Opened again before the exit ended: the exit must not hide or destroy the window afterwards.
-        if (IsClosing) Tweens.Kill(Entity);
+        // Opened again before the exit ended: the exit must not hide or destroy the window afterwards. Only the
+        // exit's own tweens go; others on the window (its content's) are the new opening's.
+        if (IsClosing)
+        {
+            if (_exitFade is { IsActive: true } fade) fade.Kill();
+            if (_exitMove is { IsActive: true } move) move.Kill();
+        }
+        _exitFade = _exitMove = null;
         IsClosing = false;
         var d = speedPopIn;
         var s = easeValuePopIn;
@@ -214,7 +223,7 @@ public class UIPopAnimate : Component
         if (Alive(canvasGroup))
         {
             canvasGroup!.Interactable = false;
-            canvasGroup.TweenFade(0f, d).SetId(Entity);
+            _exitFade = canvasGroup.TweenFade(0f, d).SetId(Entity);
         }
         if (!HasContent()) return;
 
@@ -251,7 +260,7 @@ public class UIPopAnimate : Component
                 tween = t.TweenScale(1f, d);
                 break;
         }
-        tween.SetId(Entity).OnComplete(OnExitDone);
+        _exitMove = tween.SetId(Entity).OnComplete(OnExitDone);
     }
 
     private void OnExitDone()

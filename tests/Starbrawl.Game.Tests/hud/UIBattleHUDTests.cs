@@ -274,6 +274,8 @@ public class UIBattleHUDTests
         Assert.Equal(givesUp ? 1 : 0, Count(s, MatchGivenUp));
         if (givesUp)
         {
+            // Home comes once the scene transition has covered the screen.
+            s.Step(60);
             Assert.True(AtHome());
             Assert.False(LevelManager.IsPlaying);
             return;

@@ -290,6 +290,25 @@ public class UIPopAnimateTests
     }
 
     [Fact]
+    public void Opening_again_during_the_exit_keeps_the_windows_other_motions()
+    {
+        using var s = GameHosts.Core();
+        var w = Build(Window);
+        var part = Entity.Create("Part", w.Root.Transform).Transform;
+        w.Pop.PopStart();
+        s.Step(40);
+        w.Pop.PopEnd();
+        s.Step(5);
+        // The window's own filling starts a motion under its id, as windows do, then enters.
+        part.LocalScale = new Vector3(1f, 0f, 1f);
+        part.TweenScale(1f, 0.2f).SetId(w.Root);
+        w.Pop.PopStart();
+        s.Step(60);
+        Assert.Equal(1f, part.LocalScale.Y, Tolerance);
+        Assert.True(w.Root.ActiveSelf);
+    }
+
+    [Fact]
     public void A_close_while_the_automatic_exit_is_pending_cancels_it()
     {
         using var s = GameHosts.Core();

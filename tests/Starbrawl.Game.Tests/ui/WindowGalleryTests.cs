@@ -50,6 +50,8 @@ public class WindowGalleryTests
             {
                 var where = entry.Name + " / " + entry.Samples[sample].Label;
                 using var s = GameHosts.Core();
+                // As the game sets it at start: a window's video offer shows the placeholder.
+                LumoNative.Ads.DesktopAds.OverlayTemplate = AdPlaceholderTemplate.Build;
                 var ui = InterfaceRoot.Build(entry.Template());
                 s.Step();
                 var window = entry.Open(ui, sample);
