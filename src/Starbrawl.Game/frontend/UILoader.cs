@@ -131,7 +131,12 @@ public class UILoader : Component, IButtonDownHandler
             _social.DownloadSave(OnCloudText);
             return;
         }
-        if (GameSave.HasSave()) GameSave.Load();
+        if (GameSave.HasSave())
+        {
+            GameSave.Load();
+            // An unreadable profile was set aside: the fresh one is named like a new player's.
+            if (GameSave.Recovery is { Kind: SaveRecoveryKind.SetAside }) GameSave.Data.userName = GeneratedName();
+        }
         else GameSave.Data.userName = GeneratedName();
         ReleaseHome();
     }

@@ -30,6 +30,11 @@ public static class FrontEndWalkScript
 
     public const LevelMode PlayedMode = LevelMode.BattleRoyale;
 
+    /// <summary>What the walk leaves in the store before the loader reads it: not a profile.</summary>
+    public const string DamagedProfile = "{\"playCount\": 3, \"gold\": ";
+
+    private static string ProfileKey => GameSave.SAVE_TAG + typeof(SaveData).FullName;
+
     /// <summary>The seed of the walk's random sources, so every walk plays the same matches.</summary>
     public const int Seed = 1;
 
@@ -38,6 +43,8 @@ public static class FrontEndWalkScript
     {
         MyRandom.SetSeed(Seed);
         EngineRandom.Reset(Seed);
+        // The user's stored profile is damaged: the loader sets it aside and starts afresh, home says so.
+        Preferences.SetString(ProfileKey, DamagedProfile);
         var entity = Entity.Create("[FrontEndWalk]");
         var state = new WalkState();
         return entity.AddComponent<FrontEndWalk>(w =>
@@ -118,9 +125,10 @@ public static class FrontEndWalkScript
         var steps = new List<WalkStep>
         {
             new("loader", () => InScene(LoaderScene.Name), maxFrames: 60),
-            new("home", () => InScene(HomeScene.Name) && FrontEndWalk.FindButton("start") is not null, maxFrames: 900)
+            new("home", () => InScene(HomeScene.Name) && FrontEndWalk.FindButton("start") is not null, maxFrames: 900,
+                check: RecoveryToldCheck)
             {
-                Line = () => "home: " + GameSave.Data.userName,
+                Line = () => "home: " + GameSave.Data.userName + ", told: " + UIGameHome.RecoveryMessage(Preferences.Recovery, GameSave.Recovery).Replace('\n', ' '),
             },
         };
         steps.AddRange(Round(walk, state, first: true));
@@ -213,7 +221,19 @@ public static class FrontEndWalkScript
     }
 
     /// <summary>The profile's text as it is stored; empty when none is.</summary>
-    public static string StoredProfile() => Preferences.GetString(GameSave.SAVE_TAG + typeof(SaveData).FullName);
+    public static string StoredProfile() => Preferences.GetString(ProfileKey);
+
+    // The damaged profile was set aside and a fresh one started, and a toast on home says so.
+    private static string? RecoveryToldCheck()
+    {
+        if (GameSave.Recovery is null) return "the damaged profile was not noticed";
+        if (GameSave.Data.playCount != 0) return "the damaged profile's plays were kept";
+        var message = UIGameHome.RecoveryMessage(Preferences.Recovery, GameSave.Recovery);
+        var texts = SceneManager.FindAll<Text>();
+        for (var i = 0; i < texts.Count; i++)
+            if (texts[i].Entity.ActiveInHierarchy && texts[i].Value == message && texts[i].GetComponentInParent<UIPopMessage>() is not null) return null;
+        return "no toast tells of the damaged profile";
+    }
 
     // Giving up credits nothing.
     private static string? GaveUpCheck(WalkState state)

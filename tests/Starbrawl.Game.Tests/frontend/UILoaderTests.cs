@@ -170,6 +170,18 @@ public class UILoaderTests
     }
 
     [Fact]
+    public void An_unreadable_stored_profile_is_set_aside_and_the_fresh_one_is_named_like_a_new_players()
+    {
+        using var s = Game(_ => Preferences.SetString(LocalKey, "{\"gem\":"));
+        s.ExpectLog(LogLevel.Warning, "JsonFields: text for SaveData not read", 1);
+        s.ExpectLog(LogLevel.Error, "cannot be read; it is kept under", 1);
+        RunToHome(s);
+        Assert.Equal(SaveRecoveryKind.SetAside, GameSave.Recovery!.Kind);
+        Assert.StartsWith(PlayerText(), GameSave.Data.userName);
+        Assert.Equal(new SaveData().gem, GameSave.Data.gem);
+    }
+
+    [Fact]
     public void A_new_game_after_the_stored_profile_was_loaded_starts_from_a_fresh_profile()
     {
         using var s = Game(_ => Preferences.SetString(LocalKey, StoredJson));
