@@ -14,6 +14,8 @@ public sealed class FrontEndWalk : Component
     public IReadOnlyList<WalkStep> steps = Array.Empty<WalkStep>();
     /// <summary>Where the step lines go.</summary>
     [NotStored] public Action<string>? output;
+    /// <summary>Heard after each step that passed, with the step.</summary>
+    [NotStored] public Action<WalkStep>? stepDone;
     /// <summary>With a folder, a picture of the screen after each step (windowed runs only).</summary>
     public string? shotsFolder;
 
@@ -35,11 +37,18 @@ public sealed class FrontEndWalk : Component
     protected override void Awake()
     {
         SceneManager.MakePersistent(Entity);
-        // A test host already drives the pointer through its simulator; a real run gets one for the walk.
+        TakeInput();
+    }
+
+    // A test host already drives the pointer through its simulator; a window's own input gives way to the
+    // walk's (the window may install its own after the walk was made).
+    private void TakeInput()
+    {
+        if (_input is not null && ReferenceEquals(Input.Source, _input)) return;
         if (Input.Source is InputSimulator simulator) _input = simulator;
         else
         {
-            _input = new InputSimulator();
+            _input ??= new InputSimulator();
             Input.Source = _input;
         }
     }
@@ -47,6 +56,7 @@ public sealed class FrontEndWalk : Component
     protected override void Update()
     {
         if (Done) return;
+        TakeInput();
         if (_clickFrame >= 0)
         {
             DriveClick();
@@ -91,7 +101,8 @@ public sealed class FrontEndWalk : Component
             Finish(1, "step " + step.Name + " failed: " + e.Message);
             return;
         }
-        output?.Invoke((step.Line?.Invoke() ?? step.Name));
+        output?.Invoke(step.Line?.Invoke() ?? step.Name);
+        stepDone?.Invoke(step);
         if (shotsFolder is not null)
             Screen.RequestScreenshot(Path.Combine(shotsFolder, (_step + 1).ToString("00", CultureInfo.InvariantCulture) + "-" + Safe(step.Name) + ".png"));
         _step++;

@@ -160,9 +160,13 @@ public static class FrontEndWalkScript
             state.Gold = save.gold;
             state.Gems = save.gem;
             state.Stars = TotalStars(save);
-        }, 120);
+        }, 120)
+        {
+            SettleFrames = 30,
+        };
         yield return new WalkStep("match" + n, () => InScene(GameScene.Name) && LevelManager.IsPlaying, maxFrames: 600)
         {
+            SettleFrames = 30,
             Line = () => "match" + n + ": " + LevelManager.Instance!.Mode + ", " + (PlayerManager.Instance?.playerDataList.Count ?? 0).ToString(Inv) + " players",
         };
         yield return Press(walk, "back" + n, UIBattleHUD.BackName);
@@ -173,6 +177,7 @@ public static class FrontEndWalkScript
                 check: () => LevelManager.IsPlaying ? null : "the match stopped after \"continue\"");
             yield return new WalkStep("match end", () => Open<UIGameResult>(), () => Ended(state), MatchFrames)
             {
+                SettleFrames = 90,
                 StepsPerDrawnFrame = MatchStepsPerDrawnFrame,
                 Line = () => "match end: placing " + (state.Placing + 1).ToString(Inv) + ", star change " + state.StarPlus.ToString("+0;-0;0", Inv),
             };

@@ -1,0 +1,58 @@
+using LumoUtils.I18n;
+using Starbrawl.Engine;
+using Starbrawl.Testing;
+using Starbrawl.Game.Data;
+using Starbrawl.Game.Scenes;
+
+namespace Starbrawl.Game.Tests;
+
+public class FrontEndWalkTests
+{
+    private const int MaxFrames = 60 * 60 * 12;
+
+    private static bool HasChinese(string text)
+    {
+        foreach (var c in text)
+            if (c is >= '\u3000' and <= '\u9fff' or >= '\uff00' and <= '\uffef') return true;
+        return false;
+    }
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void A_new_user_walks_from_the_loader_through_a_match_and_home_credited_once_and_saved(string language)
+    {
+        var lines = new List<string>();
+        var chineseInEnglish = new List<string>();
+        FrontEndWalk? walk = null;
+        using var s = TestHost.Build().Seed(1).ShippedContent().OnStart(h =>
+        {
+            Preferences.SetString(I18N.GAME_LANG, language);
+            walk = FrontEndWalkScript.Create(lines.Add, null);
+            GameApp.Start(h.Loop);
+        }).Start();
+        // The walk starts from a damaged profile.
+        s.ExpectLog(LogLevel.Warning, "JsonFields: text for SaveData not read", 1);
+        s.ExpectLog(LogLevel.Error, "cannot be read; it is kept under", 1);
+        walk!.stepDone = _ =>
+        {
+            if (language != "EN") return;
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            if (Starbrawl.Game.Actors.PlayerManager.Instance is { } roster)
+                foreach (var p in roster.playerDataList) names.Add(p.userName);
+            foreach (var text in SceneManager.FindAll<Text>())
+                if (text.Entity.ActiveInHierarchy && HasChinese(text.Value) && !names.Contains(text.Value)) chineseInEnglish.Add(text.Entity.Name + ": " + text.Value);
+        };
+
+        for (var i = 0; i < MaxFrames && !walk.Done; i++) s.Step();
+
+        Assert.True(walk.ExitCode == 0, walk.Failure ?? "the walk did not end");
+        Assert.StartsWith("walk done: ", lines[^1]);
+        Assert.Contains(lines, l => l.StartsWith("home: credited", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l == "home after giving up");
+        // One play: the given-up match credits nothing; what is stored is the profile in memory.
+        Assert.Equal(1, GameSave.Data.playCount);
+        Assert.Equal(GameSave.SaveAsJson(), FrontEndWalkScript.StoredProfile());
+        Assert.Empty(chineseInEnglish.Distinct());
+    }
+}
