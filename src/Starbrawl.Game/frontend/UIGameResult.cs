@@ -283,7 +283,7 @@ public class UIGameResult : UIBase, IButtonDownHandler
         }
     }
 
-    // A rank reward cell: "gold" and "gem" with their amounts, "skin" with its picture; any other kind stays as it was.
+    // A rank reward cell: "gold", "gem" and "energy" with their amounts, "skin" with its picture; any other kind stays as it was.
     internal static void DrawRewardCell(Transform cell, (string type, int id, double amount) reward)
     {
         var frame = cell.GetComponentInChildren<UIAtlasFrame>(true);
@@ -301,6 +301,11 @@ public class UIGameResult : UIBase, IButtonDownHandler
             case "skin":
                 if (frame is not null) frame.frameName = "skin_" + (ConfigManager.Instance?.GetSkinData(reward.id)?.key ?? "");
                 if (text is not null) text.Value = "";
+                break;
+            // Energy shows its own picture and amount, not what the cell showed before.
+            case "energy":
+                if (frame is not null) frame.frameName = "energy_stone";
+                if (text is not null) text.Value = ((int)reward.amount).ToString(CultureInfo.InvariantCulture);
                 break;
         }
     }

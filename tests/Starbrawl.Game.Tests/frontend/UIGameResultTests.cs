@@ -109,6 +109,37 @@ public class UIGameResultTests
     }
 
     [Fact]
+    public void The_next_ranks_reward_cells_show_each_kind_with_its_picture_and_energy_with_its_amount()
+    {
+        using var s = Host(LanguageCode.EN, out _);
+        var window = Open(s, 0, 0, 0);
+        window.Init(3, false, 0);
+        s.Step(AllDone);
+        var rewards = ConfigManager.Instance!.GetRankData(1)!.GetRewardItem();
+        var cells = window.nextRewardItemRoot!.Children.Where(c => c.Entity.ActiveSelf).ToArray();
+        Assert.Equal(rewards.Length, cells.Length);
+        for (var i = 0; i < rewards.Length; i++)
+        {
+            var frame = cells[i].GetComponentInChildren<UIAtlasFrame>(true)!.frameName;
+            var text = cells[i].GetComponentInChildren<Text>(true)!.Value;
+            switch (rewards[i].type)
+            {
+                case "energy":
+                    Assert.Equal("energy_stone", frame);
+                    Assert.Equal(((int)rewards[i].amount).ToString(System.Globalization.CultureInfo.InvariantCulture), text);
+                    break;
+                case "gem":
+                    Assert.Equal("gem", frame);
+                    break;
+                case "gold":
+                    Assert.Equal("coin", frame);
+                    break;
+            }
+        }
+        Assert.Contains(rewards, r => r.type == "energy");
+    }
+
+    [Fact]
     public void A_rank_reached_again_opens_no_reward_and_a_paid_next_rank_shows_that_it_was_received()
     {
         using var s = Host(LanguageCode.EN, out _);
