@@ -36,6 +36,38 @@ public class InterfaceMaterialTests
         Assert.Equal(new Vector2(860f, 515f), q.BottomLeft);
     }
 
+    [Fact]
+    public void A_raw_image_repeating_its_texture_keeps_the_repeat_when_it_scrolls()
+    {
+        using var ui = new UiScene();
+        var raw = ui.Rect("Strip", Vector2.Zero, new Vector2(400f, 50f)).Entity.AddComponent<RawImage>();
+        raw.Texture = Texture.Solid("stripe", 16, 16, Color.White);
+        raw.UvRect = new Rect(0f, 0f, 4f, 1f);
+        raw.Material = new Material(Material.ScrollShader) { MainTextureOffset = new Vector2(-0.25f, 0.5f) };
+        ui.Step();
+        var q = Assert.Single(Quads(ui, raw));
+        Assert.True(q.UseUv && q.Wrap);
+        Assert.Equal(-0.25f, q.Uv0.X, 5);
+        Assert.Equal(3.75f, q.Uv1.X, 5);
+        Assert.Equal(-0.5f, q.Uv0.Y, 5);
+        Assert.Equal(0.5f, q.Uv1.Y, 5);
+    }
+
+    [Fact]
+    public void A_sprite_cut_from_a_larger_page_draws_unscrolled_with_one_warning()
+    {
+        using var ui = new UiScene();
+        ui.Host.ExpectLog(LogLevel.Warning, "cannot scroll: the sprite is part of a larger page", 1);
+        var page = Texture.Solid("page", 64, 64, Color.White);
+        var image = ui.Box("Cell", Centre, new Vector2(32f, 32f));
+        image.Sprite = new Sprite("cell", page, new RectInt(0, 0, 16, 16), new Vector2(0.5f, 0.5f));
+        image.Material = new Material(Material.ScrollShader) { MainTextureOffset = new Vector2(0.5f, 0f) };
+        ui.Step(3);
+        var q = Assert.Single(Quads(ui, image));
+        Assert.False(q.Wrap);
+        Assert.Equal(16, q.Source.Width);
+    }
+
     [Theory]
     [InlineData(0.5f, 0.5f, 960f, 540f)]
     [InlineData(0.25f, 0.25f, 480f, 810f)]
