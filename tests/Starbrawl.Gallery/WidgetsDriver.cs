@@ -97,14 +97,19 @@ internal sealed class WidgetsDriver : Component
         {
             _burstStep = burstStep;
             var target = flyer.targetObject.Transform.Position;
+            // The jump height is the burst radius in screen pixels: low arcs, so they stay in their box.
             if (burstStep % 2 == 0)
             {
                 flyer.animateType = UIImageFlyTo.AnimateType.JumpTo;
+                flyer.radiusMin = 30f;
+                flyer.radiusMax = 40f;
                 flyer.Emit(flyer.Transform.Position, target, 8, 0.8f);
             }
             else if (flyingSprites.Count > 0)
             {
                 flyer.animateType = UIImageFlyTo.AnimateType.ExplodeMove;
+                flyer.radiusMin = 110f;
+                flyer.radiusMax = 150f;
                 flyer.Emit(target, flyingSprites.Count > 3 ? flyingSprites : Twice(flyingSprites), 0.8f);
             }
         }

@@ -417,7 +417,7 @@ internal static class WidgetsPage
             i.RaycastTarget = false;
         });
         var counter = UIKit.Rect("Counter", flyBox, new Vector2(44f, 44f));
-        UIKit.Pin(counter, new Vector2(1f, 1f), new Vector2(-14f, -12f));
+        UIKit.Pin(counter, new Vector2(1f, 0f), new Vector2(-14f, 12f));
         counter.Entity.AddComponent<Image>(i =>
         {
             i.Sprite = icons?.GetSprite("gem");
@@ -430,12 +430,12 @@ internal static class WidgetsPage
             i.Sprite = icons?.GetSprite("chest");
             i.RaycastTarget = false;
         });
-        // Icons take their sprites' native size: the pool is drawn at a third, burst radii included.
+        // Icons take their sprites' native size: the pool is drawn at a quarter, burst radii included.
         var flyer = UIKit.Rect("Flyer", flyBox, Vector2.Zero);
         UIKit.Pin(flyer, Vector2.Zero, new Vector2(62f, 44f));
-        flyer.LocalScale = new Vector3(0.3f, 0.3f, 1f);
+        flyer.LocalScale = new Vector3(0.25f, 0.25f, 1f);
         flyer.Entity.SetActive(false);
-        var icon = UIKit.Rect("Icon", flyer, new Vector2(90f, 90f));
+        var icon = UIKit.Rect("Icon", flyer, new Vector2(96f, 96f));
         icon.Entity.AddComponent<Image>(i =>
         {
             i.Sprite = icons?.GetSprite("coin");
