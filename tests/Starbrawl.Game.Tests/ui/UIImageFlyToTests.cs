@@ -193,6 +193,21 @@ public class UIImageFlyToTests
         Assert.Equal(6, fly.Transform.ChildCount);
     }
 
+    [Theory]
+    [InlineData(UIImageFlyTo.AnimateType.JumpTo)]
+    [InlineData(UIImageFlyTo.AnimateType.ExplodeMove)]
+    public void Destroying_the_flyer_mid_flight_ends_its_icons_quietly(UIImageFlyTo.AnimateType type)
+    {
+        using var s = GameHosts.Core();
+        var fly = Flyer(f => f.animateType = type);
+        fly.Emit(new Vector3(100f, 100f, 0f), 6, 1f);
+        s.Step(20);
+        Assert.NotEmpty(Active(fly));
+        SceneObject.Destroy(fly.Entity);
+        s.Step(150);
+        Assert.False(SceneObject.Alive(fly));
+    }
+
     [Fact]
     public void ReplaceSprite_wraps_any_index_and_leaves_the_icon_alone_without_sprites()
     {
