@@ -8,7 +8,8 @@ namespace Starbrawl.Gallery;
 
 /// <summary>
 /// The game's interface widgets, live, on the 1920 × 1080 reference: window entrances and exits of every
-/// kind, bars, tabs with a page view and its dots, pattern and circle layouts, rolling numbers and countdowns.
+/// kind, bars, tabs with a page view and its dots, pattern and circle layouts, rolling numbers, countdowns
+/// and the image effects.
 /// Built only from <see cref="UIKit"/> and <see cref="UISkin"/>; positions are from each panel's top-left.
 /// </summary>
 internal static class WidgetsPage
@@ -16,8 +17,12 @@ internal static class WidgetsPage
     private const float Margin = 40f;
     private const float Gap = 26f;
     private const float HeadingHeight = 56f;
+    private const float CountdownPitch = 36f;
+    private const float LayoutBoxHeight = 230f;
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly string[] TabNames = { "One", "Two", "Three", "Four" };
+    private static readonly string[] FlyingSprites = { "coin", "gem", "star" };
+    private const string IconAtlasPath = "sprites/icons/icons";
 
     public static void Build()
     {
@@ -37,15 +42,23 @@ internal static class WidgetsPage
         const float top = 110f;
         const float column = 440f;
         const float windowsWidth = 2f * column + Gap;
+        const float middle = Margin + windowsWidth + Gap;
+        const float right = middle + column + Gap;
         Windows(Section(rt, "Windows", "窗口 Windows: the eleven entrances and exits", Margin, top, windowsWidth, 470f));
-        Rolls(Section(rt, "Rolls", "滚动数字 Rolling numbers", Margin + windowsWidth + Gap, top, column, 470f), driver);
-        Countdowns(Section(rt, "Countdowns", "倒计时 Countdowns", Margin + windowsWidth + column + 2f * Gap, top, column, 470f));
+        Rolls(Section(rt, "Rolls", "滚动数字 Rolling numbers", middle, top, column, 470f), driver);
         const float second = top + 470f + Gap;
         const float height = 1080f - Margin - second;
         Bars(Section(rt, "Bars", "进度条 Bars", Margin, second, column, height), driver);
         Pages(Section(rt, "Pages", "标签与翻页 Tabs and pages", Margin + column + Gap, second, column, height), driver);
-        Layouts(Section(rt, "Layouts", "布局 Layouts", Margin + 2f * (column + Gap), second, column, height), driver);
-        DialogSlot(Section(rt, "Dialogs", "对话框 Dialog and toasts", Margin + 3f * (column + Gap), second, column, height));
+        DialogSlot(Section(rt, "Dialogs", "对话框 Dialog and toasts", middle, second, column, height));
+        // The right column stacks three shorter panels.
+        const float countdownsHeight = 322f;
+        const float layoutsHeight = 304f;
+        const float layoutsTop = top + countdownsHeight + Gap;
+        const float effectsTop = layoutsTop + layoutsHeight + Gap;
+        Countdowns(Section(rt, "Countdowns", "倒计时 Countdowns", right, top, column, countdownsHeight));
+        Layouts(Section(rt, "Layouts", "布局 Layouts", right, layoutsTop, column, layoutsHeight), driver);
+        Effects(Section(rt, "Effects", "特效 Image effects", right, effectsTop, column, 1080f - Margin - effectsTop), driver);
         root.SetActive(true);
     }
 
@@ -166,7 +179,7 @@ internal static class WidgetsPage
         for (var i = 0; i < rows.Length; i++)
         {
             var row = rows[i];
-            var value = Row(p, i, row.Name);
+            var value = Row(p, i, row.Name, CountdownPitch);
             value.Entity.AddComponent<UITextTimer>(t =>
             {
                 t.textLabel = value;
@@ -174,7 +187,7 @@ internal static class WidgetsPage
             }).StartTimer(row.Seconds, "", "");
         }
         // A short one that shows its finish text, then starts again.
-        var ready = Row(p, rows.Length, "finish, again");
+        var ready = Row(p, rows.Length, "finish, again", CountdownPitch);
         var timer = ready.Entity.AddComponent<UITextTimer>(t =>
         {
             t.textLabel = ready;
@@ -336,7 +349,7 @@ internal static class WidgetsPage
 
     private static void Layouts(RectTransform p, WidgetsDriver driver)
     {
-        var grid = Box("Grid", p, 20f, HeadingHeight + 6f, 190f, 250f);
+        var grid = Box("Grid", p, 20f, HeadingHeight + 6f, 190f, LayoutBoxHeight);
         var pattern = UIKit.Rect("Pattern", grid, Vector2.Zero);
         pattern.AnchoredPosition = new Vector2(0f, 20f);
         var cell = UIKit.Icon("Cell", pattern, UISkin.CellSprite, new Vector2(40f, 40f));
@@ -346,7 +359,7 @@ internal static class WidgetsPage
         UIKit.Pin(label.RectTransform!, new Vector2(0.5f, 0f), Vector2.Zero);
         driver.patternLabel = label;
 
-        var ring = Box("Ring", p, 230f, HeadingHeight + 6f, 190f, 250f);
+        var ring = Box("Ring", p, 230f, HeadingHeight + 6f, 190f, LayoutBoxHeight);
         var circle = UIKit.Rect("Circle", ring, Vector2.Zero);
         circle.AnchoredPosition = new Vector2(0f, 10f);
         for (var i = 0; i < 8; i++)
@@ -362,6 +375,124 @@ internal static class WidgetsPage
         driver.circleRadius = 80f;
         var ringLabel = UIKit.Label("Label", ring, "UICircleLayout", UISkin.SmallTextSize, UISkin.DimTextColor, size: new Vector2(200f, 30f));
         UIKit.Pin(ringLabel.RectTransform!, new Vector2(0.5f, 0f), Vector2.Zero);
+    }
+
+    // The dark overlay with its hole shown on a tenth-size screen, a burst of icons flying to a counter,
+    // two pulsing cells, a scrolling strip and a button that plays its preset tween when pressed.
+    private static void Effects(RectTransform p, WidgetsDriver driver)
+    {
+        var icons = Assets.Load<SpriteAtlas>(IconAtlasPath);
+        const float rowA = HeadingHeight + 2f;
+        const float screenScale = 0.1f;
+
+        var screenBox = Box("MaskScreen", p, 20f, rowA, 1920f * screenScale, 1080f * screenScale);
+        screenBox.Entity.AddComponent<RectMask>();
+        var screen = UIKit.Rect("Screen", screenBox, new Vector2(1920f, 1080f));
+        screen.LocalScale = new Vector3(screenScale, screenScale, 1f);
+        var scene = UIKit.Stretch("Scene", screen).Entity.AddComponent<RawImage>();
+        scene.Texture = GalleryArt.Checker(64, 16, new Color(0.3f, 0.55f, 0.9f, 1f), new Color(0.2f, 0.35f, 0.7f, 1f));
+        scene.UvRect = new Rect(0f, 0f, 12f, 6.75f);
+        scene.RaycastTarget = false;
+        var player = UIKit.Rect("Player", screen, new Vector2(220f, 220f));
+        player.Entity.AddComponent<Image>(i =>
+        {
+            i.Sprite = icons?.GetSprite("star");
+            i.RaycastTarget = false;
+        });
+        var dark = UIKit.Stretch("Dark", screen).Entity.AddComponent<Image>(i =>
+        {
+            i.Color = new Color(0f, 0f, 0.02f, 0.85f);
+            i.RaycastTarget = false;
+        });
+        // Twice the monster mode's hole, so it reads on the small screen.
+        driver.mask = dark.Entity.AddComponent<CircleMask>(m => m.radius = new Vector2(2.2f, 2.2f));
+        driver.maskPlayer = player;
+
+        var flyBox = Box("Burst", p, 232f, rowA, 188f, 1080f * screenScale);
+        flyBox.Entity.AddComponent<RectMask>();
+        flyBox.Entity.AddComponent<Image>(i =>
+        {
+            i.Sprite = UIKit.Sprite(UISkin.PanelDarkSprite);
+            i.Type = ImageType.Sliced;
+            i.RaycastTarget = false;
+        });
+        var counter = UIKit.Rect("Counter", flyBox, new Vector2(44f, 44f));
+        UIKit.Pin(counter, new Vector2(1f, 0f), new Vector2(-14f, 12f));
+        counter.Entity.AddComponent<Image>(i =>
+        {
+            i.Sprite = icons?.GetSprite("gem");
+            i.RaycastTarget = false;
+        });
+        var chest = UIKit.Rect("Chest", flyBox, new Vector2(56f, 56f));
+        UIKit.Pin(chest, new Vector2(0f, 0f), new Vector2(14f, 8f));
+        chest.Entity.AddComponent<Image>(i =>
+        {
+            i.Sprite = icons?.GetSprite("chest");
+            i.RaycastTarget = false;
+        });
+        // Icons take their sprites' native size: the pool is drawn at a quarter, burst radii included.
+        var flyer = UIKit.Rect("Flyer", flyBox, Vector2.Zero);
+        UIKit.Pin(flyer, Vector2.Zero, new Vector2(62f, 44f));
+        flyer.LocalScale = new Vector3(0.25f, 0.25f, 1f);
+        flyer.Entity.SetActive(false);
+        var icon = UIKit.Rect("Icon", flyer, new Vector2(96f, 96f));
+        icon.Entity.AddComponent<Image>(i =>
+        {
+            i.Sprite = icons?.GetSprite("coin");
+            i.RaycastTarget = false;
+        });
+        flyer.Entity.AddComponent<LumoUtils.BhvEasyPool>(b => b.initCacheSize = 8);
+        driver.flyer = flyer.Entity.AddComponent<UIImageFlyTo>(f =>
+        {
+            f.moveDelayTime = 0.25f;
+            f.targetObject = counter.Entity;
+        });
+        flyer.Entity.SetActive(true);
+        var kinds = new List<Sprite>();
+        foreach (var name in FlyingSprites)
+            if (icons?.GetSprite(name) is { } sprite) kinds.Add(sprite);
+        driver.flyingSprites = kinds;
+
+        const float rowB = rowA + 1080f * screenScale + 14f;
+        for (var k = 0; k < 2; k++)
+        {
+            var cell = Box("Pulse" + k, p, 20f + 52f * k, rowB + 4f, 44f, 44f);
+            var image = cell.Entity.AddComponent<Image>(i =>
+            {
+                i.Sprite = UIKit.Sprite(UISkin.CellSprite);
+                i.RaycastTarget = false;
+            });
+            var colour = k == 0 ? new Color(1f, 0.82f, 0.25f, 1f) : new Color(0.45f, 0.75f, 1f, 1f);
+            image.Entity.AddComponent<UISineColor>(c =>
+            {
+                c.currentColor = colour;
+                c.targetColor = k == 0 ? new Color(0.95f, 0.3f, 0.25f, 1f) : colour.WithAlpha(0.5f);
+                c.period = k == 0 ? 2f : 1.5f;
+            });
+        }
+
+        var strip = Box("Scroll", p, 128f, rowB + 10f, 150f, 32f);
+        var stripe = strip.Entity.AddComponent<RawImage>();
+        stripe.Texture = GalleryArt.Checker(16, 8, new Color(0.9f, 0.9f, 0.95f, 1f), new Color(0.35f, 0.8f, 0.55f, 1f));
+        stripe.UvRect = new Rect(0f, 0f, 4.6f, 1f);
+        stripe.RaycastTarget = false;
+        strip.Entity.AddComponent<UIScrollImage>(c => c.velocity = new Vector2(0.5f, 0f));
+
+        var press = Box("Press", p, 296f, rowB, 124f, 52f);
+        var face = press.Entity.AddComponent<Image>(i =>
+        {
+            i.Sprite = UIKit.Sprite(UISkin.ButtonSprite(UISkin.DefaultButtonStyle));
+            i.Type = ImageType.Sliced;
+        });
+        var button = press.Entity.AddComponent<Button>(b => b.TargetGraphic = face);
+        var label = UIKit.Label("Text", press, "Press", UISkin.SmallTextSize, UISkin.ButtonTextColor, size: new Vector2(124f, 52f));
+        label.FontStyle = TextStyle.Bold;
+        press.Entity.AddComponent<UIButtonTween>(t =>
+        {
+            t.duration = 0.6f;
+            t.power = 2f;
+        });
+        driver.tweenButton = button;
     }
 
     // The real dialog and toast windows from their templates, shown smaller and clipped to their boxes.
@@ -426,9 +557,9 @@ internal static class WidgetsPage
         });
     }
 
-    private static Text Row(RectTransform p, int index, string name)
+    private static Text Row(RectTransform p, int index, string name, float pitch = 39f)
     {
-        var y = HeadingHeight + 4f + index * 39f;
+        var y = HeadingHeight + 4f + index * pitch;
         var caption = UIKit.Label("Name" + index, p, name, UISkin.SmallTextSize, UISkin.DimTextColor, TextAnchor.MiddleLeft, new Vector2(200f, 36f));
         Place(caption.RectTransform!, 20f, y);
         var value = UIKit.Label("Value" + index, p, "", 28, UISkin.TextColor, TextAnchor.MiddleRight, new Vector2(200f, 36f));

@@ -105,10 +105,13 @@ public static class MaterialQuads
     private static void AddScrolled(DrawList list, Material material, Texture? texture, Rect source,
         Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Color color, BlendMode blend, int sourceId)
     {
-        texture = material.MainTex ?? texture;
-        var whole = texture is not null && material.MainTex is not null
-            || texture is not null && source.X == 0f && source.Y == 0f && source.Width == texture.Width && source.Height == texture.Height;
-        if (texture is null || !whole)
+        var own = material.MainTex;
+        texture = own ?? texture;
+        // A cell inside a larger page cannot wrap; a rectangle reaching past the texture repeats it
+        // (a raw image's texture rectangle), and the whole texture is the plain case.
+        var inside = texture is not null && source.X >= 0f && source.Y >= 0f && source.XMax <= texture.Width && source.YMax <= texture.Height;
+        var whole = texture is not null && source.X == 0f && source.Y == 0f && source.Width == texture.Width && source.Height == texture.Height;
+        if (texture is null || own is null && inside && !whole)
         {
             if (texture is not null && WarnedScroll.Add(texture))
                 Log.Warning("texture " + texture.Name + " cannot scroll: the sprite is part of a larger page");
@@ -116,9 +119,18 @@ public static class MaterialQuads
             return;
         }
         // Offset and scale act in texture space with v up, as authored; our coordinates run v down.
+        float u0 = 0f, u1 = 1f, v0 = 0f, v1 = 1f;
+        if (own is null)
+        {
+            float w = Math.Max(1, texture.Width), h = Math.Max(1, texture.Height);
+            u0 = source.X / w;
+            u1 = source.XMax / w;
+            v0 = source.Y / h;
+            v1 = source.YMax / h;
+        }
         var o = material.MainOffset;
         var s = material.MainScale;
-        list.AddQuadUv(texture, new Vector2(o.X, 1f - (s.Y + o.Y)), new Vector2(s.X + o.X, 1f - o.Y),
+        list.AddQuadUv(texture, new Vector2(u0 * s.X + o.X, 1f - ((1f - v0) * s.Y + o.Y)), new Vector2(u1 * s.X + o.X, 1f - ((1f - v1) * s.Y + o.Y)),
             bl, br, tr, tl, color, blend, true, sourceId);
     }
 

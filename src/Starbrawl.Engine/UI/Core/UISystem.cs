@@ -327,6 +327,7 @@ public sealed class UISystem : IEngineModule
         var texture = g.MainTexture;
         var tint = g.Tint;
         var id = g.Id;
+        var material = g.Material;
         var paged = g is Text && ReferenceEquals(texture, Fonts.AtlasTexture);
         var snap = g is Text && m.M12 == 0f && m.M21 == 0f && m.M13 == 0f && m.M23 == 0f;
         for (var q = 0; q + 5 < vs.Length; q += 6)
@@ -363,7 +364,8 @@ public sealed class UISystem : IEngineModule
                 tr += shift;
                 tl += shift;
             }
-            list.AddQuad(quadTexture, source, bl, br, tr, tl, color, BlendMode.Alpha, id);
+            if (material is null) list.AddQuad(quadTexture, source, bl, br, tr, tl, color, BlendMode.Alpha, id);
+            else MaterialQuads.Add(list, material, quadTexture, source, bl, br, tr, tl, color, BlendMode.Alpha, id);
         }
     }
 

@@ -6,6 +6,7 @@ namespace Starbrawl.Engine;
 /// Something an interface element draws: an image, a raw image or a text. It builds its mesh in
 /// local coordinates when something changed, lets the entity's mesh effects edit it, and is drawn
 /// by its canvas in sibling order. Its colour's alpha is multiplied by the canvas groups above it.
+/// A material, when set, draws every quad of the mesh through its shader (see <see cref="MaterialQuads"/>).
 /// </summary>
 public abstract class Graphic : Component
 {
@@ -18,6 +19,12 @@ public abstract class Graphic : Component
 
     /// <summary>Catches the pointer (and blocks what lies below) when on.</summary>
     public bool RaycastTarget = true;
+
+    /// <summary>
+    /// The material drawn with; null draws the default. Whoever sets an own instance clears it again
+    /// when done; copies of the element share the reference.
+    /// </summary>
+    public Material? Material { get; set; }
 
     public Color Color
     {
@@ -122,7 +129,11 @@ public abstract class Graphic : Component
 
     internal override void CopySettings(Component source, CloneMap map)
     {
-        if (source is Graphic g) _color = g._color;
+        if (source is Graphic g)
+        {
+            _color = g._color;
+            Material = g.Material;
+        }
         _meshDirty = true;
     }
 }
