@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Starbrawl.Engine;
 using Starbrawl.Game;
+using Starbrawl.Game.Data;
 using Starbrawl.Game.Frontend;
 using Starbrawl.Game.Scenes;
 using Starbrawl.Game.UI;
@@ -28,6 +29,7 @@ public static class FrontEndBench
             GameApp.Start(host.Loop, HomeScene.Name);
             HomeIdle(host);
             Lobby(host);
+            Result(host);
         }
         finally { BenchHost.Release(host, folder); }
     }
@@ -65,6 +67,28 @@ public static class FrontEndBench
             for (var i = 0; i < 60 && SceneManager.ActiveScene?.Name != GameScene.Name; i++) host.Step();
         }
         Print($"front end lobby: {clock / frames:0.000} ms mean over {frames} frames in {lobbies} lobbies, {(double)total / frames:0.0} B a frame, least of 3 windows of {(LobbyFrames - LobbyWarmUp) / 3} frames {least} B");
+    }
+
+    // The result window of a lost match on a scene of its own: the star leaves, the rank check runs, the buttons come.
+    private static void Result(HeadlessHost host)
+    {
+        const string scene = "FrontEndBenchResult";
+        if (!SceneManager.Exists(scene))
+            SceneManager.Register(scene, _ =>
+            {
+                Entity.Create("[ConfigManager]").AddComponent<ConfigManager>();
+                InterfaceRoot.Game();
+            });
+        SceneManager.LoadScene(scene);
+        host.Step();
+        host.Step();
+        var save = GameSave.Data;
+        save.playerRank = 2;
+        save.playerRankStar = 1;
+        UIManager.Instance!.OpenWindow<UIGameResult>()!.Init(2, false, 0);
+        for (var i = 0; i < WarmUp; i++) host.Step();
+        var (ms, bytes, least) = Measure(host, Measured);
+        Print($"front end result window: {ms:0.000} ms mean over {Measured} frames (its star and buttons animate in the first 3 s), {bytes:0.0} B a frame, least of 3 windows of {Measured / 3} frames {least} B");
     }
 
     // Mean milliseconds a frame, bytes a frame, and the least bytes of three equal windows.
