@@ -55,7 +55,7 @@ public static class MobileInputTemplate
     private static readonly Vector2 BigButton = new(200f, 200f);
     private static readonly Vector2 SmallButton = new(140f, 140f);
     private static readonly Vector2 SkillSize = new(150f, 150f);
-    private static readonly Color Mask = new(0f, 0f, 0f, 0.6f);
+    private static readonly Color Mask = new(0f, 0f, 0f, 0.7f);
 
     public static Template Build() => new(Name, () =>
     {
@@ -161,6 +161,12 @@ public static class MobileInputTemplate
         mask.FillAmount = 0f;
 
         var timer = UIKit.Label(TimerName, body, "", UISkin.TitleSize, Color.White, TextAnchor.MiddleCenter, SkillSize);
+        // The seconds stay readable over a light icon.
+        timer.Entity.AddComponent<Outline>(o =>
+        {
+            o.EffectColor = Color.Black;
+            o.EffectDistance = new Vector2(3f, -3f);
+        });
         var count = UIKit.Label(CountName, body, "", UISkin.SmallTextSize, Color.White, TextAnchor.LowerRight, SkillSize);
 
         var tips = UIKit.Rect(KeyTipsName, button, new Vector2(56f, 40f));
