@@ -64,7 +64,10 @@ public sealed class InputSimulator : IInputSource
         foreach (var c in text) _typed.Add(c);
     }
 
-    /// <summary>Puts a finger down at an engine-space position; a finger already down just moves there.</summary>
+    /// <summary>
+    /// Puts a finger down at an engine-space position. A finger already down just moves there; one
+    /// lifted since the last sample lands again as a new touch, its end never reported.
+    /// </summary>
     public void BeginTouch(int fingerId, Vector2 position)
     {
         var i = FindTouch(fingerId);

@@ -12,12 +12,12 @@ public class MobileInputTemplateTests
     private const float W = 1920f;
 
     // Screen points of the controls on the 1920 × 1080 test screen (the canvas is 1:1).
-    private static readonly Vector2 StickPoint = new(380f, 310f);
-    private static readonly Vector2 ShootPoint = new(W - 200f, 200f);
-    private static readonly Vector2 ChangePoint = new(W - 430f, 140f);
-    private static readonly Vector2 InteractPoint = new(W - 170f, 450f);
-    private static readonly Vector2 SkillPoint = new(W - 430f, 370f);
-    private static readonly Vector2 PcSkillPoint = new(W - 170f, 170f);
+    private static readonly Vector2 StickPoint = new(310f, 310f);
+    private static readonly Vector2 ShootPoint = new(W - 180f, 340f);
+    private static readonly Vector2 ChangePoint = new(W - 420f, 250f);
+    private static readonly Vector2 InteractPoint = new(W - 160f, 580f);
+    private static readonly Vector2 SkillPoint = new(W - 420f, 480f);
+    private static readonly Vector2 PcSkillPoint = new(W - 110f, 260f);
 
     private static UIMobileInput Build(bool mobile)
     {

@@ -8,7 +8,8 @@ namespace Starbrawl.Game.Prefabs;
 /// <summary>
 /// The on-screen controls over the battle view: the phone root (move stick lower left, a shoot stick
 /// left off, the shoot, interact and change-weapon buttons and the skill button lower right) and the
-/// desktop root with its skill button alone. The panel shows one root by the platform.
+/// desktop root with its skill button alone. The right-hand controls sit above the weapon readout in
+/// the lower right corner. The panel shows one root by the platform.
 /// </summary>
 public static class MobileInputTemplate
 {
@@ -48,7 +49,7 @@ public static class MobileInputTemplate
     /// <summary>The stick's reach in canvas units: the knob stays on the base.</summary>
     public const float StickRadius = 100f;
 
-    private static readonly Vector2 StickArea = new(760f, 620f);
+    private static readonly Vector2 StickArea = new(620f, 620f);
     private static readonly Vector2 BaseSize = new(240f, 240f);
     private static readonly Vector2 KnobSize = new(112f, 112f);
     private static readonly Vector2 ArrowSize = new(64f, 40f);
@@ -70,14 +71,14 @@ public static class MobileInputTemplate
         // Shooting is by button unless the shoot stick is turned on.
         shoot.Entity.SetActive(false);
         panel.joystickShoot = shoot;
-        panel.buttonShoot = Action(ButtonShootName, mobile, ShootSprite, BigButton, new Vector2(-200f, 200f));
-        panel.buttonChangeWeapon = Action(ButtonChangeWeaponName, mobile, ChangeWeaponSprite, SmallButton, new Vector2(-430f, 140f));
-        panel.buttonInteractive = Action(ButtonInteractiveName, mobile, InteractSprite, SmallButton, new Vector2(-170f, 450f));
-        panel.skillButton = Skill(SkillButtonName, mobile, new Vector2(-430f, 370f));
+        panel.buttonShoot = Action(ButtonShootName, mobile, ShootSprite, BigButton, new Vector2(-180f, 340f));
+        panel.buttonChangeWeapon = Action(ButtonChangeWeaponName, mobile, ChangeWeaponSprite, SmallButton, new Vector2(-420f, 250f));
+        panel.buttonInteractive = Action(ButtonInteractiveName, mobile, InteractSprite, SmallButton, new Vector2(-160f, 580f));
+        panel.skillButton = Skill(SkillButtonName, mobile, new Vector2(-420f, 480f));
 
         var pc = UIKit.Stretch(PcRootName, root.Transform);
         panel.pcRoot = pc;
-        panel.pcSkillButton = Skill(PcSkillButtonName, pc, new Vector2(-170f, 170f));
+        panel.pcSkillButton = Skill(PcSkillButtonName, pc, new Vector2(-110f, 260f));
         return root;
     });
 
