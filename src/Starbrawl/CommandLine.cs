@@ -44,6 +44,7 @@ internal static class CommandLine
                               step, last "walk done: ..."; exit 0, 1 when a step fails or runs out of
                               frames; the profile lives in memory unless --data-dir names an empty folder
           --shots DIR         with --walk in the window: a picture of each step in DIR
+          --touch-controls    show the phone's on-screen sticks and buttons; the mouse plays them
           --help              show this text
         """;
 
@@ -71,6 +72,9 @@ internal static class CommandLine
                     break;
                 case "--walk":
                     options.Walk = true;
+                    break;
+                case "--touch-controls":
+                    options.TouchControls = true;
                     break;
                 case "--shots":
                     if (!TakeValue(args, ref i, inline, arg, out var shots, out error)) return null;
@@ -141,7 +145,7 @@ internal static class CommandLine
                     error = "unknown option \"" + args[i] + "\" (options: " + Options + ")";
                     return null;
             }
-            if (inline is not null && arg is "--help" or "--headless" or "--walk")
+            if (inline is not null && arg is "--help" or "--headless" or "--walk" or "--touch-controls")
             {
                 error = arg + " takes no value";
                 return null;
@@ -201,7 +205,7 @@ internal static class CommandLine
     }
 
     private const string Options =
-        "--headless, --frames, --screenshot, --data-dir, --scene, --match, --map, --seed, --players, --simulate, --matches, --max-seconds, --walk, --shots, --help";
+        "--headless, --frames, --screenshot, --data-dir, --scene, --match, --map, --seed, --players, --simulate, --matches, --max-seconds, --walk, --shots, --touch-controls, --help";
 
     // The walk plays its own way through the game as a new user.
     private static string? WalkError(LaunchOptions options)

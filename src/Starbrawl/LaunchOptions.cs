@@ -37,5 +37,8 @@ internal sealed class LaunchOptions
 
     public string? ShotsDir { get; set; }
 
+    /// <summary>Play with the phone's on-screen controls (--touch-controls).</summary>
+    public bool TouchControls { get; set; }
+
     public bool Help { get; set; }
 }

@@ -32,6 +32,7 @@ internal static class Program
         }
 #pragma warning restore RS0030
 
+        AppInfo.IsMobilePlatform = options.TouchControls;
         var dataFolder = DataPaths.Prepare(options.DataDir);
         if (options.Simulation is { } simulation)
         {

@@ -8,8 +8,11 @@ public static class AppInfo
 {
     private static string? _persistentDataPath;
 
-    /// <summary>Always false: the game runs on desktops.</summary>
-    public static bool IsMobilePlatform => false;
+    /// <summary>
+    /// False on a desktop. The host may set it before the loop starts, so the phone's on-screen
+    /// controls show and the mouse plays them.
+    /// </summary>
+    public static bool IsMobilePlatform { get; set; }
 
     /// <summary>A text naming the desktop, e.g. "Linux desktop (X64)".</summary>
     public static string DeviceModel { get; } = DescribeDevice();

@@ -8,9 +8,9 @@ public interface IInputSource
 {
     /// <summary>
     /// Fills the current state: held keys and buttons, the mouse in engine space (origin bottom-left),
-    /// wheel notches since the last poll, the gamepad, the characters typed since the last poll, and
-    /// whether the window has focus. The snapshot arrives with keys, buttons, wheel, text and gamepad
-    /// cleared, the last mouse position kept, and focus set.
+    /// wheel notches since the last poll, the gamepad, the characters typed since the last poll, the
+    /// fingers on a touch screen, and whether the window has focus. The snapshot arrives with keys,
+    /// buttons, wheel, text, touches and gamepad cleared, the last mouse position kept, and focus set.
     /// </summary>
     void Poll(InputSnapshot snapshot);
 

@@ -23,6 +23,8 @@ public static class Input
     private static GamepadState _pad;
     private static GamepadButton _previousPadButtons;
     private static bool _wasFocused = true;
+    private static Touch[] _touches = new Touch[10];
+    private static int _touchCount;
     private static IInputSource? _source;
 
     /// <summary>The devices; the host sets it (tests set an <see cref="InputSimulator"/>). Null reads nothing.</summary>
@@ -52,7 +54,8 @@ public static class Input
     /// <summary>Some key, mouse button or gamepad button went down this frame.</summary>
     public static bool AnyKeyDown { get; private set; }
 
-    public static int TouchCount => 0;
+    /// <summary>Fingers on the screen this frame, including those that ended or were cancelled this frame.</summary>
+    public static int TouchCount => _touchCount;
 
     public static Vector3 Acceleration => Vector3.Zero;
 
@@ -111,9 +114,28 @@ public static class Input
         _source?.SetRumble(on);
     }
 
-    /// <summary>Always false on the desktop: there are no touches.</summary>
+    /// <summary>The touch at <paramref name="index"/> (0 to <see cref="TouchCount"/> − 1); outside that, an error and an empty touch.</summary>
+    public static Touch GetTouch(int index)
+    {
+        if ((uint)index < (uint)_touchCount) return _touches[index];
+        Log.Once("input.touch.index", LogLevel.Error,
+            "touch " + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + " does not exist (there are "
+            + _touchCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
+        return default;
+    }
+
+    /// <summary>The current touch of a finger; false for a negative id, no touches, or no such finger.</summary>
     public static bool GetTouchByFingerId(int fingerId, out Touch touch)
     {
+        if (fingerId >= 0)
+        {
+            for (var i = 0; i < _touchCount; i++)
+            {
+                if (_touches[i].FingerId != fingerId) continue;
+                touch = _touches[i];
+                return true;
+            }
+        }
         touch = default;
         return false;
     }
@@ -178,6 +200,10 @@ public static class Input
             MouseDelta = _wasFocused ? MousePosition - previousMouse : Vector2.Zero;
             MouseScrollDelta = Snapshot.Wheel;
             InputString = Snapshot.TypedCount == 0 ? "" : new string(Snapshot.Typed);
+            var touches = Snapshot.Touches;
+            if (touches.Length > _touches.Length) Array.Resize(ref _touches, touches.Length);
+            touches.CopyTo(_touches);
+            _touchCount = touches.Length;
         }
         else
         {
@@ -187,6 +213,7 @@ public static class Input
             MouseDelta = Vector2.Zero;
             MouseScrollDelta = Vector2.Zero;
             InputString = "";
+            _touchCount = 0;
         }
         _wasFocused = focused;
         AnyKeyDown = AnyDown();
@@ -208,6 +235,7 @@ public static class Input
         MouseDelta = Vector2.Zero;
         MouseScrollDelta = Vector2.Zero;
         InputString = "";
+        _touchCount = 0;
         AnyKeyDown = false;
     }
 

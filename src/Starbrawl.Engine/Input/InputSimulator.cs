@@ -4,8 +4,9 @@ namespace Starbrawl.Engine;
 
 /// <summary>
 /// Scripted input for tests: press and release keys and buttons, move the mouse (engine space),
-/// scroll, type, set a gamepad or take focus away. Changes show at the next frame's sampling. A press
-/// and release between two frames still counts: held for one frame, released the next.
+/// scroll, type, put fingers on the screen, set a gamepad or take focus away. Changes show at the next
+/// frame's sampling. A press and release between two frames still counts: held for one frame, released
+/// the next; so does a touch that begins and ends between two frames (began, then ended).
 /// </summary>
 public sealed class InputSimulator : IInputSource
 {
@@ -18,6 +19,7 @@ public sealed class InputSimulator : IInputSource
     private Vector2 _wheel;
     private GamepadState _pad;
     private bool _focused = true;
+    private readonly List<SimulatedTouch> _touches = new();
 
     /// <summary>Whether the engine last asked for rumble.</summary>
     public bool Rumble { get; private set; }
@@ -62,6 +64,42 @@ public sealed class InputSimulator : IInputSource
         foreach (var c in text) _typed.Add(c);
     }
 
+    /// <summary>
+    /// Puts a finger down at an engine-space position. A finger already down just moves there; one
+    /// lifted since the last sample lands again as a new touch, its end never reported.
+    /// </summary>
+    public void BeginTouch(int fingerId, Vector2 position)
+    {
+        var i = FindTouch(fingerId);
+        if (i >= 0 && _touches[i].Ending is null)
+        {
+            _touches[i].Position = position;
+            return;
+        }
+        if (i >= 0) _touches.RemoveAt(i);
+        _touches.Add(new SimulatedTouch { FingerId = fingerId, Position = position, Reported = position, Began = true });
+    }
+
+    /// <summary>Moves a finger that is down; an unknown finger is ignored.</summary>
+    public void MoveTouch(int fingerId, Vector2 position)
+    {
+        var i = FindTouch(fingerId);
+        if (i >= 0 && _touches[i].Ending is null) _touches[i].Position = position;
+    }
+
+    /// <summary>Lifts a finger: the next sample reports it ended, the one after no longer lists it.</summary>
+    public void EndTouch(int fingerId) => Finish(fingerId, TouchPhase.Ended);
+
+    /// <summary>The system takes a finger away: reported cancelled once, then gone.</summary>
+    public void CancelTouch(int fingerId) => Finish(fingerId, TouchPhase.Canceled);
+
+    /// <summary>A finger vanishes without any end being reported, as when a device loses it.</summary>
+    public void DropTouch(int fingerId)
+    {
+        var i = FindTouch(fingerId);
+        if (i >= 0) _touches.RemoveAt(i);
+    }
+
     public void SetGamepad(GamepadState state) => _pad = state;
 
     public void SetFocused(bool focused) => _focused = focused;
@@ -87,5 +125,52 @@ public sealed class InputSimulator : IInputSource
         for (var i = 0; i < _typed.Count; i++) snapshot.Type(_typed[i]);
         _typed.Clear();
         snapshot.Focused = _focused;
+        PollTouches(snapshot);
+    }
+
+    private void PollTouches(InputSnapshot snapshot)
+    {
+        for (var i = 0; i < _touches.Count; i++)
+        {
+            var t = _touches[i];
+            var phase = t.Began ? TouchPhase.Began
+                : t.Ending is { } end ? end
+                : t.Position != t.Reported ? TouchPhase.Moved
+                : TouchPhase.Stationary;
+            snapshot.AddTouch(new Touch
+            {
+                FingerId = t.FingerId,
+                Position = t.Position,
+                DeltaPosition = t.Began ? Vector2.Zero : t.Position - t.Reported,
+                Phase = phase,
+            });
+            t.Reported = t.Position;
+            if (!t.Began && t.Ending is not null) t.Gone = true;
+            t.Began = false;
+        }
+        _touches.RemoveAll(static t => t.Gone);
+    }
+
+    private void Finish(int fingerId, TouchPhase phase)
+    {
+        var i = FindTouch(fingerId);
+        if (i >= 0 && _touches[i].Ending is null) _touches[i].Ending = phase;
+    }
+
+    private int FindTouch(int fingerId)
+    {
+        for (var i = 0; i < _touches.Count; i++)
+            if (_touches[i].FingerId == fingerId) return i;
+        return -1;
+    }
+
+    private sealed class SimulatedTouch
+    {
+        public int FingerId;
+        public Vector2 Position;
+        public Vector2 Reported;
+        public bool Began;
+        public TouchPhase? Ending;
+        public bool Gone;
     }
 }

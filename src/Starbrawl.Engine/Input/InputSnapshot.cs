@@ -13,6 +13,7 @@ public sealed class InputSnapshot
     internal readonly bool[] Keys = new bool[KeyNames.Count];
     internal readonly bool[] MouseButtons = new bool[MouseButtonCount];
     private char[] _typed = new char[16];
+    private Touch[] _touches = new Touch[10];
 
     /// <summary>Mouse position in engine pixels (origin bottom-left, y up); may lie outside the screen.</summary>
     public Vector2 MousePosition { get; set; }
@@ -26,6 +27,20 @@ public sealed class InputSnapshot
     public bool Focused { get; set; } = true;
 
     public int TypedCount { get; private set; }
+
+    public int TouchCount { get; private set; }
+
+    /// <summary>The fingers on the screen this poll, in the order the source added them.</summary>
+    public ReadOnlySpan<Touch> Touches => new(_touches, 0, TouchCount);
+
+    /// <summary>Adds one finger; a second touch with the same finger id is dropped.</summary>
+    public void AddTouch(in Touch touch)
+    {
+        for (var i = 0; i < TouchCount; i++)
+            if (_touches[i].FingerId == touch.FingerId) return;
+        if (TouchCount == _touches.Length) Array.Resize(ref _touches, _touches.Length * 2);
+        _touches[TouchCount++] = touch;
+    }
 
     public ReadOnlySpan<char> Typed => new(_typed, 0, TypedCount);
 
@@ -63,6 +78,7 @@ public sealed class InputSnapshot
         Wheel = Vector2.Zero;
         Gamepad = default;
         TypedCount = 0;
+        TouchCount = 0;
         Focused = true;
     }
 }

@@ -2,7 +2,10 @@ using Starbrawl.Game.Actors;
 
 namespace Starbrawl.Game.Control;
 
-/// <summary>What the skill button of slot 0 shows; calls for any other slot are ignored, as there is no button for them.</summary>
+/// <summary>
+/// What the skill button of slot 0 shows, passed on to the live on-screen controls when there are any;
+/// calls for any other slot are ignored, as there is no button for them.
+/// </summary>
 public sealed class SkillButtonState : ISkillButtons
 {
     public bool Visible { get; private set; }
@@ -21,6 +24,7 @@ public sealed class SkillButtonState : ISkillButtons
         Visible = state;
         // Hiding keeps the icon the button had.
         if (state) Icon = icon ?? "";
+        UIMobileInput.ShowSkillButton(state, Icon);
     }
 
     public void UpdateSkillButton(int slot, float progress, float seconds)
@@ -28,5 +32,6 @@ public sealed class SkillButtonState : ISkillButtons
         if (slot != 0) return;
         Progress = progress;
         Seconds = seconds;
+        UIMobileInput.RefreshSkillButton(progress, seconds);
     }
 }

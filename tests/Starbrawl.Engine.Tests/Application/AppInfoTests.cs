@@ -12,6 +12,21 @@ public class AppInfoTests
     }
 
     [Fact]
+    public void The_host_may_declare_a_mobile_platform()
+    {
+        try
+        {
+            AppInfo.IsMobilePlatform = true;
+            Assert.True(AppInfo.IsMobilePlatform);
+        }
+        finally
+        {
+            AppInfo.IsMobilePlatform = false;
+        }
+        Assert.False(AppInfo.IsMobilePlatform);
+    }
+
+    [Fact]
     public void The_version_has_no_source_revision_suffix()
     {
         Assert.False(string.IsNullOrWhiteSpace(AppInfo.Version));

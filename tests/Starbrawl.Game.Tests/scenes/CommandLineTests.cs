@@ -63,7 +63,7 @@ public class CommandLineTests
     [InlineData(new[] { "--match", "scuffle", "--players=1" }, "--players needs a whole number from 2 to 10, not \"1\"")]
     [InlineData(new[] { "--seed", "3" }, "--map, --seed and --players go with --match or --simulate")]
     [InlineData(new[] { "--match", "scuffle", "--scene", "Home" }, "--match opens the Game scene; leave out --scene")]
-    [InlineData(new[] { "--match", "scuffle", "--mode", "x" }, "unknown option \"--mode\" (options: --headless, --frames, --screenshot, --data-dir, --scene, --match, --map, --seed, --players, --simulate, --matches, --max-seconds, --walk, --shots, --help)")]
+    [InlineData(new[] { "--match", "scuffle", "--mode", "x" }, "unknown option \"--mode\" (options: --headless, --frames, --screenshot, --data-dir, --scene, --match, --map, --seed, --players, --simulate, --matches, --max-seconds, --walk, --shots, --touch-controls, --help)")]
     public void A_bad_match_option_is_one_error_with_the_valid_values(string[] args, string error) =>
         Assert.Equal(error, Refused(args));
 
@@ -166,6 +166,23 @@ public class CommandLineTests
         Assert.Equal(headless, options.Headless);
         Assert.Equal(shots, options.ShotsDir);
     }
+
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--touch-controls" }, true)]
+    [InlineData(new[] { "--match", "royale", "--touch-controls" }, true)]
+    [InlineData(new[] { "--touch-controls", "--scene", "Home", "--frames", "200" }, true)]
+    public void The_touch_controls_option_takes_no_value_and_goes_with_the_others(string[] args, bool touch)
+    {
+        Assert.Equal(touch, Parses(args).TouchControls);
+        Assert.Contains("--touch-controls", CommandLine.Usage, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--touch-controls=yes" }, "--touch-controls takes no value")]
+    [InlineData(new[] { "--touch-control" }, "unknown option \"--touch-control\" (options: --headless, --frames, --screenshot, --data-dir, --scene, --match, --map, --seed, --players, --simulate, --matches, --max-seconds, --walk, --shots, --touch-controls, --help)")]
+    public void A_bad_touch_controls_option_is_one_error(string[] args, string error) =>
+        Assert.Equal(error, Refused(args));
 
     [Theory]
     [InlineData(new[] { "--walk", "--match", "royale" }, "--walk starts at the loader; leave out --match and --scene")]

@@ -5,7 +5,19 @@ namespace Starbrawl.Engine;
 /// <summary>The pointer as one event sees it. One instance per pointer, reused across frames.</summary>
 public sealed class PointerEventData
 {
-    /// <summary>−1 the left mouse button (the one controls react to), −2 right, −3 middle.</summary>
+    public PointerEventData()
+    {
+    }
+
+    /// <summary>An event made by hand (see <see cref="UIEvents.Execute{T}"/>) for one pointer at a screen point.</summary>
+    public PointerEventData(int pointerId, Vector2 position)
+    {
+        PointerId = pointerId;
+        Position = position;
+        PressPosition = position;
+    }
+
+    /// <summary>−1 the left mouse button (the one controls react to), −2 right, −3 middle; a finger's id (0 and up) for a touch.</summary>
     public int PointerId { get; internal set; } = -1;
 
     /// <summary>0 left, 1 right, 2 middle.</summary>
