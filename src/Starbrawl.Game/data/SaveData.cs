@@ -43,6 +43,22 @@ public sealed class SaveData
     public int invasionWinCount;
     public int treasureWinCount;
 
+    /// <summary>A skin or weapon lent for one match goes back to the owned one.</summary>
+    public void EndTrial()
+    {
+        var trial = trySkinInfo;
+        if (trial.previewSkin)
+        {
+            playerSkin = trial.saveSkin;
+            trial.previewSkin = false;
+        }
+        if (trial.previewWeapon)
+        {
+            playerWeapon = trial.saveWeapon;
+            trial.previewWeapon = false;
+        }
+    }
+
     /// <summary>The owned skin and weapon to restore after a free try.</summary>
     public sealed class TrySkinInfo
     {

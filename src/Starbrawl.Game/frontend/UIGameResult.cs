@@ -121,19 +121,8 @@ public class UIGameResult : UIBase, IButtonDownHandler
         StopAllRoutines();
         CancelInvoke();
         var save = GameSave.Data;
-
         // A skin or weapon lent for one match goes back to the owned one.
-        var trial = save.trySkinInfo;
-        if (trial.previewSkin)
-        {
-            save.playerSkin = trial.saveSkin;
-            trial.previewSkin = false;
-        }
-        if (trial.previewWeapon)
-        {
-            save.playerWeapon = trial.saveWeapon;
-            trial.previewWeapon = false;
-        }
+        save.EndTrial();
         save.playCount += 1;
         var roster = PlayerManager.Instance;
         var user = roster?.GetUserPlayerData();

@@ -372,17 +372,7 @@ public sealed class LevelManager : Component, IBattleMatch
         CancelInvoke();
         ModeLogic?.OnExit();
         var save = GameSave.Data;
-        var trial = save.trySkinInfo;
-        if (trial.previewSkin)
-        {
-            save.playerSkin = trial.saveSkin;
-            trial.previewSkin = false;
-        }
-        if (trial.previewWeapon)
-        {
-            save.playerWeapon = trial.saveWeapon;
-            trial.previewWeapon = false;
-        }
+        save.EndTrial();
         MatchAnalytics.LevelFail(Mode);
         save.comboWinCount = 0;
         Log.Info("match given up: " + Mode);
