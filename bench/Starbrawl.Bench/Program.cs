@@ -19,6 +19,7 @@ if (args.Contains("--quick"))
     MatchWorld.Quick();
     WidgetBench.Quick();
     FrontEndBench.Quick();
+    BattleDisplayBench.Quick();
     return 0;
 }
 // The engine's fixed step with 10 actors, split by part: -- --step; the world alone for an instruction counter: -- --step-loop BULLETS STEPS
@@ -32,6 +33,12 @@ if (args.Contains("--step"))
 if (args.Contains("--widgets"))
 {
     WidgetBench.Quick();
+    return 0;
+}
+// The battle display's cost on a seeded scuffle: -- --battle-display
+if (args.Contains("--battle-display"))
+{
+    BattleDisplayBench.Quick();
     return 0;
 }
 // The front end's screens alone: -- --front-end
