@@ -134,4 +134,30 @@ public class ImageFillTests
         image.SetNativeSize();
         Assert.Equal(new Vector2(30f, 30f), image.RectTransform!.Size);
     }
+
+    [Theory]
+    [InlineData(FillMethod.Horizontal, 0, 0.5f)]
+    [InlineData(FillMethod.Horizontal, 1, 0.25f)]
+    [InlineData(FillMethod.Vertical, 0, 0.5f)]
+    [InlineData(FillMethod.Vertical, 1, 0.75f)]
+    public void A_straight_fill_of_a_bordered_sprite_keeps_its_caps_and_covers_its_share(FillMethod method, int origin, float amount)
+    {
+        using var ui = new UiScene();
+        var texture = Texture.Solid("bar", 30, 30, Color.White);
+        var sprite = new Sprite("bar", texture, new RectInt(0, 0, 30, 30), new Vector2(0.5f, 0.5f), 100f, new Vector4(10f, 10f, 10f, 10f));
+        var image = Filled(ui, method, origin, true, amount, sprite);
+        // Nine pieces, as a sliced image, over the filled share only.
+        Assert.Equal(9, image.Mesh.QuadCount);
+        Assert.Equal(amount, Coverage(image), 3);
+        // The first column or row is the cap: 10 wide, not stretched with the bar.
+        var v = image.Mesh.Vertices;
+        float min = float.MaxValue, next = float.MaxValue;
+        foreach (var u in v) min = MathF.Min(min, method == FillMethod.Horizontal ? u.Position.X : u.Position.Y);
+        foreach (var u in v)
+        {
+            var c = method == FillMethod.Horizontal ? u.Position.X : u.Position.Y;
+            if (c > min + 0.01f) next = MathF.Min(next, c);
+        }
+        Assert.Equal(10f, next - min, 3);
+    }
 }

@@ -113,12 +113,31 @@ public class Image : Graphic, ILayoutElement
             case ImageType.Filled:
                 if (_fillAmount <= 0f) return;
                 r = Aspect(r);
+                // A bar's sprite with borders keeps its end caps as it fills: the filled part is drawn sliced.
+                if (_sprite is not null && _sprite.Border != Vector4.Zero && _fillMethod is FillMethod.Horizontal or FillMethod.Vertical)
+                {
+                    ImageMesh.Sliced(stream, FilledPart(r), _sprite, Color, true);
+                    break;
+                }
                 ImageMesh.Filled(stream, r, uvTl, uvBr, _sprite is not null, _fillMethod, _fillOrigin, _fillAmount, _fillClockwise, Color);
                 break;
             default:
                 stream.AddRect(_type == ImageType.Simple ? Aspect(r) : r, Color, uvTl, uvBr);
                 break;
         }
+    }
+
+    // The part of the rectangle a straight fill covers, from its origin side.
+    private Rect FilledPart(Rect r)
+    {
+        var amount = Math.Clamp(_fillAmount, 0f, 1f);
+        if (_fillMethod == FillMethod.Horizontal)
+        {
+            var w = r.Width * amount;
+            return _fillOrigin == 1 ? new Rect(r.XMax - w, r.Y, w, r.Height) : new Rect(r.X, r.Y, w, r.Height);
+        }
+        var h = r.Height * amount;
+        return _fillOrigin == 1 ? new Rect(r.X, r.YMax - h, r.Width, h) : new Rect(r.X, r.Y, r.Width, h);
     }
 
     private (Vector2, Vector2) SpriteUv()
