@@ -72,7 +72,7 @@ public static class CasterPromptTemplate
         var plate = UIKit.Panel(name, parent, LineSize, UISkin.PanelDarkSprite);
         plate.RaycastTarget = false;
         line = plate.Transform;
-        var icon = UIKit.Icon(IconName, line, KeySprite, PromptIconSize);
+        var icon = UIKit.Icon(IconName, line, UISkin.WhiteSprite, PromptIconSize);
         icon.Sprite = IconSprite(KeySprite);
         UIKit.Pin(icon.RectTransform!, new Vector2(0f, 0.5f), new Vector2(UISkin.Spacing, 0f));
         var frames = icon.Entity.AddComponent<UIFrameIndex>(f =>
