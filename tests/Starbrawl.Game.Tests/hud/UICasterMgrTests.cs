@@ -303,4 +303,50 @@ public class UICasterMgrTests
         }
         Assert.Equal(0, least);
     }
+    [Fact]
+    public void A_prompt_over_a_moving_hold_zone_allocates_nothing_on_warm_frames()
+    {
+        using var s = GameHosts.Core();
+        var eye = Entity.Create("Main Camera");
+        eye.Transform.Position = new Vector3(0f, 0f, -10f);
+        eye.AddComponent<Camera>(c => c.IsMain = true);
+        var root = Entity.Create<RectTransform>("Hud", active: false);
+        root.AddComponent<Canvas>();
+        var mgr = CasterPromptTemplate.Create(root.Transform);
+        root.SetActive(true);
+        var zone = Zone(CasterType.HoldKey, Vector3.Zero, null);
+        zone.holdDuration = 10f;
+        mgr._lastCaster = zone;
+        mgr.showButtonTipsCacheCasterObject!.SetActive(true);
+        s.Step(30);
+        var least = long.MaxValue;
+        for (var window = 0; window < 3; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 60; i++)
+            {
+                zone._holdingEventTime = i / 6f;
+                zone.Transform.Position = new Vector3(i * 0.01f, 0f, 0f);
+                s.Step();
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        Assert.Equal(59f / 60f, mgr.progressBar!.FillAmount, Eps);
+    }
+
+    [Fact]
+    public void A_manager_without_its_prompts_warns_and_zones_show_nothing()
+    {
+        using var m = new Match();
+        m.Game.ExpectLog(LogLevel.Warning, "no button prompt", 1).ExpectLog(LogLevel.Warning, "no line prompt", 1);
+        var bare = Entity.Create<RectTransform>("bare", UIBattleHUD.Instance!.Transform).AddComponent<UICasterMgr>();
+        m.Mgr.Entity.SetActive(false);
+        var zone = Zone(CasterType.PressOrHoldKey, m.User.Transform.Position, m.User);
+        Enter(zone);
+        m.Game.Step(2);
+        Assert.Same(zone, bare._lastCaster);
+        Exit(zone);
+        Assert.Null(bare._lastCaster);
+    }
 }
