@@ -45,6 +45,8 @@ public static class BattleHudTemplate
         Slot(UIBattleHUD.RadarName, t, new Vector2(1f, 1f), new Vector2(-Edge, -Edge), new Vector2(320f, 320f));
         Slot(UIBattleHUD.BuffMgrName, t, new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(640f, 80f));
         Slot(UIBattleHUD.WeaponStateName, t, new Vector2(1f, 0f), new Vector2(-Edge, Edge), new Vector2(380f, 128f));
+        DamageTextTemplate.Create(t);
+        CasterPromptTemplate.Create(t);
         // The controls: the desktop's skill button, or the phone's sticks and buttons with --touch-controls.
         MobileInputTemplate.Build().Instantiate(UIKit.Stretch(UIBattleHUD.MobileInputName, t));
         UIKit.Stretch(UIBattleHUD.DeathViewName, t).Entity.SetActive(false);
