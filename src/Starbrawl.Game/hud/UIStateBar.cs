@@ -121,7 +121,11 @@ public class UIStateBar : Component
             if (anchor.userRank != _shownRank)
             {
                 _shownRank = anchor.userRank;
-                atlasFrame.frameName = RankPrefix + _shownRank.ToString(CultureInfo.InvariantCulture);
+                var frame = RankPrefix + _shownRank.ToString(CultureInfo.InvariantCulture);
+                // A rank without a picture shows the badge's default one.
+                if (atlasFrame.atlas?.GetSprite(frame) is null)
+                    Log.Once("hud.state-bar.rank:" + frame, LogLevel.Warning, "UIStateBar: no rank badge " + frame + "; the default one is shown");
+                atlasFrame.frameName = frame;
             }
         }
 

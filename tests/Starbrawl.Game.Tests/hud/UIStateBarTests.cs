@@ -122,6 +122,19 @@ public class UIStateBarTests
     }
 
     [Fact]
+    public void A_rank_without_a_picture_warns_once_and_shows_the_default_badge()
+    {
+        var (s, mgr, _, bar) = Bound(new BarRecord { UserRank = 999 });
+        using var _ = s;
+        s.ExpectLog(LogLevel.Warning, "no rank badge rank999", 1);
+        var other = Anchor();
+        other.Init(new BarRecord { UserRank = 999 }, false);
+        s.Step(3);
+        Assert.True(bar.atlasFrame!.Entity.ActiveSelf);
+        Assert.Equal(StateBarTemplate.RankDefault, bar.atlasFrame.GetComponent<Image>()!.Sprite!.Name);
+    }
+
+    [Fact]
     public void An_empty_name_shows_no_rank_badge()
     {
         var (s, _, _, bar) = Bound(new BarRecord { UserName = "", UserRank = 7 });

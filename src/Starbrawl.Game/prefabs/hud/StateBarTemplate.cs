@@ -70,9 +70,11 @@ public static class StateBarTemplate
         Frames(top.Entity, UIKit.Sprite, HpTicksPrefix, HpTicksCount);
 
         var name = UIKit.Label(UIStateBar.NameTextName, root, "", UISkin.SmallTextSize, NameColor, size: NameSize);
-        name.RectTransform!.AnchoredPosition = new Vector2(RankSize.X * 0.5f, NameY);
+        name.RectTransform!.AnchoredPosition = new Vector2(0f, NameY);
+        // Left of the bar, so a short name and a long one keep it in the same place.
         var rank = FrontendArt.AtlasIcon(UIStateBar.RankName, root, RankDefault, RankSize);
-        ((RectTransform)rank.Transform).AnchoredPosition = new Vector2(-(NameSize.X + RankSize.X) * 0.5f + RankSize.X * 0.5f, NameY);
+        rank.defaultSprite = Icons(RankDefault);
+        ((RectTransform)rank.Transform).AnchoredPosition = new Vector2(-(BackSize.X + RankSize.X) * 0.5f - 2f, 0f);
 
         var virus = Badge(UIStateBar.VirusRootName, root, new Vector2((BackSize.X + BadgeSize.X) * 0.5f + 4f, 0f));
         var virusIcon = FrontendArt.AtlasIcon(BadgeIconName, virus, VirusSprite, BadgeIconSize);
