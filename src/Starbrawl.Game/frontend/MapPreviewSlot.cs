@@ -1,15 +1,23 @@
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
+using Starbrawl.Game.UI;
 
 namespace Starbrawl.Game.Frontend;
 
 /// <summary>
 /// One character-preview stage: a camera that renders the rig below the slot into a 256 × 256 texture
-/// taken from the pool of temporaries. The slot is on while its camera's entity is active.
+/// taken from the pool of temporaries. The slot is on while its camera's entity is active. Our render
+/// textures have one colour format (8-bit RGBA, no depth buffer), so there is no half-float choice to make.
 /// </summary>
 public class MapPreviewSlot : Component, IPreviewSlot
 {
     public const int TextureSize = 256;
+
+    /// <summary>The stage child a skin shows: the character rig.</summary>
+    public const int RigChild = 0;
+
+    /// <summary>Chooses what the stage shows; child 0 is the character rig.</summary>
+    public UISwitchChild? switchChild;
 
     /// <summary>The stage's light; the slot leaves it alone.</summary>
     public Entity? lightObj;
@@ -47,6 +55,7 @@ public class MapPreviewSlot : Component, IPreviewSlot
     public void SetSlotSkin(string skinLabel, string weapon)
     {
         if (Alive(previewCamera)) previewCamera!.Entity.SetActive(true);
+        if (Alive(switchChild)) switchChild!.index = RigChild;
         if (Alive(_rig)) _rig!.Init(skinLabel, weapon);
     }
 

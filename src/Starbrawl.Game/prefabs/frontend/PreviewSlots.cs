@@ -2,6 +2,7 @@ using System.Numerics;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
 using Starbrawl.Game.Frontend;
+using Starbrawl.Game.UI;
 
 namespace Starbrawl.Game.Prefabs;
 
@@ -31,7 +32,9 @@ public static class PreviewSlots
         var slot = Entity.Create("MapPreviewSlot" + index, parent);
         slot.Transform.Position = FirstStage + new Vector3(index * Stride, 0f, 0f);
 
-        var rig = PlayerRig.Build("PlayerSkin", slot.Transform);
+        // What the stage can show, one child each; a skin selects the rig.
+        var stage = Entity.Create("Stage", slot.Transform);
+        var rig = PlayerRig.Build("PlayerSkin", stage.Transform);
         rig.AddComponent<PlayerSkinPreviewCtrl>(c => c.IsUseWeapon = false);
 
         var light = Entity.Create("Light", slot.Transform);
@@ -44,8 +47,10 @@ public static class PreviewSlots
             c.Depth = -10f;
             c.BackgroundColor = Color.Clear;
         });
+        var choose = slot.AddComponent<UISwitchChild>(c => c.parent = stage.Transform);
         return slot.AddComponent<MapPreviewSlot>(s =>
         {
+            s.switchChild = choose;
             s.previewCamera = camera;
             s.lightObj = light;
         });

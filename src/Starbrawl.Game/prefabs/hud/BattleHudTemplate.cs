@@ -50,6 +50,7 @@ public static class BattleHudTemplate
         // The controls: the desktop's skill button, or the phone's sticks and buttons with --touch-controls.
         MobileInputTemplate.Build().Instantiate(UIKit.Stretch(UIBattleHUD.MobileInputName, t));
         UIKit.Stretch(UIBattleHUD.DeathViewName, t).Entity.SetActive(false);
+        StateBarTemplate.Create(t);
         // Last, so it draws and takes the pointer above every panel.
         BackButton(t);
 
