@@ -291,10 +291,12 @@ public class UIDeathViewTests
     [InlineData(800, 1000)]
     public void The_panel_fades_in_over_the_delay_then_the_content_rises_and_the_hint_shows(int width, int height)
     {
-        SetScreen(width, height);
         try
         {
             using var r = new Rig();
+            SetScreen(width, height);
+            r.Host.Step();
+            Assert.Equal(MathF.Sqrt(width / 1920f * (height / 1080f)), r.Hud.GetComponent<Canvas>()!.ScaleFactor, 4);
             UIBattleHUD.ShowDeathView();
             var view = r.View;
             Assert.Equal(0f, view.canvasGroup!.Alpha);
