@@ -101,13 +101,13 @@ public static class DeathViewTemplate
         var text = button.GetComponentInChildren<Text>(true);
         if (text is null) return;
         text.Entity.AddComponent<I18NText>(t => t._customKey = key);
-        // Room on the left for the badge.
-        text.RectTransform!.OffsetMin = new Vector2(OfferButtonSize.Y * 0.7f, 0f);
     }
 
     /// <summary>The offer's sign on the left of its button, with the price beside it when there is one.</summary>
     private static void Badge(Button button, string sprite, string? price)
     {
+        // Room on the left for the badge.
+        if (button.GetComponentInChildren<Text>(true) is { RectTransform: { } label }) label.OffsetMin = new Vector2(OfferButtonSize.Y * 0.7f, 0f);
         var icon = UIKit.Icon("Badge", button.Transform, UISkin.WhiteSprite, new Vector2(64f, 64f));
         icon.Sprite = Assets.Load<SpriteAtlas>(IconsAtlasPath)?.GetSprite(sprite);
         UIKit.Pin(icon.RectTransform!, new Vector2(0f, 0.5f), new Vector2(20f, price is null ? 0f : 12f));
