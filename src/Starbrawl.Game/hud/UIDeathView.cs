@@ -60,6 +60,8 @@ public class UIDeathView : Component, IDeathView, IButtonDownHandler
     {
         canvasGroup = GetComponent<CanvasGroup>() ?? Entity.AddComponent<CanvasGroup>();
         SetWatchText(false);
+        if (!Alive(content) || !Alive(deathButton) || !Alive(displayList))
+            Log.Warning("UIDeathView on " + Entity.Name + ": no content, offer or button list; the steps on them are skipped");
     }
 
     protected override void OnEnable()

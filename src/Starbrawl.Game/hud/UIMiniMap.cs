@@ -57,6 +57,8 @@ public class UIMiniMap : Component
         _instance.Value = this;
         // Icons recorded by an earlier battle belong to pools that are gone with it.
         ExtraPointList.Clear();
+        if (!Alive(playerPoint) || !Alive(enemyPoints) || !Alive(imageRect) || !Alive(previewImage) || !Alive(easyPool))
+            Log.Warning("UIMiniMap on " + Entity.Name + ": a dot, the picture or the icon pool is missing; it is skipped");
     }
 
     protected override void OnEnable()
