@@ -44,7 +44,7 @@ public class UIBattleHUDTests
 
     private static Entity Child(UIBattleHUD hud, string name) => hud.Transform.Find(name)!.Entity;
 
-    /// <summary>Swaps the shipped death panel for an empty slot, so only the display's own part is seen.</summary>
+    /// <summary>Swaps the shipped death panel for an empty slot, so only what the display itself does is seen.</summary>
     private static Entity BareDeathSlot(UIBattleHUD hud)
     {
         SceneObject.DestroyImmediate(Child(hud, UIBattleHUD.DeathViewName));
