@@ -44,6 +44,15 @@ public class UIBattleHUDTests
 
     private static Entity Child(UIBattleHUD hud, string name) => hud.Transform.Find(name)!.Entity;
 
+    /// <summary>Swaps the shipped death panel for an empty slot, so only what the display itself does is seen.</summary>
+    private static Entity BareDeathSlot(UIBattleHUD hud)
+    {
+        SceneObject.DestroyImmediate(Child(hud, UIBattleHUD.DeathViewName));
+        var slot = UIKit.Stretch(UIBattleHUD.DeathViewName, hud.Transform).Entity;
+        slot.SetActive(false);
+        return slot;
+    }
+
     private static Button BackButton(UIBattleHUD hud) => Child(hud, UIBattleHUD.BackName).GetComponent<Button>()!;
 
     private static void Click(TestHost s, Button button)
@@ -217,7 +226,7 @@ public class UIBattleHUDTests
     {
         using var s = GameHosts.Core();
         var hud = BattleHudTemplate.Create();
-        var slot = Child(hud, UIBattleHUD.DeathViewName);
+        var slot = BareDeathSlot(hud);
         Assert.False(slot.ActiveSelf);
         var view = slot.AddComponent<DeathProbe>();
         UIBattleHUD.HideDeathView();
@@ -238,7 +247,7 @@ public class UIBattleHUDTests
     {
         using var s = GameHosts.Core();
         var hud = BattleHudTemplate.Create();
-        var slot = Child(hud, UIBattleHUD.DeathViewName);
+        var slot = BareDeathSlot(hud);
         UIBattleHUD.ShowDeathView();
         Assert.True(slot.ActiveSelf);
         UIBattleHUD.HideDeathView();

@@ -43,13 +43,14 @@ public static class BattleHudTemplate
         Slot(UIBattleHUD.InvasionBarName, t, new Vector2(0.5f, 1f), new Vector2(0f, -(2f * Edge + 80f)), new Vector2(600f, 88f));
         Slot(UIBattleHUD.TowerStateName, t, new Vector2(0.5f, 1f), new Vector2(0f, -Edge), new Vector2(760f, 104f));
         Slot(UIBattleHUD.RadarName, t, new Vector2(1f, 1f), new Vector2(-Edge, -Edge), new Vector2(320f, 320f));
+        MiniMapTemplate.Build(t.Find(UIBattleHUD.RadarName)!);
         Slot(UIBattleHUD.BuffMgrName, t, new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(640f, 80f));
         Slot(UIBattleHUD.WeaponStateName, t, new Vector2(1f, 0f), new Vector2(-Edge, Edge), new Vector2(380f, 128f));
         DamageTextTemplate.Create(t);
         CasterPromptTemplate.Create(t);
         // The controls: the desktop's skill button, or the phone's sticks and buttons with --touch-controls.
         MobileInputTemplate.Build().Instantiate(UIKit.Stretch(UIBattleHUD.MobileInputName, t));
-        UIKit.Stretch(UIBattleHUD.DeathViewName, t).Entity.SetActive(false);
+        DeathViewTemplate.Build(UIKit.Stretch(UIBattleHUD.DeathViewName, t)).Entity.SetActive(false);
         StateBarTemplate.Create(t);
         // Last, so it draws and takes the pointer above every panel.
         BackButton(t);
