@@ -47,6 +47,7 @@ public static class BattleHudTemplate
         Slot(UIBattleHUD.WeaponStateName, t, new Vector2(1f, 0f), new Vector2(-Edge, Edge), new Vector2(380f, 128f));
         UIKit.Stretch(UIBattleHUD.MobileInputName, t);
         UIKit.Stretch(UIBattleHUD.DeathViewName, t).Entity.SetActive(false);
+        ScreenMessageTemplate.Create(t);
         // Last, so it draws and takes the pointer above every panel.
         BackButton(t);
 
