@@ -1,7 +1,7 @@
 using System.Numerics;
 using LumoUtils;
 using Starbrawl.Engine;
-using Starbrawl.Game.Data;
+using LumoUtils.I18n;
 using Starbrawl.Game.Hud;
 using Starbrawl.Game.UI;
 
@@ -271,8 +271,10 @@ public static class ScreenMessageTemplate
         UIKit.Pin(rt, new Vector2(0.5f, 0.5f), new Vector2(0f, 120f));
         var body = UIKit.Panel(BodyName, rt, new Vector2(900f, 140f), UISkin.PanelDarkSprite);
         body.RaycastTarget = false;
-        UIKit.Label(TextName, body.Transform, DataText.Key(VirusTipsKey, VirusTipsText), UISkin.TitleSize, InfectedSide.WithAlpha(1f),
+        var tips = UIKit.Label(TextName, body.Transform, VirusTipsText, UISkin.TitleSize, InfectedSide.WithAlpha(1f),
             TextAnchor.MiddleCenter, new Vector2(860f, 120f));
+        // Translated when shown, in the language of that moment.
+        tips.Entity.AddComponent<I18NText>(l => l._customKey = VirusTipsKey);
         body.Transform.LocalScale = Vector3.Zero;
         rt.Entity.AddComponent<Animator>(a => a.Controller = EnterExit(UIScreenMessageMgr.VirusTipsName, BodyName));
         rt.Entity.AddComponent<UIScreenAnimationCtrl>(c =>
