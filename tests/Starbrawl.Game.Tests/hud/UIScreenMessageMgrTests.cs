@@ -157,6 +157,29 @@ public class UIScreenMessageMgrTests
     }
 
     [Theory]
+    [InlineData(false, false, false, true)]
+    [InlineData(true, false, false, true)]
+    [InlineData(true, true, false, false)]
+    [InlineData(true, true, true, true)]
+    public void The_healthy_side_has_the_invasion_banner_while_one_living_record_is_no_pathogen(bool firstInfected, bool secondInfected,
+        bool thirdAlive, bool spaceWin)
+    {
+        using var s = Messages(LevelMode.Invasion, out _, out var roster);
+        Entity.Create("config").AddComponent<Starbrawl.Game.Data.ConfigManager>();
+        var first = Named(roster, 0, 1, "Ann", "rookie", user: true);
+        var second = Named(roster, 1, 2, "Bo", "pilot");
+        var third = Named(roster, 0, 3, "Cy", "scout");
+        third.IsDeath = !thirdAlive;
+        foreach (var (record, infected) in new[] { (first, firstInfected), (second, secondInfected) })
+        {
+            if (!infected) continue;
+            record.BuffGroup.AddBuff(Starbrawl.Game.Tests.Actors.PlayerRigs.Pathogen());
+            record.BuffGroup.RefreshBuffProperty();
+        }
+        Assert.Equal(spaceWin, ModeInvasion.IsSpaceWin());
+    }
+
+    [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
     public void The_user_s_death_shows_the_eliminated_message_only_after_the_rebirth_was_used(bool rebirthUsed, bool shown)

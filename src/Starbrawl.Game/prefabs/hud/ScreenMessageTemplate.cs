@@ -56,9 +56,11 @@ public static class ScreenMessageTemplate
     private static readonly Color RedSide = new(1f, 0.3f, 0.35f, 0.85f);
     private static readonly Color HealthySide = new(0.3f, 0.85f, 0.6f, 0.85f);
     private static readonly Color InfectedSide = new(0.6f, 0.9f, 0.2f, 0.85f);
-    private static readonly Vector2 BannerSize = new(760f, 128f);
+    private static readonly Vector2 BannerSize = new(820f, 112f);
+    // Below the clock and the mode bars at the top; kill and flag banners never share a mode.
+    private const float BannerTop = 232f;
     private static readonly Vector2 HeadSize = new(96f, 96f);
-    private static readonly Vector2 NameSize = new(240f, 48f);
+    private static readonly Vector2 NameSize = new(230f, 48f);
 
     /// <summary>Builds the router under the display's root and returns it.</summary>
     public static UIScreenMessageMgr Create(Transform hudRoot)
@@ -73,7 +75,7 @@ public static class ScreenMessageTemplate
         var t = (Transform)rt;
 
         Progress(UIScreenMessageMgr.ReloadWindowName, t, new Vector2(0f, -150f), new Vector2(320f, 64f));
-        Progress(UIScreenMessageMgr.RebirthWindowName, t, new Vector2(0f, 160f), new Vector2(480f, 80f));
+        Progress(UIScreenMessageMgr.RebirthWindowName, t, new Vector2(0f, -260f), new Vector2(480f, 80f));
         ScreenText(t);
         Killer(t);
         Flag(t);
@@ -116,16 +118,16 @@ public static class ScreenMessageTemplate
 
     private static void ScreenText(Transform parent)
     {
-        var rt = UIKit.Rect(UIScreenMessageMgr.ScreenTextWindowName, parent, new Vector2(1400f, 120f));
-        UIKit.Pin(rt, new Vector2(0.5f, 0.5f), new Vector2(0f, 260f));
-        var text = UIKit.Label(TextName, rt, "", UISkin.TitleSize, UISkin.TitleColor, TextAnchor.MiddleCenter, new Vector2(1400f, 120f));
+        var rt = UIKit.Rect(UIScreenMessageMgr.ScreenTextWindowName, parent, new Vector2(1400f, 100f));
+        UIKit.Pin(rt, new Vector2(0.5f, 0.5f), new Vector2(0f, 140f));
+        var text = UIKit.Label(TextName, rt, "", UISkin.TitleSize, UISkin.TitleColor, TextAnchor.MiddleCenter, new Vector2(1400f, 100f));
         rt.Entity.AddComponent<UIMsgScreenPatch>(w => w.text = text);
         rt.Entity.SetActive(false);
     }
 
     private static void Killer(Transform parent)
     {
-        var rt = Banner(UIScreenMessageMgr.KillerWindowName, parent, new Vector2(0f, -150f), out var body);
+        var rt = Banner(UIScreenMessageMgr.KillerWindowName, parent, new Vector2(0f, -BannerTop), out var body);
         var killer = User(UserName + "0", body, -230f);
         var kill = UIKit.Icon(KillTextName, body, KillSprite, new Vector2(72f, 72f));
         var killText = UIKit.Label(TextName, kill.Transform, "", UISkin.SmallTextSize);
@@ -141,7 +143,7 @@ public static class ScreenMessageTemplate
 
     private static void Flag(Transform parent)
     {
-        var rt = Banner(UIScreenMessageMgr.FlagWindowName, parent, new Vector2(0f, -300f), out var body);
+        var rt = Banner(UIScreenMessageMgr.FlagWindowName, parent, new Vector2(0f, -BannerTop), out var body);
         var user = User(UserName, body, -200f);
         var center = UIKit.Label(CenterName, body, "", UISkin.TextSize, UISkin.TitleColor, TextAnchor.MiddleCenter, new Vector2(180f, 56f));
         UIKit.Pin(center.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(60f, 0f));
@@ -172,7 +174,7 @@ public static class ScreenMessageTemplate
 
     private static Transform User(string name, Transform parent, float x)
     {
-        var rt = UIKit.Rect(name, parent, new Vector2(300f, 112f));
+        var rt = UIKit.Rect(name, parent, new Vector2(340f, 104f));
         UIKit.Pin(rt, new Vector2(0.5f, 0.5f), new Vector2(x, 0f));
         var head = UIKit.Icon(HeadName, rt, UISkin.WhiteSprite, HeadSize);
         UIKit.Pin(head.RectTransform!, new Vector2(0f, 0.5f), Vector2.Zero);
@@ -189,7 +191,8 @@ public static class ScreenMessageTemplate
     private static void Winner(Transform parent)
     {
         var rt = UIKit.Stretch(UIScreenMessageMgr.WinnerWindowName, parent);
-        var dark = UIKit.Backdrop(DarkName, rt);
+        var dark = UIKit.Panel(DarkName, rt, Vector2.Zero, UISkin.WhiteSprite);
+        UIKit.Fill(dark.RectTransform!);
         dark.RaycastTarget = false;
         dark.Color = Color.Clear;
         var rotateRoot = UIKit.Rect(RotateRootName, rt, new Vector2(960f, 960f));
@@ -267,12 +270,13 @@ public static class ScreenMessageTemplate
     private static void Animations(Transform parent)
     {
         var list = UIKit.Stretch(UIScreenMessageMgr.AnimationsName, parent);
-        var rt = UIKit.Rect(UIScreenMessageMgr.VirusTipsName, list, new Vector2(900f, 140f));
-        UIKit.Pin(rt, new Vector2(0.5f, 0.5f), new Vector2(0f, 120f));
-        var body = UIKit.Panel(BodyName, rt, new Vector2(900f, 140f), UISkin.PanelDarkSprite);
+        // Above the centre text and below the mode bar; no banner shows in the mode that sends it.
+        var rt = UIKit.Rect(UIScreenMessageMgr.VirusTipsName, list, new Vector2(900f, 120f));
+        UIKit.Pin(rt, new Vector2(0.5f, 0.5f), new Vector2(0f, 250f));
+        var body = UIKit.Panel(BodyName, rt, new Vector2(900f, 120f), UISkin.PanelDarkSprite);
         body.RaycastTarget = false;
         var tips = UIKit.Label(TextName, body.Transform, VirusTipsText, UISkin.TitleSize, InfectedSide.WithAlpha(1f),
-            TextAnchor.MiddleCenter, new Vector2(860f, 120f));
+            TextAnchor.MiddleCenter, new Vector2(860f, 100f));
         // Translated when shown, in the language of that moment.
         tips.Entity.AddComponent<I18NText>(l => l._customKey = VirusTipsKey);
         body.Transform.LocalScale = Vector3.Zero;
