@@ -52,6 +52,7 @@ public static class BattleHudTemplate
         MobileInputTemplate.Build().Instantiate(UIKit.Stretch(UIBattleHUD.MobileInputName, t));
         DeathViewTemplate.Build(UIKit.Stretch(UIBattleHUD.DeathViewName, t)).Entity.SetActive(false);
         StateBarTemplate.Create(t);
+        ScreenMessageTemplate.Create(t);
         // Last, so it draws and takes the pointer above every panel.
         BackButton(t);
 

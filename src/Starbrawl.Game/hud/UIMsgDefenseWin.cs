@@ -1,0 +1,17 @@
+namespace Starbrawl.Game.Hud;
+
+/// <summary>The defense result: blue (left) or red (right) won.</summary>
+public class UIMsgDefenseWin : UIMsgTeamWin
+{
+    public const string BlueWinKey = "blue_win";
+    public const string BlueWinText = "蓝队胜利";
+    public const string RedWinKey = "red_win";
+    public const string RedWinText = "红队胜利";
+
+    protected override string LeftWinKey => BlueWinKey;
+    protected override string LeftWinText => BlueWinText;
+    protected override string RightWinKey => RedWinKey;
+    protected override string RightWinText => RedWinText;
+
+    public void Init(bool blueTeamWin) => Show(blueTeamWin);
+}

@@ -1,0 +1,109 @@
+using System.Collections;
+using Radive2v.BattleData;
+using Starbrawl.Engine;
+using Starbrawl.Game.Actors;
+using Starbrawl.Game.UI;
+
+namespace Starbrawl.Game.Hud;
+
+/// <summary>
+/// The kill banner: the killer's and the victim's names and heads for 3 s. Messages that arrive meanwhile
+/// wait on a stack and are shown newest first. The window keeps its own object active and hides only its
+/// first child (the banner body), so the queue survives between banners.
+/// </summary>
+public class UIMsgKiller : Component
+{
+    public const string EnterState = "enter";
+    public const string ExitState = "exit";
+    public const float ShowSeconds = 2f;
+    public const float ExitSeconds = 1f;
+    public const string HeadPrefix = "skin_";
+
+    /// <summary>Entry 0 holds the killer, entry 1 the victim: each a text and an atlas-frame image below it.</summary>
+    public Transform?[] userRoot = new Transform?[2];
+    public Text? killText;
+    public Animator? animator;
+
+    /// <summary>Messages waiting while one is shown; the newest on top.</summary>
+    public readonly Stack<(int playerOID, int killerOID)> _cacheMessage = new();
+
+    /// <summary>A banner is on screen.</summary>
+    public bool isShowMessage;
+
+    protected override void Awake()
+    {
+        animator ??= GetComponent<Animator>();
+        Body(false);
+    }
+
+    /// <summary>Shows who killed whom, or queues it while a banner is on screen.</summary>
+    public void ShowMessage(int playerOID, int killerOID)
+    {
+        if (isShowMessage)
+        {
+            _cacheMessage.Push((playerOID, killerOID));
+            return;
+        }
+        var victim = FindRecord(playerOID);
+        var killer = FindRecord(killerOID);
+        if (victim is null || killer is null)
+        {
+            Log.Error("UIMsgKiller on " + Entity.Name + ": no record for " + (victim is null ? "victim " + playerOID : "killer " + killerOID)
+                + "; the banner is skipped");
+            ShowNextOrHide();
+            return;
+        }
+        Body(true);
+        if (animator is { } a && Alive(a)) a.Enabled = true;
+        Fill(0, killer);
+        Fill(1, victim);
+        StartRoutine(Run());
+    }
+
+    private IEnumerator Run()
+    {
+        isShowMessage = true;
+        Play(EnterState);
+        yield return new WaitSeconds(ShowSeconds);
+        Play(ExitState);
+        yield return new WaitSeconds(ExitSeconds);
+        isShowMessage = false;
+        ShowNextOrHide();
+    }
+
+    private void ShowNextOrHide()
+    {
+        if (_cacheMessage.Count > 0)
+        {
+            var (player, killer) = _cacheMessage.Pop();
+            ShowMessage(player, killer);
+        }
+        else Body(false);
+    }
+
+    private void Fill(int entry, PlayerData record)
+    {
+        if (userRoot is null || entry >= userRoot.Length || userRoot[entry] is not { } root || !Alive(root)) return;
+        if (root.Entity.GetComponentInChildren<Text>(true) is { } name) name.Value = record.userName ?? "";
+        if (root.Entity.GetComponentInChildren<UIAtlasFrame>(true) is { } head) head.frameName = HeadPrefix + (record.skinData?.key ?? "");
+    }
+
+    private void Play(string state)
+    {
+        if (animator is { } a && Alive(a)) a.Play(state, 0);
+    }
+
+    private void Body(bool visible)
+    {
+        if (Transform.Children.Count > 0) Transform.Children[0].Entity.SetActive(visible);
+    }
+
+    internal static PlayerData? FindRecord(int oid)
+    {
+        var records = PlayerManager.Instance?.playerDataList;
+        if (records is null) return null;
+        for (var i = 0; i < records.Count; i++)
+            if (records[i] is { } r && r.oid == oid) return r;
+        return null;
+    }
+}
