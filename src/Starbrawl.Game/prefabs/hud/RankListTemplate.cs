@@ -38,17 +38,18 @@ public static class RankListTemplate
     private const float IconSize = 30f;
     private const float InfoHeight = 40f;
 
-    /// <summary>Fills <paramref name="slot"/> with the list and returns it.</summary>
-    public static UIRankList Build(RectTransform slot)
+    /// <summary>Fills <paramref name="slot"/> with the list of <paramref name="rows"/> rows and returns it.</summary>
+    public static UIRankList Build(RectTransform slot, int rows = Rows)
     {
-        var layoutRect = UIKit.Rect(LayoutName, slot, new Vector2(CellRankLine.Width, Rows * RowHeight + (Rows - 1) * RowSpacing));
+        rows = Math.Max(0, rows);
+        var layoutRect = UIKit.Rect(LayoutName, slot, new Vector2(CellRankLine.Width, rows * RowHeight + Math.Max(0, rows - 1) * RowSpacing));
         UIKit.Pin(layoutRect, new Vector2(0f, 1f), Vector2.Zero);
         layoutRect.Entity.AddComponent<VerticalLayoutGroup>(g =>
         {
             g.Spacing = RowSpacing;
             g.ChildAlignment = TextAnchor.UpperLeft;
         });
-        for (var i = 0; i < Rows; i++) Row(layoutRect);
+        for (var i = 0; i < rows; i++) Row(layoutRect);
 
         var info = UIKit.Label(InfoLineName, slot, "", UISkin.SmallTextSize, UISkin.TitleColor, TextAnchor.MiddleLeft,
             new Vector2(CellRankLine.Width, InfoHeight));
