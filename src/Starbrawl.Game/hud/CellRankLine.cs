@@ -91,6 +91,8 @@ public class CellRankLine : Component
 
     private void ShowHead(int skinId)
     {
+        // A record whose skin is not set yet (below 0) keeps the template's head.
+        if (skinId < 0) return;
         var row = ConfigManager.Instance?.GetSkinData(skinId);
         if (row is null)
         {

@@ -201,6 +201,18 @@ public class UIRankListTests
     }
 
     [Fact]
+    public void A_record_without_a_skin_yet_keeps_the_template_head_quietly()
+    {
+        using var s = Match(LevelMode.BattleRoyale, out _, out var roster);
+        Add(roster, 1, skin: -1);
+        var list = List(1);
+        var before = Row(list, 0).headImage!.frameName;
+        list.Refresh();
+        Assert.Equal(before, Row(list, 0).headImage!.frameName);
+        Assert.Equal("P1", Row(list, 0).textName!.Value);
+    }
+
+    [Fact]
     public void The_survivor_line_is_hidden_until_the_first_refresh_and_an_empty_list_leaves_its_text()
     {
         using var s = Match(LevelMode.BattleRoyale, out _, out _);
