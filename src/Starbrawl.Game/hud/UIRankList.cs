@@ -16,6 +16,8 @@ public class UIRankList : Component
 {
     public const string SurvivorsKey = "survivors";
     public const string SurvivorsText = "存活人数";
+    /// <summary>The full-width colon after the label; through a key, so the other languages get their own mark.</summary>
+    public const string ColonKey = "survivors_colon";
     public const string Colon = "：";
 
     public Transform? layout;
@@ -70,7 +72,7 @@ public class UIRankList : Component
         }
         if (infoLine is null) return;
         infoLine.Value = mode == LevelMode.BattleRoyale
-            ? Label(SurvivorsKey, SurvivorsText) + Colon + survivors.ToString(CultureInfo.InvariantCulture)
+            ? Label(SurvivorsKey, SurvivorsText) + Label(ColonKey, Colon) + survivors.ToString(CultureInfo.InvariantCulture)
             : "";
     }
 

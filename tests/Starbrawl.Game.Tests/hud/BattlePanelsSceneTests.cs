@@ -37,7 +37,8 @@ public class BattlePanelsSceneTests
         var records = roster.playerDataList;
         var rows = Enumerable.Range(0, list.layout!.ChildCount).Count(i => list.layout.GetChild(i).Entity.ActiveSelf);
         Assert.Equal(Math.Min(records.Count, list.layout.ChildCount), rows);
-        Assert.EndsWith(UIRankList.Colon + records.Count(r => !r.IsDeath), list.infoLine!.Value);
+        Assert.EndsWith(": " + records.Count(r => !r.IsDeath), list.infoLine!.Value);
+        Assert.StartsWith("Survivors", list.infoLine.Value);
         for (var i = 0; i < rows; i++)
             Assert.Equal(records[i].UserName, list.layout.GetChild(i).Entity.GetComponent<CellRankLine>()!.textName!.Value);
 

@@ -46,7 +46,8 @@ public class UIRankListTests
 
     private static CellRankLine Row(UIRankList list, int i) => list.layout!.GetChild(i).Entity.GetComponent<CellRankLine>()!;
 
-    private static string SurvivorLine(int n) => DataText.Key(Survivors, UIRankList.SurvivorsText) + UIRankList.Colon + n;
+    private static string SurvivorLine(int n) =>
+        DataText.Key(Survivors, UIRankList.SurvivorsText) + DataText.Key(UIRankList.ColonKey, UIRankList.Colon) + n;
 
     [Theory]
     [InlineData(10, 10, 8)]
@@ -85,7 +86,7 @@ public class UIRankListTests
         Assert.True(Row(list, 1).switchChild!.Transform.GetChild(1).Entity.ActiveSelf);
         Assert.False(Row(list, 0).switchChild!.Transform.GetChild(1).Entity.ActiveSelf);
         Assert.Equal(SurvivorLine(5), list.infoLine!.Value);
-        Assert.Contains("：5", list.infoLine.Value);
+        Assert.EndsWith("5", list.infoLine.Value);
     }
 
     [Fact]
