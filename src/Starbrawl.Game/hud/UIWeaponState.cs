@@ -47,14 +47,6 @@ public class UIWeaponState : Component
         weaponSlot = weaponProperty;
     }
 
-    /// <summary>How the clip is drawn: cyan over its size, red under a tenth of it or at one left, else plain.</summary>
-    public static string ClipFormat(int clip, int clipMax) => State(clip, clipMax) switch
-    {
-        ClipState.Overfull => OverfullFormat,
-        ClipState.Low => LowFormat,
-        _ => PlainFormat,
-    };
-
     /// <summary>The reserve shown after the slash, or null when " ∞" stands in its place.</summary>
     public static int? SecondNumber(IWeaponProperty weapon)
     {
