@@ -37,15 +37,15 @@ public static class BattleHudTemplate
         var group = root.AddComponent<CanvasGroup>();
         var t = root.Transform;
 
-        Slot(UIBattleHUD.RankListName, t, new Vector2(0f, 1f), new Vector2(Edge, -(2f * Edge + BackSize.Y)), new Vector2(380f, 440f));
-        Slot(UIBattleHUD.TimerClockName, t, new Vector2(0.5f, 1f), new Vector2(0f, -Edge), new Vector2(260f, 80f));
+        RankListTemplate.Build(Slot(UIBattleHUD.RankListName, t, new Vector2(0f, 1f), new Vector2(Edge, -(2f * Edge + BackSize.Y)), new Vector2(380f, 440f)));
+        TimerClockTemplate.Build(Slot(UIBattleHUD.TimerClockName, t, new Vector2(0.5f, 1f), new Vector2(0f, -Edge), new Vector2(260f, 80f)));
         Slot(UIBattleHUD.EnergyBarName, t, new Vector2(0.5f, 1f), new Vector2(0f, -(2f * Edge + 80f)), new Vector2(520f, 72f));
         Slot(UIBattleHUD.InvasionBarName, t, new Vector2(0.5f, 1f), new Vector2(0f, -(2f * Edge + 80f)), new Vector2(600f, 88f));
         Slot(UIBattleHUD.TowerStateName, t, new Vector2(0.5f, 1f), new Vector2(0f, -Edge), new Vector2(760f, 104f));
         Slot(UIBattleHUD.RadarName, t, new Vector2(1f, 1f), new Vector2(-Edge, -Edge), new Vector2(320f, 320f));
         MiniMapTemplate.Build(t.Find(UIBattleHUD.RadarName)!);
-        Slot(UIBattleHUD.BuffMgrName, t, new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(640f, 80f));
-        Slot(UIBattleHUD.WeaponStateName, t, new Vector2(1f, 0f), new Vector2(-Edge, Edge), new Vector2(380f, 128f));
+        BuffMgrTemplate.Build(Slot(UIBattleHUD.BuffMgrName, t, new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(640f, 80f)));
+        WeaponStateTemplate.Build(Slot(UIBattleHUD.WeaponStateName, t, new Vector2(1f, 0f), new Vector2(-Edge, Edge), new Vector2(380f, 128f)));
         DamageTextTemplate.Create(t);
         CasterPromptTemplate.Create(t);
         // The controls: the desktop's skill button, or the phone's sticks and buttons with --touch-controls.
@@ -62,8 +62,12 @@ public static class BattleHudTemplate
         return hud;
     }
 
-    private static void Slot(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size) =>
-        UIKit.Pin(UIKit.Rect(name, parent, size), anchor, offset);
+    private static RectTransform Slot(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var rt = UIKit.Rect(name, parent, size);
+        UIKit.Pin(rt, anchor, offset);
+        return rt;
+    }
 
     private static Button BackButton(Transform parent)
     {
