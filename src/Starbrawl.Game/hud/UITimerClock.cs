@@ -26,7 +26,11 @@ public class UITimerClock : Component
 
     // Each frame the text is written into this buffer and only turned into a string when it differs.
     private readonly char[] _buffer = new char[64];
+    // The texts shown so far, found by their characters: a clock that counts a match down makes each text once,
+    // and the whole seconds of the match are made when it is enabled.
+    private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
     private LevelManager? _level;
+    private int _warmedSeconds = -1;
 
     /// <summary>The clock text of <paramref name="value"/> seconds; an unknown type gives the empty text.</summary>
     public static string Format(float value, ClockType type)
@@ -104,6 +108,32 @@ public class UITimerClock : Component
 
     protected override void OnEnable() => _level = LevelManager.Instance;
 
+    // Makes the texts of every whole second of the match's limit once, when the limit is first seen.
+    private void WarmTexts(float maxTimer)
+    {
+        var seconds = (int)MathF.Min(maxTimer, MaxCachedSeconds);
+        if (seconds <= _warmedSeconds || clockType is not (ClockType.INTEGER or ClockType.TIMER or ClockType.TIMER_FULL)) return;
+        for (var t = _warmedSeconds + 1; t <= seconds; t++) Cached(t);
+        _warmedSeconds = seconds;
+    }
+
+    /// <summary>The most whole seconds whose texts a clock makes ahead.</summary>
+    public const int MaxCachedSeconds = 3600;
+
+    // The text of the time, from the cache when it was shown before.
+    private string? Cached(float timer)
+    {
+        if (!TryFormat(timer, clockType, _buffer, out var written)) return null;
+        var span = new ReadOnlySpan<char>(_buffer, 0, written);
+        // Tenths and hundredths would fill the cache with texts shown once.
+        if (clockType is ClockType.FIXED_1 or ClockType.FIXED_2) return new string(span);
+        var lookup = _texts.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(span, out var text)) return text;
+        text = new string(span);
+        _texts[text] = text;
+        return text;
+    }
+
     protected override void Update()
     {
         if (_level is null || !Alive(_level)) _level = LevelManager.Instance;
@@ -118,8 +148,9 @@ public class UITimerClock : Component
         var text = numberText;
         if (text is null || !Alive(text)) return;
         var timer = level.timer;
+        WarmTexts(level.modeData.MaxTimer);
         if (TryFormat(timer, clockType, _buffer, out var written) && !text.Value.AsSpan().SequenceEqual(_buffer.AsSpan(0, written)))
-            text.Value = new string(_buffer, 0, written);
+            text.Value = Cached(timer) ?? "";
         var color = timer <= WarningTime ? Color.Red : Color.White;
         if (text.Color != color) text.Color = color;
     }

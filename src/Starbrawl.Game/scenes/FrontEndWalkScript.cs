@@ -175,7 +175,12 @@ public static class FrontEndWalkScript
             yield return Press(walk, "continue", UIModelDialog.Button2Name);
             yield return new WalkStep("still playing", () => !Open<UIModelDialog>(), maxFrames: 120,
                 check: () => LevelManager.IsPlaying ? null : "the match stopped after \"continue\"");
-            yield return new WalkStep("match end", () => Open<UIGameResult>(), () => Ended(state), MatchFrames)
+            yield return new WalkStep("display", () => UIDamageMgr.Instance is { ShowingCount: > 0 }, maxFrames: 3600)
+            {
+                Line = DisplayLine,
+            };
+            // A user who falls takes the death panel's way to the result.
+            yield return new WalkStep("match end", () => Open<UIGameResult>() || PressDeathResult(walk), () => Ended(state), MatchFrames)
             {
                 SettleFrames = 90,
                 StepsPerDrawnFrame = MatchStepsPerDrawnFrame,
@@ -194,6 +199,29 @@ public static class FrontEndWalkScript
             yield return new WalkStep("home after giving up", () => InScene(HomeScene.Name) && FrontEndWalk.FindButton("start") is not null,
                 maxFrames: 300, check: () => GaveUpCheck(state));
         }
+    }
+
+    // Presses the death panel's "result" when it is shown; the step waits on for the result window.
+    private static bool PressDeathResult(FrontEndWalk walk)
+    {
+        if (FrontEndWalk.FindButton(UIDeathView.ResultName) is { } result && result.GetComponentInParent<UIDeathView>() is not null) walk.Click(result);
+        return false;
+    }
+
+    /// <summary>What the battle display shows now, counted.</summary>
+    public static string DisplayLine()
+    {
+        var rows = 0;
+        if (Window<UIRankList>() is { layout: { } layout })
+            for (var i = 0; i < layout.ChildCount; i++)
+                if (layout.GetChild(i).Entity.ActiveSelf) rows++;
+        var bars = UIStateBarMgr.Instance?.BoundCount ?? 0;
+        var damage = UIDamageMgr.Instance?.ShowingCount ?? 0;
+        var clock = Window<UITimerClock>()?.numberText?.Value ?? "";
+        var ammo = Window<UIWeaponState>()?.bulletText?.Value ?? "";
+        var death = Window<UIDeathView>() is { } view && view.Entity.ActiveInHierarchy;
+        return "display: rank rows " + rows.ToString(Inv) + ", state bars " + bars.ToString(Inv) + ", damage numbers " + damage.ToString(Inv) +
+            ", clock " + clock + ", ammo " + ammo + ", death panel " + (death ? "yes" : "no");
     }
 
     // What the result window is about to credit, read when it opens.

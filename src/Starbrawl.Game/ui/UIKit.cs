@@ -107,6 +107,15 @@ public static class UIKit
     }
 
     /// <summary>A text that takes no pointer; <paramref name="color"/> defaults to the skin's text colour.</summary>
+    /// <summary>A text too long for its place draws smaller, down to <paramref name="minSize"/>, instead of being cut.</summary>
+    public static Text ShrinkToFit(Text text, int minSize = UISkin.MinFitTextSize)
+    {
+        text.ResizeTextMaxSize = text.FontSize;
+        text.ResizeTextMinSize = Math.Min(minSize, text.FontSize);
+        text.ResizeTextForBestFit = true;
+        return text;
+    }
+
     public static Text Label(string name, Transform parent, string text, int fontSize = UISkin.TextSize, Color? color = null,
         TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? size = null)
     {

@@ -52,6 +52,8 @@ public static class UISkin
     public const int TitleSize = 44;
     public const int TextSize = 32;
     public const int SmallTextSize = 24;
+    /// <summary>The least size a text shrinks to before it is cut.</summary>
+    public const int MinFitTextSize = 14;
     public const int ButtonTextSize = 34;
 
     // Spacing and sizes, in canvas units of the 1920 × 1080 reference.

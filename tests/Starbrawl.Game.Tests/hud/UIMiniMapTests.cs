@@ -231,7 +231,8 @@ public class UIMiniMapTests
         using var game = Match(LevelMode.BattleScuffle);
         Announce("flag", 1, Vector3.Zero);
         Announce("mine", UIMiniMap.GroundIcon, Vector3.One);
-        game.Step(30);
+        // Past the match's opening message, whose motions are made once.
+        game.Step(300);
         var least = long.MaxValue;
         for (var window = 0; window < 3; window++)
         {

@@ -60,9 +60,7 @@ public static class GameMatchingTemplate
         var text = UIKit.Label("Text", row, "", UISkin.TextSize, Color.White, TextAnchor.MiddleLeft, TextSize);
         UIKit.Pin(text.RectTransform!, new Vector2(0f, 0.5f), new Vector2(UISkin.Spacing * 2f + HeadSize.X, 0f));
         // Long names shrink to fit their place instead of running into the bar.
-        text.ResizeTextMaxSize = UISkin.TextSize;
-        text.ResizeTextMinSize = UISkin.SmallTextSize - 6;
-        text.ResizeTextForBestFit = true;
+        UIKit.ShrinkToFit(text, UISkin.SmallTextSize - 6);
 
         var back = UIKit.Icon(BarBackName, row, UISkin.BarBackSprite, BarSize);
         back.Type = ImageType.Sliced;

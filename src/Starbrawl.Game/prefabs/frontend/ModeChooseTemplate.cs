@@ -152,12 +152,7 @@ public static class ModeChooseTemplate
         return image;
     }
 
-    private static void FitText(Text text)
-    {
-        text.ResizeTextMaxSize = text.FontSize;
-        text.ResizeTextMinSize = MinTextSize;
-        text.ResizeTextForBestFit = true;
-    }
+    private static void FitText(Text text) => UIKit.ShrinkToFit(text, MinTextSize);
 
     private static void Shade(Transform parent)
     {

@@ -49,8 +49,6 @@ public static class PopMessageTemplate
     private static void Fit(Text text)
     {
         UIKit.Fill(text.RectTransform!, UISkin.Spacing);
-        text.ResizeTextForBestFit = true;
-        text.ResizeTextMaxSize = text.FontSize;
-        text.ResizeTextMinSize = MinTextSize;
+        UIKit.ShrinkToFit(text, MinTextSize);
     }
 }
