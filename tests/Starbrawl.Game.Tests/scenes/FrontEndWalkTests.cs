@@ -50,6 +50,11 @@ public class FrontEndWalkTests
         Assert.StartsWith("walk done: ", lines[^1]);
         Assert.Contains(lines, l => l.StartsWith("home: credited", StringComparison.Ordinal));
         Assert.Contains(lines, l => l == "home after giving up");
+        // In the match the display showed a rank row and a state bar per player and a damage number.
+        var display = Assert.Single(lines, l => l.StartsWith("display: ", StringComparison.Ordinal));
+        Assert.StartsWith("display: rank rows 8, state bars 8, damage numbers ", display);
+        var damage = int.Parse(display.Split("damage numbers ")[1].Split(',')[0], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(damage > 0, display);
         // One play: the given-up match credits nothing; what is stored is the profile in memory.
         Assert.Equal(1, GameSave.Data.playCount);
         Assert.Equal(GameSave.SaveAsJson(), FrontEndWalkScript.StoredProfile());
