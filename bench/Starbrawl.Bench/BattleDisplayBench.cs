@@ -19,7 +19,7 @@ namespace Starbrawl.Bench;
 public static class BattleDisplayBench
 {
     public const int Players = 8;
-    public const int WarmUp = 900;
+    public const int WarmUp = 2400;
     public const int Frames = 1200;
     public const int PopEvery = 3;
 
