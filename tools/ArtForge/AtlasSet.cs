@@ -64,9 +64,11 @@ public static class AtlasSet
         Write(planet, "planet");
         var ui = new AtlasBuilder("ui");
         UiKit.AddAll(ui);
+        MessageArt.AddUi(ui);
         Write(ui, "ui");
         var iconAtlas = new AtlasBuilder("icons");
         IconArt.AddAll(iconAtlas, tables, styles);
+        MessageArt.AddIcons(iconAtlas);
         Write(iconAtlas, "icons");
         var modes = new AtlasBuilder("modes");
         ModeArt.AddAll(modes);
