@@ -35,16 +35,28 @@ public static class ScreenMessageTemplate
     public const string LeftName = "Left";
     public const string RightName = "Right";
     public const string TitleName = "Title";
+    public const string IconName = "Icon";
 
     public const string HeadAtlasPath = "sprites/icons/icons";
+    public const string IconAtlasPath = HeadAtlasPath;
     public const string RaysSprite = "light_rays";
-    public const string KillSprite = "close";
+    /// <summary>The kill banner's mark, in the icons atlas.</summary>
+    public const string KillSprite = "kill_mark";
+    /// <summary>The infection tip's mark, in the icons atlas.</summary>
+    public const string VirusTipsSprite = "virus_warning";
+    /// <summary>The team results' two sides, in the ui atlas.</summary>
+    public const string LeftSideSprite = "team_side_left";
+    public const string RightSideSprite = "team_side_right";
     public const string VirusTipsKey = "virus_tips";
     public const string VirusTipsText = "你感染了病毒！";
 
-    /// <summary>Stand-ins for the title art, by child: win, lose, eliminated.</summary>
+    /// <summary>The title art's child names, by child: win, lose, eliminated.</summary>
     public static readonly string[] TitlesEN = { "VICTORY", "DEFEAT", "ELIMINATED" };
     public static readonly string[] TitlesZH = { "胜利", "失败", "淘汰" };
+
+    /// <summary>The title art of the ui atlas, in the order of the child names.</summary>
+    public static readonly string[] TitleSpritesEN = { "title_win_en", "title_lose_en", "title_out_en" };
+    public static readonly string[] TitleSpritesZH = { "title_win_zh", "title_lose_zh", "title_out_zh" };
 
     /// <summary>Flag colours by the capture point's level 0 to 3.</summary>
     public static readonly Color[] FlagColors =
@@ -52,10 +64,10 @@ public static class ScreenMessageTemplate
         new(0.85f, 0.9f, 1f, 1f), new(0.35f, 0.8f, 1f, 1f), new(0.75f, 0.45f, 1f, 1f), new(1f, 0.8f, 0.2f, 1f),
     };
 
-    private static readonly Color BlueSide = new(0.2f, 0.55f, 1f, 0.85f);
-    private static readonly Color RedSide = new(1f, 0.3f, 0.35f, 0.85f);
-    private static readonly Color HealthySide = new(0.3f, 0.85f, 0.6f, 0.85f);
-    private static readonly Color InfectedSide = new(0.6f, 0.9f, 0.2f, 0.85f);
+    private static readonly Color InfectedText = new(0.6f, 0.9f, 0.2f, 1f);
+    private static readonly Vector2 TitleSize = new(760f, 200f);
+    private static readonly Vector2 SideSize = new(560f, 300f);
+    private static readonly Vector2 TipsIconSize = new(96f, 96f);
     private static readonly Vector2 BannerSize = new(820f, 112f);
     // Below the clock and the mode bars at the top; kill and flag banners never share a mode.
     private const float BannerTop = 232f;
@@ -79,8 +91,8 @@ public static class ScreenMessageTemplate
         ScreenText(t);
         Killer(t);
         Flag(t);
-        TeamWin<UIMsgDefenseWin>(UIScreenMessageMgr.DefenseWinWindowName, t, BlueSide, RedSide);
-        TeamWin<UIMsgInvasionWin>(UIScreenMessageMgr.InvasionWinWindowName, t, HealthySide, InfectedSide);
+        TeamWin<UIMsgDefenseWin>(UIScreenMessageMgr.DefenseWinWindowName, t);
+        TeamWin<UIMsgInvasionWin>(UIScreenMessageMgr.InvasionWinWindowName, t);
         Animations(t);
         Winner(t);
 
@@ -129,7 +141,7 @@ public static class ScreenMessageTemplate
     {
         var rt = Banner(UIScreenMessageMgr.KillerWindowName, parent, new Vector2(0f, -BannerTop), out var body);
         var killer = User(UserName + "0", body, -230f);
-        var kill = UIKit.Icon(KillTextName, body, KillSprite, new Vector2(72f, 72f));
+        var kill = AtlasIcon(KillTextName, body, KillSprite, new Vector2(72f, 72f));
         var killText = UIKit.Label(TextName, kill.Transform, "", UISkin.SmallTextSize);
         var victim = User(UserName + "1", body, 230f);
         rt.Entity.AddComponent<UIMsgKiller>(w =>
@@ -201,8 +213,8 @@ public static class ScreenMessageTemplate
         rays.Entity.AddComponent<ColorEffect>();
         var previewRect = UIKit.Rect(PreviewName, rotateRoot, new Vector2(420f, 420f));
         var preview = previewRect.Entity.AddComponent<RawImage>(r => r.RaycastTarget = false);
-        var zh = Titles(TextZHName, rotateRoot, TitlesZH);
-        var en = Titles(TextENName, rotateRoot, TitlesEN);
+        var zh = Titles(TextZHName, rotateRoot, TitlesZH, TitleSpritesZH);
+        var en = Titles(TextENName, rotateRoot, TitlesEN, TitleSpritesEN);
         rt.Entity.AddComponent<UIMsgWinner>(w =>
         {
             w.textZH = zh;
@@ -216,14 +228,14 @@ public static class ScreenMessageTemplate
     }
 
     // The title art of one language: a switch of three children, each with its own entrance.
-    private static Transform Titles(string name, Transform parent, string[] titles)
+    private static Transform Titles(string name, Transform parent, string[] titles, string[] sprites)
     {
-        var rt = UIKit.Rect(name, parent, new Vector2(900f, 160f));
+        var rt = UIKit.Rect(name, parent, TitleSize);
         UIKit.Pin(rt, new Vector2(0.5f, 0.5f), new Vector2(0f, -300f));
         for (var i = 0; i < titles.Length; i++)
         {
-            var child = UIKit.Rect(titles[i], rt, new Vector2(900f, 160f));
-            UIKit.Label(TextName, child, titles[i], UISkin.TitleSize * 2, UISkin.TitleColor, TextAnchor.MiddleCenter, new Vector2(900f, 160f));
+            var child = UIKit.Rect(titles[i], rt, TitleSize);
+            UIKit.Icon(TextName, child, sprites[i], TitleSize);
             child.Entity.AddComponent<UIGroupAnimate>(g =>
             {
                 g.isAutoStartAnimate = false;
@@ -235,13 +247,13 @@ public static class ScreenMessageTemplate
         return rt;
     }
 
-    private static void TeamWin<T>(string name, Transform parent, Color left, Color right) where T : UIMsgTeamWin, new()
+    private static void TeamWin<T>(string name, Transform parent) where T : UIMsgTeamWin, new()
     {
         var rt = UIKit.Stretch(name, parent);
         var group = rt.Entity.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
         var content = UIKit.Rect(ContentName, rt, new Vector2(1200f, 420f));
-        var leftRoot = Side(LeftName, content, -300f, left);
-        var rightRoot = Side(RightName, content, 300f, right);
+        var leftRoot = Side(LeftName, content, -300f, LeftSideSprite);
+        var rightRoot = Side(RightName, content, 300f, RightSideSprite);
         var title = UIKit.Rect(TitleName, content, new Vector2(1200f, 120f));
         UIKit.Pin(title, new Vector2(0.5f, 1f), new Vector2(0f, 60f));
         UIKit.Label(TextName, title, "", UISkin.TitleSize * 2, UISkin.TitleColor, TextAnchor.MiddleCenter, new Vector2(1200f, 120f));
@@ -257,14 +269,24 @@ public static class ScreenMessageTemplate
         rt.Entity.SetActive(false);
     }
 
-    private static Transform Side(string name, Transform parent, float x, Color color)
+    // A side's banner; the result greys the loser's through its colour effect.
+    private static Transform Side(string name, Transform parent, float x, string sprite)
     {
-        var panel = UIKit.Panel(name, parent, new Vector2(560f, 300f), UISkin.PanelLightSprite);
-        panel.RaycastTarget = false;
-        panel.Color = color;
-        panel.Entity.AddComponent<ColorEffect>();
-        UIKit.Pin(panel.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(x, -40f));
-        return panel.Transform;
+        var art = UIKit.Icon(name, parent, sprite, SideSize);
+        art.Entity.AddComponent<ColorEffect>();
+        UIKit.Pin(art.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(x, -40f));
+        return art.Transform;
+    }
+
+    // An icon of the icons atlas; a missing frame is logged once and drawn as a plain square.
+    private static Image AtlasIcon(string name, Transform parent, string sprite, Vector2 size)
+    {
+        var icon = UIKit.Icon(name, parent, UISkin.WhiteSprite, size);
+        var found = Assets.Load<SpriteAtlas>(IconAtlasPath)?.GetSprite(sprite);
+        if (found is null)
+            Log.Once("hud.message.sprite:" + sprite, LogLevel.Error, "ScreenMessageTemplate: no sprite " + sprite + " in " + IconAtlasPath);
+        else icon.Sprite = found;
+        return icon;
     }
 
     private static void Animations(Transform parent)
@@ -275,8 +297,11 @@ public static class ScreenMessageTemplate
         UIKit.Pin(rt, new Vector2(0.5f, 0.5f), new Vector2(0f, 250f));
         var body = UIKit.Panel(BodyName, rt, new Vector2(900f, 120f), UISkin.PanelDarkSprite);
         body.RaycastTarget = false;
-        var tips = UIKit.Label(TextName, body.Transform, VirusTipsText, UISkin.TitleSize, InfectedSide.WithAlpha(1f),
-            TextAnchor.MiddleCenter, new Vector2(860f, 100f));
+        var mark = AtlasIcon(IconName, body.Transform, VirusTipsSprite, TipsIconSize);
+        UIKit.Pin(mark.RectTransform!, new Vector2(0f, 0.5f), new Vector2(24f, 0f));
+        var tips = UIKit.Label(TextName, body.Transform, VirusTipsText, UISkin.TitleSize, InfectedText,
+            TextAnchor.MiddleCenter, new Vector2(740f, 100f));
+        UIKit.Pin(tips.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(50f, 0f));
         // Translated when shown, in the language of that moment.
         tips.Entity.AddComponent<I18NText>(l => l._customKey = VirusTipsKey);
         body.Transform.LocalScale = Vector3.Zero;
