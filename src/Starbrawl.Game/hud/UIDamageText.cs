@@ -32,6 +32,11 @@ public class UIDamageText : Component
     /// <summary>Timing factors of large texts (scale above 1) and of the others.</summary>
     public const float LongTiming = 2f;
     public const float ShortTiming = 1.5f;
+    /// <summary>
+    /// Characters the label's mesh has room for from the start: a pooled label meets longer texts only now and
+    /// then (a critical word, a long buff name), and growing its mesh then would allocate in steady play.
+    /// </summary>
+    public const int ReservedChars = 16;
 
     public static readonly Color FireColor = new(1f, 0.35f, 0f, 1f);
     public static readonly Color Red = new(1f, 0f, 0f, 1f);
@@ -70,7 +75,13 @@ public class UIDamageText : Component
         _ => (White, Black),
     };
 
-    protected override void Awake() => Resolve();
+    protected override void Awake()
+    {
+        if (Resolve() is not { } label) return;
+        // Six vertices a character, once for the text and once for each copy its outline or shadow adds.
+        var copies = _outline is Outline ? 4 : _outline is not null ? 1 : 0;
+        label.Mesh.Reserve(ReservedChars * 6 * (1 + copies));
+    }
 
     public void Init(UIDamageMgr comp, Vector3 worldPos, string str, TextStyle colorType, float scale)
     {

@@ -28,6 +28,12 @@ public sealed class VertexStream
 
     public void Clear() => Count = 0;
 
+    /// <summary>Room for at least <paramref name="vertices"/> vertices, so later builds of that size allocate nothing.</summary>
+    public void Reserve(int vertices)
+    {
+        if (vertices > _vertices.Length) Array.Resize(ref _vertices, vertices);
+    }
+
     public void Add(in UIVertex v)
     {
         if (Count == _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);
