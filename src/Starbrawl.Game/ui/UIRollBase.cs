@@ -61,6 +61,20 @@ public abstract class UIRollBase : Component
         Refresh();
     }
 
+    /// <summary>Where a format template takes the number.</summary>
+    protected const string ReplaceToken = "{{0}}";
+
+    /// <summary>Writes a number's text through the template and the plus sign; the label is written only when it changes.</summary>
+    protected static void WriteText(Text? label, string number, string? template, bool plus)
+    {
+        var s = number;
+        if (template is not null && template.Contains(ReplaceToken, StringComparison.Ordinal))
+            s = template.Replace(ReplaceToken, s, StringComparison.Ordinal);
+        if (plus) s = "+" + s;
+        if (!Alive(label)) return;
+        if (label!.Value != s) label.Value = s;
+    }
+
     /// <summary>The step factor of this frame: <see cref="lerpValue"/> of the rest per 1/60 s.</summary>
     protected float StepFactor() => Mathf.Clamp01(Time.DeltaTime * 60f * lerpValue);
 }

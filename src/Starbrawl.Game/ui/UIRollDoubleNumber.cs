@@ -20,7 +20,7 @@ public class UIRollDoubleNumber : UIRollBase
         CUSTOMER = 8,
     }
 
-    public const string REPLACE_STRING = "{{0}}";
+    public const string REPLACE_STRING = ReplaceToken;
 
     internal const double EndThreshold = 0.01;
 
@@ -89,12 +89,8 @@ public class UIRollDoubleNumber : UIRollBase
 
     public void UpdateText()
     {
-        var s = Format(value, valueType);
-        if (formatTemplate is not null && formatTemplate.Contains(REPLACE_STRING, StringComparison.Ordinal))
-            s = formatTemplate.Replace(REPLACE_STRING, s, StringComparison.Ordinal);
-        if (value >= 0.0 && showPlusSymbol) s = "+" + s;
-        if (!Alive(textLabel) || valueType == VALUE_TYPE.CUSTOMER) return;
-        if (textLabel!.Value != s) textLabel.Value = s;
+        if (valueType == VALUE_TYPE.CUSTOMER) return;
+        WriteText(textLabel, Format(value, valueType), formatTemplate, value >= 0.0 && showPlusSymbol);
     }
 
     /// <summary>The number as text; not a number or infinite reads "MAX" in the K/M/B/T form and "0" in the others.</summary>

@@ -23,7 +23,7 @@ public class UIRollNumber : UIRollBase
         CUSTOMER = 8,
     }
 
-    public const string REPLACE_STRING = "{{0}}";
+    public const string REPLACE_STRING = ReplaceToken;
 
     internal const float EndThreshold = 0.001f;
 
@@ -92,12 +92,8 @@ public class UIRollNumber : UIRollBase
 
     public void UpdateText()
     {
-        var s = Format(value, valueType);
-        if (formatTemplate is not null && formatTemplate.Contains(REPLACE_STRING, StringComparison.Ordinal))
-            s = formatTemplate.Replace(REPLACE_STRING, s, StringComparison.Ordinal);
-        if (value >= 0f && showPlusSymbol) s = "+" + s;
-        if (!Alive(textLabel) || valueType == VALUE_TYPE.CUSTOMER) return;
-        if (textLabel!.Value != s) textLabel.Value = s;
+        if (valueType == VALUE_TYPE.CUSTOMER) return;
+        WriteText(textLabel, Format(value, valueType), formatTemplate, value >= 0f && showPlusSymbol);
     }
 
     /// <summary>The number as text; not a number or infinite reads "MAX" in the K/M/B/T form and "0" in the others.</summary>
