@@ -22,6 +22,7 @@ public static class BattleDisplayBench
     public const int WarmUp = 2400;
     public const int Frames = 1200;
     public const int PopEvery = 3;
+    public const int BurstWarmUp = 64;
 
     public static void Quick()
     {
@@ -34,7 +35,19 @@ public static class BattleDisplayBench
         Print($"battle display adds {(on.Ms / off.Ms - 1.0) * 100.0:0.0} % to the frame");
     }
 
-    private static (double Ms, double Bytes, long Least, int Made) Run(bool display)
+    /// <summary>The types that make up the bytes of a long stretch, with and without the display (-- --battle-display-types).</summary>
+    public static void Types(int matches)
+    {
+        using var types = new AllocTypes();
+        foreach (var display in new[] { false, true })
+        {
+            types.Arm();
+            for (var i = 0; i < matches; i++) Run(display, Frames, types);
+            types.Print($"display {(display ? "on" : "off")}, {matches} matches of {Frames} frames");
+        }
+    }
+
+    private static (double Ms, double Bytes, long Least, int Made) Run(bool display, int frames = Frames, AllocTypes? types = null)
     {
         var host = BenchHost.Create(out var folder);
         try
@@ -45,11 +58,16 @@ public static class BattleDisplayBench
             if (!display && UIBattleHUD.Instance is { } hud) hud.Entity.SetActive(false);
             var frame = 0;
             for (var i = 0; i < WarmUp; i++) Step(host, ref frame);
+            // Warm pools: one burst fills the damage numbers' pool beyond what the steady pops ever hold at once.
+            if (display && PlayerManager.Instance is { } roster && roster.GetPlayer(roster.UserPlayerOID) is { } user)
+                for (var i = 0; i < BurstWarmUp; i++) CustomEvent.PopDamage(user.Transform.Position, 7, "", false);
+            for (var i = 0; i < 180; i++) Step(host, ref frame);
             var objects = SceneManager.FindAll<Transform>(true).Count;
             var clock = new Stopwatch();
             var windows = new long[3];
             var total = 0L;
-            for (var i = 0; i < Frames; i++)
+            types?.Resume();
+            for (var i = 0; i < frames; i++)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 clock.Start();
@@ -57,10 +75,11 @@ public static class BattleDisplayBench
                 clock.Stop();
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 total += bytes;
-                windows[i * 3 / Frames] += bytes;
+                windows[(int)((long)i * 3 / frames)] += bytes;
             }
+            types?.Pause();
             var made = SceneManager.FindAll<Transform>(true).Count - objects;
-            return (clock.Elapsed.TotalMilliseconds / Frames, (double)total / Frames, Math.Min(windows[0], Math.Min(windows[1], windows[2])), made);
+            return (clock.Elapsed.TotalMilliseconds / frames, (double)total / frames, Math.Min(windows[0], Math.Min(windows[1], windows[2])), made);
         }
         finally { BenchHost.Release(host, folder); }
     }

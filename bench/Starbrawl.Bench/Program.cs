@@ -35,6 +35,12 @@ if (args.Contains("--widgets"))
     WidgetBench.Quick();
     return 0;
 }
+// What types make up the bytes of forty such matches, sampled by the runtime: -- --battle-display-types
+if (args.Contains("--battle-display-types"))
+{
+    BattleDisplayBench.Types(40);
+    return 0;
+}
 // The battle display's cost on a seeded scuffle: -- --battle-display
 if (args.Contains("--battle-display"))
 {

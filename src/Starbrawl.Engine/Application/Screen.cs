@@ -40,6 +40,9 @@ public static class Screen
         _screenshotRequest = path;
     }
 
+    /// <summary>True while a requested screenshot waits for the host to draw it.</summary>
+    public static bool ScreenshotPending => _screenshotRequest is not null;
+
     /// <summary>The path of the pending screenshot, handed to the host once; null when none is pending.</summary>
     public static string? TakeScreenshotRequest()
     {

@@ -29,6 +29,10 @@ public class CellRankLine : Component
 
     // A record whose skin has no row is reported once per skin, not at every re-rank.
     private int _missingSkinReported = int.MinValue;
+    // What the texts show now: a re-rank that moves nothing writes nothing and makes no strings.
+    private int _shownRank = int.MinValue;
+    private int _shownScore = int.MinValue;
+    private int _shownSkin = int.MinValue;
 
     /// <summary>Fills the row from a record in the running mode: the score when the mode ranks by score, else the kills.</summary>
     public void Init(int rank, IRankBarProperty playerData, LevelMode levelMode)
@@ -54,8 +58,16 @@ public class CellRankLine : Component
             textName.Color = isPlayer ? UserColor : Color.White;
             textName.Value = name ?? "";
         }
-        if (textRanking is not null) textRanking.Value = rank.ToString(CultureInfo.InvariantCulture);
-        if (textScore is not null) textScore.Value = score.ToString(CultureInfo.InvariantCulture);
+        if (textRanking is not null && (rank != _shownRank || textRanking.Value.Length == 0))
+        {
+            _shownRank = rank;
+            textRanking.Value = rank.ToString(CultureInfo.InvariantCulture);
+        }
+        if (textScore is not null && (score != _shownScore || textScore.Value.Length == 0))
+        {
+            _shownScore = score;
+            textScore.Value = score.ToString(CultureInfo.InvariantCulture);
+        }
         switch ((LevelMode)levelMode)
         {
             case LevelMode.BattleRoyale:
@@ -92,7 +104,7 @@ public class CellRankLine : Component
     private void ShowHead(int skinId)
     {
         // A record whose skin is not set yet (below 0) keeps the template's head.
-        if (skinId < 0) return;
+        if (skinId < 0 || skinId == _shownSkin) return;
         var row = ConfigManager.Instance?.GetSkinData(skinId);
         if (row is null)
         {
@@ -103,6 +115,8 @@ public class CellRankLine : Component
             }
             return;
         }
-        if (headImage is not null) headImage.frameName = HeadPrefix + row.key;
+        if (headImage is null) return;
+        _shownSkin = skinId;
+        headImage.frameName = HeadPrefix + row.key;
     }
 }

@@ -24,7 +24,7 @@ public class UIDeathView : Component, IDeathView, IButtonDownHandler
     public const string VideoEndEvent = "reward_video_end";
     public const string RebirthLabel = "rebirth";
 
-    /// <summary>Where the content waits below the screen, and where it closes to (in its parent's units).</summary>
+    /// <summary>Where the content waits below the bottom of the canvas, and where it closes to (canvas units).</summary>
     public const float HiddenY = -300f;
 
     /// <summary>The height of the content's pivot above the bottom of the canvas once it has risen.</summary>
@@ -72,8 +72,12 @@ public class UIDeathView : Component, IDeathView, IButtonDownHandler
     }
 
     /// <summary>Opens the panel: it fades in over <paramref name="delay"/> seconds, then the content rises for a second.</summary>
+    /// <summary>True once the content has arrived after an opening, until the panel closes or opens again.</summary>
+    public bool Risen { get; private set; }
+
     public void Init(float delay)
     {
+        Risen = false;
         if (!float.IsFinite(delay) || delay < 0f) delay = 0f;
         var group = canvasGroup;
         if (Alive(content))
@@ -102,6 +106,7 @@ public class UIDeathView : Component, IDeathView, IButtonDownHandler
     /// <summary>Fades and slides the panel out, then deactivates it; it takes no clicks from the first moment.</summary>
     public void Close()
     {
+        Risen = false;
         SetWatchText(false);
         var group = canvasGroup;
         if (group is not null && Alive(group))
@@ -113,7 +118,8 @@ public class UIDeathView : Component, IDeathView, IButtonDownHandler
         if (Alive(content))
         {
             Tweens.Kill(content);
-            content!.TweenLocalMoveY(HiddenY, CloseTime).OnComplete(_onClosed ??= OnClosed);
+            // Down to where it waited before rising, below the screen at any window size.
+            content!.TweenMoveY(CanvasY(HiddenY), CloseTime).OnComplete(_onClosed ??= OnClosed);
         }
         else Entity.SetActive(false);
     }
@@ -183,7 +189,11 @@ public class UIDeathView : Component, IDeathView, IButtonDownHandler
         Rebirth();
     }
 
-    private void OnRisen() => SetWatchText(true);
+    private void OnRisen()
+    {
+        Risen = true;
+        SetWatchText(true);
+    }
 
     private void OnClosed() => Entity.SetActive(false);
 

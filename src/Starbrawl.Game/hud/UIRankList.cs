@@ -24,6 +24,7 @@ public class UIRankList : Component
     public Text? infoLine;
 
     private GlobalEvent.GlobalDelegate? _refresh;
+    private int _shownSurvivors = -1;
 
     protected override void Awake()
     {
@@ -71,9 +72,16 @@ public class UIRankList : Component
             else row?.SetActive(false);
         }
         if (infoLine is null) return;
-        infoLine.Value = mode == LevelMode.BattleRoyale
-            ? Label(SurvivorsKey, SurvivorsText) + Label(ColonKey, Colon) + survivors.ToString(CultureInfo.InvariantCulture)
-            : "";
+        if (mode != LevelMode.BattleRoyale)
+        {
+            _shownSurvivors = -1;
+            infoLine.Value = "";
+            return;
+        }
+        // Made again only when the count moves.
+        if (survivors == _shownSurvivors && infoLine.Value.Length > 0) return;
+        _shownSurvivors = survivors;
+        infoLine.Value = Label(SurvivorsKey, SurvivorsText) + Label(ColonKey, Colon) + survivors.ToString(CultureInfo.InvariantCulture);
     }
 
     private static string Label(string key, string defaultText)

@@ -64,6 +64,9 @@ public class UIScreenMessageMgr : Component
         screenTextWindow ??= Window<UIMsgScreenPatch>(ScreenTextWindowName);
         invasionWinWindow ??= Window<UIMsgInvasionWin>(InvasionWinWindowName);
         defenseWinWindow ??= Window<UIMsgDefenseWin>(DefenseWinWindowName);
+        // The hidden progress windows wake only when first shown: their texts are made now, not mid-match.
+        if (reloadWindow is { } reload && Alive(reload)) reload.PrepareTexts();
+        if (rebirthWindow is { } rebirth && Alive(rebirth)) rebirth.PrepareTexts();
         if (animationList is null || animationList.Length == 0)
             animationList = Transform.Find(AnimationsName)?.Entity.GetComponentsInChildren<UIScreenAnimationCtrl>(true)
                 ?? Array.Empty<UIScreenAnimationCtrl>();
@@ -106,6 +109,9 @@ public class UIScreenMessageMgr : Component
 
     public void OnPlayerDie(int playerOID, int killerOID)
     {
+        // A fallen user's weapon sends no more reload news: its bar would stay up, stale, until the next reload.
+        if (Usable(reloadWindow) && PlayerManager.Instance?.GetUserPlayerData() is { } user && user.OID == playerOID)
+            reloadWindow!.Entity.SetActive(false);
         if (!showKiller || !Usable(killerWindow)) return;
         killerWindow!.Entity.SetActive(true);
         killerWindow.ShowMessage(playerOID, killerOID);

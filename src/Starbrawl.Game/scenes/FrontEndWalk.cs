@@ -103,8 +103,7 @@ public sealed class FrontEndWalk : Component
         }
         output?.Invoke(step.Line?.Invoke() ?? step.Name);
         stepDone?.Invoke(step);
-        if (shotsFolder is not null)
-            Screen.RequestScreenshot(Path.Combine(shotsFolder, (_step + 1).ToString("00", CultureInfo.InvariantCulture) + "-" + Safe(step.Name) + ".png"));
+        Shot(step.Name);
         _step++;
         _frames = 0;
         _readyFrames = 0;
@@ -144,6 +143,16 @@ public sealed class FrontEndWalk : Component
         Screen.StepsPerDrawnFrame = 1;
         if (failure is not null) output?.Invoke("walk failed: " + failure);
         EngineLoop.Current?.Quit();
+    }
+
+    /// <summary>
+    /// With a shots folder, a picture of the next drawn frame, named after the current step's number and
+    /// <paramref name="name"/>; a step can take one of a passing moment before it is done.
+    /// </summary>
+    public void Shot(string name)
+    {
+        if (shotsFolder is not null)
+            Screen.RequestScreenshot(Path.Combine(shotsFolder, (_step + 1).ToString("00", CultureInfo.InvariantCulture) + "-" + Safe(name) + ".png"));
     }
 
     private static string Safe(string name)

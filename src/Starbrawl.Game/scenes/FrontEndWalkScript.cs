@@ -1,6 +1,7 @@
 using System.Globalization;
 using Radive2v.BattleData;
 using Starbrawl.Engine;
+using LumoNative.Ads;
 using LumoUtils;
 using Starbrawl.Game.Actors;
 using Starbrawl.Game.Data;
@@ -14,7 +15,7 @@ namespace Starbrawl.Game.Scenes;
 /// <summary>
 /// The walk a new user takes through the front end: the loader, home, the mode chooser (a locked mode
 /// first), the lobby, a match whose "back" question is answered "continue" and which is played to its
-/// result, "next" back home with the credit checked in memory and in the stored profile, then a second
+/// result (one rebirth taken at the first fall), "next" back home with the credit checked in memory and in the stored profile, then a second
 /// match given up from its "back" question.
 /// </summary>
 public static class FrontEndWalkScript
@@ -66,7 +67,14 @@ public static class FrontEndWalkScript
         public int StarPlus;
         public double RewardGold;
         public int RewardGems;
+        public bool DeathShot;
+        public bool WinnerShot;
+        public bool RebirthTaken;
+        public int ShotWait;
     }
+
+    /// <summary>Frames the walk waits for a requested picture to be drawn before it acts again.</summary>
+    public const int ShotWaitFrames = 30;
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -180,7 +188,7 @@ public static class FrontEndWalkScript
                 Line = DisplayLine,
             };
             // A user who falls takes the death panel's way to the result.
-            yield return new WalkStep("match end", () => Open<UIGameResult>() || PressDeathResult(walk), () => Ended(state), MatchFrames)
+            yield return new WalkStep("match end", () => Open<UIGameResult>() || Passing(walk, state), () => Ended(state), MatchFrames)
             {
                 SettleFrames = 90,
                 StepsPerDrawnFrame = MatchStepsPerDrawnFrame,
@@ -201,12 +209,49 @@ public static class FrontEndWalkScript
         }
     }
 
-    // Presses the death panel's "result" when it is shown; the step waits on for the result window.
-    private static bool PressDeathResult(FrontEndWalk walk)
+    // On the way to the result, as a user who falls takes it: the death panel (pictured once it has risen)
+    // offers a rebirth, taken once (the video placeholder closed when it allows); the next fall, or the end of
+    // the match, brings the winner message (pictured); then the panel's "result". The step waits on for the
+    // result window.
+    private static bool Passing(FrontEndWalk walk, WalkState state)
     {
-        if (FrontEndWalk.FindButton(UIDeathView.ResultName) is { } result && result.GetComponentInParent<UIDeathView>() is not null) walk.Click(result);
+        // A requested picture is drawn before anything on the screen changes.
+        if (Screen.ScreenshotPending && state.ShotWait++ < ShotWaitFrames) return false;
+        state.ShotWait = 0;
+        if (!state.WinnerShot && Window<UIMsgWinner>() is not null)
+        {
+            state.WinnerShot = true;
+            walk.Shot("winner message");
+            return false;
+        }
+        if (DesktopAds.Instance is { Overlay: { } overlay })
+        {
+            if (FrontEndWalk.FindButton(UIAdPlaceholder.CloseName) is { } close && close.GetComponentInParent<UIAdPlaceholder>() == overlay) walk.Click(close);
+            return false;
+        }
+        if (Window<UIDeathView>() is not { Risen: true }) return false;
+        if (!state.DeathShot)
+        {
+            state.DeathShot = true;
+            walk.Shot("death panel");
+            return false;
+        }
+        if (!state.RebirthTaken)
+        {
+            var offer = DeathButton(UIDeathView.RebirthName) ?? DeathButton(UIDeathView.BuyName);
+            if (offer is not null && (offer.Entity.Name != UIDeathView.BuyName || GameSave.Data.gem >= ConfigManager.NoAdsInsteadOfGem))
+            {
+                state.RebirthTaken = true;
+                walk.Click(offer);
+                return false;
+            }
+        }
+        if (DeathButton(UIDeathView.ResultName) is { } result) walk.Click(result);
         return false;
     }
+
+    private static Button? DeathButton(string name) =>
+        FrontEndWalk.FindButton(name) is { } button && button.GetComponentInParent<UIDeathView>() is not null ? button : null;
 
     /// <summary>What the battle display shows now, counted.</summary>
     public static string DisplayLine()

@@ -106,16 +106,21 @@ public static class UIKit
         return button;
     }
 
-    /// <summary>A text that takes no pointer; <paramref name="color"/> defaults to the skin's text colour.</summary>
-    /// <summary>A text too long for its place draws smaller, down to <paramref name="minSize"/>, instead of being cut.</summary>
-    public static Text ShrinkToFit(Text text, int minSize = UISkin.MinFitTextSize)
+    /// <summary>
+    /// A text too long for its place draws smaller, down to <paramref name="minSize"/>, instead of being cut;
+    /// a <paramref name="singleLine"/> one never wraps.
+    /// </summary>
+    public static Text ShrinkToFit(Text text, int minSize = UISkin.MinFitTextSize, bool singleLine = false)
     {
+        // A name never breaks into a second line: it only draws smaller.
+        if (singleLine) text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         text.ResizeTextMaxSize = text.FontSize;
         text.ResizeTextMinSize = Math.Min(minSize, text.FontSize);
         text.ResizeTextForBestFit = true;
         return text;
     }
 
+    /// <summary>A text that takes no pointer; <paramref name="color"/> defaults to the skin's text colour.</summary>
     public static Text Label(string name, Transform parent, string text, int fontSize = UISkin.TextSize, Color? color = null,
         TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? size = null)
     {

@@ -84,4 +84,27 @@ public class BattlePanelsSceneTests
         Assert.Same(data, readout.weaponSlot);
         Assert.Equal(1, Listeners<UIWeaponState>(GlobalEvents.OnSetupWeaponData));
     }
+
+    [Fact]
+    public void Kill_banners_are_drawn_above_the_state_bars()
+    {
+        using var game = Match(LevelMode.BattleRoyale);
+        game.Step(30);
+        var computers = game.Computers;
+        var router = SceneManager.FindFirst<UIScreenMessageMgr>()!;
+        GlobalEvent.Dispatcher(GlobalEvents.OnPlayerDieByKill, computers[0].curPlayerData!.OID, computers[1].curPlayerData!.OID);
+        game.Step(10);
+
+        var banners = Ids(router.killerWindow!);
+        var bars = Ids(SceneManager.FindFirst<UIStateBarMgr>()!);
+        var items = game.Host.Loop.DrawList.Items.ToArray();
+        var lastBar = Array.FindLastIndex(items, q => bars.Contains(q.SourceId));
+        var firstBanner = Array.FindIndex(items, q => banners.Contains(q.SourceId));
+        Assert.True(lastBar >= 0, "no state bar was drawn");
+        Assert.True(firstBanner >= 0, "no kill banner was drawn");
+        Assert.True(firstBanner > lastBar, $"a banner item ({firstBanner}) is drawn before a state bar item ({lastBar})");
+    }
+
+    private static HashSet<int> Ids(Component root) =>
+        root.Entity.GetComponentsInChildren<Graphic>().Select(g => g.Id).ToHashSet();
 }

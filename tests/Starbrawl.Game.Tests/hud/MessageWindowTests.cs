@@ -163,6 +163,11 @@ public class MessageWindowTests
     [InlineData(0.004f, "0.00/s")]
     [InlineData(4.999f, "5.00/s")]
     [InlineData(250f, "250.00/s")]
+    [InlineData(2.345f, "2.35/s")]
+    [InlineData(0.015f, "0.01/s")]
+    [InlineData(0.045f, "0.05/s")]
+    [InlineData(0.125f, "0.12/s")]
+    [InlineData(0.375f, "0.38/s")]
     public void The_progress_text_shows_the_seconds_left_with_two_decimals(float seconds, string expected)
     {
         using var s = GameHosts.Core();
@@ -170,6 +175,30 @@ public class MessageWindowTests
         Assert.Equal(expected, window.TimerText(seconds));
         // Seen twice, a countdown's text comes back as the same object.
         if (seconds * 100f <= UIMsgReloading.CachedHundredths) Assert.Same(window.TimerText(seconds), window.TimerText(seconds));
+    }
+
+    [Fact]
+    public void The_kept_texts_read_as_the_values_own_two_decimals()
+    {
+        using var s = GameHosts.Core();
+        var window = Entity.Create("w").AddComponent<UIMsgReloading>();
+        var random = new Random(5);
+        for (var i = 0; i < 20000; i++)
+        {
+            var seconds = i < 10000 ? i / 1000f : (float)(random.NextDouble() * 120.0);
+            Assert.Equal(seconds.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + UIMsgReloading.Suffix, window.TimerText(seconds));
+        }
+    }
+
+    [Fact]
+    public void A_countdown_of_the_first_seconds_makes_no_strings()
+    {
+        using var s = GameHosts.Core();
+        var window = Entity.Create("w").AddComponent<UIMsgReloading>();
+        window.TimerText(1f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var t = 9.99f; t >= 0f; t -= 1f / 61f) window.TimerText(t);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

@@ -319,11 +319,13 @@ public class UIDeathViewTests
             Assert.Equal(UIDeathView.ShownY, Height(view), 2);
             Assert.True(view.watchText.Entity.ActiveSelf);
 
-            // It closes down to its parent's -300 and switches off.
+            // It slides down out of the screen as it fades, back to where it waited, and switches off.
             UIBattleHUD.HideDeathView();
             Assert.False(view.watchText.Entity.ActiveSelf);
-            r.Host.Step(Fps / 2 + 2);
-            Assert.Equal(UIDeathView.HiddenY, view.content!.LocalPosition.Y, 2);
+            r.Host.Step(Fps / 4);
+            Assert.InRange(Height(view), UIDeathView.HiddenY + 1f, UIDeathView.ShownY - 1f);
+            r.Host.Step(Fps / 4 + 2);
+            Assert.Equal(UIDeathView.HiddenY, Height(view), 2);
             Assert.Equal(0f, view.canvasGroup.Alpha);
             Assert.False(r.Panel.ActiveSelf);
         }

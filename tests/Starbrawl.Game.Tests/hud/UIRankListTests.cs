@@ -176,6 +176,49 @@ public class UIRankListTests
     }
 
     [Fact]
+    public void A_re_rank_that_moves_nothing_makes_no_strings_and_a_change_is_drawn()
+    {
+        using var s = Match(LevelMode.BattleRoyale, out _, out var roster);
+        var records = new List<PlayerData>();
+        for (var i = 0; i < 8; i++) records.Add(Add(roster, i + 1, kills: 900 - i, skin: i % 2));
+        var list = List(8);
+        list.Refresh();
+        list.Refresh();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++) list.Refresh();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        records[2].killCount = 1234;
+        records[5].IsDeath = true;
+        records[6].skinId = 0;
+        (roster.playerDataList[0], roster.playerDataList[1]) = (roster.playerDataList[1], roster.playerDataList[0]);
+        list.Refresh();
+        Assert.Equal("1234", Row(list, 2).textScore!.Value);
+        Assert.Equal("P2", Row(list, 0).textName!.Value);
+        Assert.Equal("899", Row(list, 0).textScore!.Value);
+        Assert.Equal("1", Row(list, 0).textRanking!.Value);
+        Assert.Equal("skin_" + ConfigManager.Instance!.GetSkinData(0)!.key, Row(list, 6).headImage!.frameName);
+        Assert.Equal(SurvivorLine(7), list.infoLine!.Value);
+    }
+
+    [Theory]
+    [InlineData("P1", false)]
+    [InlineData("Player417022", true)]
+    [InlineData("AnAstronautWithAVeryLongName", true)]
+    public void A_long_name_draws_smaller_on_one_line(string name, bool smaller)
+    {
+        using var s = Match(LevelMode.BattleRoyale, out _, out var roster);
+        Add(roster, 1).userName = name;
+        var list = List(1);
+        list.Refresh();
+        s.Step();
+        var text = Row(list, 0).textName!;
+        Assert.Equal(name, text.Value);
+        Assert.Equal(1, text.LineCount);
+        Assert.Equal(smaller, text.DrawnFontSize < text.FontSize);
+    }
+
+    [Fact]
     public void The_head_is_the_skin_rows_icon()
     {
         using var s = Match(LevelMode.BattleRoyale, out _, out var roster);

@@ -53,6 +53,23 @@ public class UIScreenMessageMgrTests
         Assert.False(Shown(router.rebirthWindow!));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_users_fall_takes_down_a_reload_bar_another_players_fall_does_not(bool userFalls)
+    {
+        using var s = Messages(LevelMode.BattleScuffle, out var router, out var roster);
+        Named(roster, 0, 1, "Ann", "rookie", user: true);
+        Named(roster, 1, 2, "Bo", "pilot");
+        Reload(0f, 2f);
+        Reload(0.4f, 2f);
+        GlobalEvent.Dispatcher(GlobalEvents.OnPlayerDieByKill, userFalls ? 1 : 2, userFalls ? 2 : 1);
+        Assert.Equal(!userFalls, Shown(router.reloadWindow!));
+        // The next reload shows it again.
+        Reload(0f, 2f);
+        Assert.True(Shown(router.reloadWindow!));
+    }
+
     public static TheoryData<LevelMode, bool, bool> Gates => new()
     {
         // mode, kill banners, flag banners

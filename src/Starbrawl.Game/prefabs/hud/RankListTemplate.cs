@@ -94,7 +94,7 @@ public static class RankListTemplate
         x += UISkin.Spacing / 2f;
         var name = Text(NameName, rt, 118f, ref x, TextAnchor.MiddleLeft, Color.White);
         // A long name draws smaller rather than losing its end.
-        UIKit.ShrinkToFit(name);
+        UIKit.ShrinkToFit(name, singleLine: true);
         var icon = UIKit.Rect(ScoreTypeName, rt, new Vector2(IconSize, IconSize));
         var iconImage = icon.Entity.AddComponent<Image>(i =>
         {

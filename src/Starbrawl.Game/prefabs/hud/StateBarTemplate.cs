@@ -70,7 +70,7 @@ public static class StateBarTemplate
         Frames(top.Entity, UIKit.Sprite, HpTicksPrefix, HpTicksCount);
 
         var name = UIKit.Label(UIStateBar.NameTextName, root, "", UISkin.SmallTextSize, NameColor, size: NameSize);
-        UIKit.ShrinkToFit(name);
+        UIKit.ShrinkToFit(name, singleLine: true);
         name.RectTransform!.AnchoredPosition = new Vector2(0f, NameY);
         // Left of the bar, so a short name and a long one keep it in the same place.
         var rank = FrontendArt.AtlasIcon(UIStateBar.RankName, root, RankDefault, RankSize);
