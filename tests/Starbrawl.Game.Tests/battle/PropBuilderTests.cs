@@ -204,4 +204,21 @@ public class PropBuilderTests
         s.Step();
         Assert.False(SceneObject.Alive(bare.Entity));
     }
+
+    [Theory]
+    [InlineData(10, 240, true)]
+    [InlineData(300, 0, false)]
+    public void A_player_shot_flying_into_a_built_prop_is_taken_by_its_hit_box(int power, int hpLeft, bool standing)
+    {
+        using var s = Host(out _);
+        var p = Place(s, Cargo, new Vector2(3f, 0f));
+        var record = Shot(power);
+        var bullet = BulletRigs.Shot(BulletRigs.Record(speed: 10f), Vector2.Zero, damage: record);
+        bullet.Entity.Layer = GameLayers.PlayerBullet;
+        for (var i = 0; i < 60 && bullet.Entity.ActiveSelf; i++) s.Step();
+        s.Step();
+        Assert.False(bullet.Entity.ActiveSelf);
+        Assert.Equal(hpLeft, p.damageableData.hp);
+        Assert.Equal(standing, SceneObject.Alive(p.Entity));
+    }
 }
