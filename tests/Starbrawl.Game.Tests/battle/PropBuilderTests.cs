@@ -54,7 +54,8 @@ public class PropBuilderTests
         var root = p.Entity;
         Assert.Equal("Cargo", root.Name);
         Assert.Equal(GameLayers.Object, root.Layer);
-        Assert.Equal(Sensor.DamageableTag, root.Tag);
+        Assert.NotEqual(Sensor.DamageableTag, root.Tag);
+        Assert.NotEqual(HitBox.HitBodyTag, root.Tag);
 
         var body = root.GetComponent<Rigidbody2D>()!;
         Assert.Same(body, p.body);
@@ -206,19 +207,38 @@ public class PropBuilderTests
     }
 
     [Theory]
-    [InlineData(10, 240, true)]
-    [InlineData(300, 0, false)]
-    public void A_player_shot_flying_into_a_built_prop_is_taken_by_its_hit_box(int power, int hpLeft, bool standing)
+    [InlineData(10, 10f, 240, true)]
+    [InlineData(10, 45f, 240, true)]
+    [InlineData(300, 10f, 0, false)]
+    public void A_player_shot_flying_into_a_built_prop_is_taken_by_its_hit_box(int power, float speed, int hpLeft, bool standing)
     {
         using var s = Host(out _);
         var p = Place(s, Cargo, new Vector2(3f, 0f));
         var record = Shot(power);
-        var bullet = BulletRigs.Shot(BulletRigs.Record(speed: 10f), Vector2.Zero, damage: record);
+        var bullet = BulletRigs.Shot(BulletRigs.Record(speed: speed), Vector2.Zero, damage: record);
         bullet.Entity.Layer = GameLayers.PlayerBullet;
         for (var i = 0; i < 60 && bullet.Entity.ActiveSelf; i++) s.Step();
         s.Step();
         Assert.False(bullet.Entity.ActiveSelf);
         Assert.Equal(hpLeft, p.damageableData.hp);
         Assert.Equal(standing, SceneObject.Alive(p.Entity));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(-1, false)]
+    public void A_players_sensor_aims_at_a_built_prop_and_a_monsters_does_not(int sensorTeam, bool locked)
+    {
+        using var s = Host(out _);
+        var p = Place(s, Cargo, new Vector2(2f, 0f));
+        var e = Entity.Create("sensor");
+        var sensor = e.AddComponent<Sensor>();
+        sensor.enableCasterCheck = false;
+        sensor.enableCollectCheck = false;
+        sensor.enableAttackCheck = true;
+        sensor.attackRadius = 5f;
+        sensor.Init(null, sensorTeam, 1);
+        s.Step(2);
+        Assert.Equal(locked ? p.hitBox!.Entity : null, sensor.lockAttackTarget);
     }
 }

@@ -8,8 +8,8 @@ using Starbrawl.Game.MatchFlow;
 namespace Starbrawl.Game.Prefabs;
 
 /// <summary>
-/// Builds every destructible prop's tree: a root on the "Object" layer tagged "Damageable" with the prop's
-/// component and, when asked, its body; a "Skin" child with the picture and the <see cref="ObjectSkin"/>; a
+/// Builds every destructible prop's tree: a root on the "Object" layer with the prop's component and, when
+/// asked, its body; a "Skin" child with the picture and the <see cref="ObjectSkin"/>; a
 /// "HitBox" child tagged "HitBody" on "Object"; a "StateBar" child with the <see cref="WorldStateBar"/>.
 /// </summary>
 public static class PropBuilder
@@ -32,7 +32,7 @@ public static class PropBuilder
         parts ??= new PropParts();
         var root = Entity.Create(string.IsNullOrEmpty(parts.name) ? "Prop" : parts.name, parent);
         root.Layer = GameLayers.Object;
-        root.Tag = Sensor.DamageableTag;
+        // Left untagged: players' sensors find the prop by its hit box; a prop that monsters should aim at too tags its root "Damageable".
         if (parts.body) AddBody(root, parts);
 
         var skinObject = Entity.Create(SkinChild, root.Transform);
