@@ -2,6 +2,7 @@ using System.Numerics;
 using LumoEvents;
 using LumoUtils;
 using Starbrawl.Engine;
+using Starbrawl.Game.Battle;
 
 namespace Starbrawl.Game.Actors;
 
@@ -10,7 +11,7 @@ namespace Starbrawl.Game.Actors;
 /// the map (collect items, energy, gems, pick items, power-ups, weapons) as children of its own object,
 /// which is what the nearest-item search walks. One lives in the match scene.
 /// </summary>
-public sealed class ObjectManager : Component
+public sealed class ObjectManager : Component, IObjectIds
 {
     /// <summary>Score values of gems 0 to 4.</summary>
     public static readonly IReadOnlyList<int> GemScores = new[] { 1, 3, 5, 10, 20 };
@@ -52,6 +53,7 @@ public sealed class ObjectManager : Component
     protected override void Awake()
     {
         Instance = this;
+        BattleObjects.Ids = this;
         Starbrawl.Game.Prefabs.ItemTemplates.Register();
         itemIconAtlas ??= Assets.Load<SpriteAtlas>(ItemAtlasPath);
         pickTemplate ??= Templates.Get(PickPath);
@@ -67,7 +69,12 @@ public sealed class ObjectManager : Component
     {
         objCache.Clear();
         if (ReferenceEquals(Instance, this)) Instance = null;
+        if (ReferenceEquals(BattleObjects.Ids, this)) BattleObjects.Ids = null;
     }
+
+    int IObjectIds.GetOID(Entity? obj) => GetOID(obj);
+
+    void IObjectIds.RemoveOID(Entity? obj) => RemoveOID(obj);
 
     // ---- registry ----
 

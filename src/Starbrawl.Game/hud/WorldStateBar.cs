@@ -1,6 +1,7 @@
 using Radive2v.BattleData;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
+using Starbrawl.Game.Battle;
 using Starbrawl.Game.Data;
 using Starbrawl.Game.MatchFlow;
 
@@ -12,7 +13,7 @@ namespace Starbrawl.Game.Hud;
 /// stands over it; an auto-hiding anchor deactivates itself <see cref="AutoHideSeconds"/> after the last
 /// <see cref="ShowBar"/>, which gives the screen bar back.
 /// </summary>
-public class WorldStateBar : Component, IStateBar
+public class WorldStateBar : Component, IStateBar, IPropStateBar
 {
     public const float AutoHideSeconds = 2f;
 
