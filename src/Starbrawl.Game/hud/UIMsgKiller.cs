@@ -1,4 +1,3 @@
-using System.Collections;
 using Radive2v.BattleData;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
@@ -30,6 +29,13 @@ public class UIMsgKiller : Component
     /// <summary>A banner is on screen.</summary>
     public bool isShowMessage;
 
+    // The banner's clock, kept here rather than in a routine so a banner makes no objects.
+    private const float Tolerance = 1e-4f;
+    private bool _exiting;
+    private float _left;
+    private int _startFrame = -1;
+    private readonly Dictionary<string, string> _heads = new(StringComparer.Ordinal);
+
     protected override void Awake()
     {
         animator ??= GetComponent<Animator>();
@@ -57,18 +63,34 @@ public class UIMsgKiller : Component
         if (animator is { } a && Alive(a)) a.Enabled = true;
         Fill(0, killer);
         Fill(1, victim);
-        StartRoutine(Run());
+        isShowMessage = true;
+        _exiting = false;
+        _left = ShowSeconds;
+        _startFrame = Time.FrameCount;
+        Play(EnterState);
     }
 
-    private IEnumerator Run()
+    protected override void Update()
     {
-        isShowMessage = true;
-        Play(EnterState);
-        yield return new WaitSeconds(ShowSeconds);
-        Play(ExitState);
-        yield return new WaitSeconds(ExitSeconds);
+        // The frame a banner starts in does not count towards its time.
+        if (!isShowMessage || Time.FrameCount == _startFrame) return;
+        _left -= Time.DeltaTime;
+        if (_left > Tolerance) return;
+        if (!_exiting)
+        {
+            _exiting = true;
+            _left = ExitSeconds;
+            Play(ExitState);
+            return;
+        }
         isShowMessage = false;
         ShowNextOrHide();
+    }
+
+    protected override void OnDisable()
+    {
+        // A hidden window stops its banner as a stopped routine would: the next message starts afresh.
+        isShowMessage = false;
     }
 
     private void ShowNextOrHide()
@@ -85,7 +107,13 @@ public class UIMsgKiller : Component
     {
         if (userRoot is null || entry >= userRoot.Length || userRoot[entry] is not { } root || !Alive(root)) return;
         if (root.Entity.GetComponentInChildren<Text>(true) is { } name) name.Value = record.userName ?? "";
-        if (root.Entity.GetComponentInChildren<UIAtlasFrame>(true) is { } head) head.frameName = HeadPrefix + (record.skinData?.key ?? "");
+        if (root.Entity.GetComponentInChildren<UIAtlasFrame>(true) is { } head) head.frameName = Head(record.skinData?.key ?? "");
+    }
+
+    private string Head(string skin)
+    {
+        if (!_heads.TryGetValue(skin, out var frame)) _heads.Add(skin, frame = HeadPrefix + skin);
+        return frame;
     }
 
     private void Play(string state)
