@@ -201,6 +201,37 @@ public class MonsterTests
         Assert.Equal(Vector3.Zero, m.sensor.moveDirection);
     }
 
+    [Fact]
+    public void A_walking_bound_monster_allocates_nothing_per_frame()
+    {
+        using var s = PlayerRigs.Host(out _);
+        var m = Bound(s, "octopus");
+        var pad = PadOf(m);
+        pad.Agent = true;
+        pad.Moving = true;
+        Vector3 Step(int i) => new(MathF.Cos(i * 0.1f), MathF.Sin(i * 0.1f), 0f);
+        for (var i = 0; i < 30; i++)
+        {
+            pad.Move = Step(i);
+            pad.AgentNext = m.Transform.Position + Step(i) * 0.02f;
+            s.Step();
+        }
+        var windows = new long[3];
+        for (var w = 0; w < windows.Length; w++)
+        {
+            for (var i = 0; i < 60; i++)
+            {
+                pad.Move = Step(i);
+                pad.AgentNext = m.Transform.Position + Step(i) * 0.02f;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                s.Step();
+                windows[w] += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        }
+        Assert.Equal(0, windows.Min());
+        Assert.True(SkinOf(m).Walks > 100);
+    }
+
     public static TheoryData<string> Holds => new() { "locked", "not-agent", "not-playing" };
 
     [Theory]
