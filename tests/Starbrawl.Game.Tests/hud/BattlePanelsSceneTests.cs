@@ -107,4 +107,22 @@ public class BattlePanelsSceneTests
 
     private static HashSet<int> Ids(Component root) =>
         root.Entity.GetComponentsInChildren<Graphic>().Select(g => g.Id).ToHashSet();
+
+    [Fact]
+    public void In_a_launched_treasure_match_every_row_shows_its_records_gems_in_order_on_one_line()
+    {
+        using var game = GameScenario.Launch(new MatchLaunch { Mode = LevelMode.Treasure, Map = "Map9", Seed = 7 }, 7);
+        game.WaitForPlayers(120);
+        Assert.True(game.StepUntil(() => BattleMatch.IsPlaying, 600), "the match did not start");
+        game.Step(60 * 40);
+        var list = Panel<UIRankList>(UIBattleHUD.RankListName);
+        var records = game.Roster.playerDataList;
+        var shown = Enumerable.Range(0, records.Count).Select(i => list.layout!.GetChild(i).Entity.GetComponent<CellRankLine>()!)
+            .Select(c => c.textName!.Value + " " + c.textScore!.Value).ToArray();
+        var expected = records.OrderByDescending(r => r.score).Select(r => r.userName + " " + r.score).ToArray();
+        Assert.True(records.Sum(r => r.score) > 0, "nobody scored");
+        Assert.Equal(expected, shown);
+        // Two-digit scores and more stay whole on their line.
+        Assert.All(Enumerable.Range(0, records.Count), i => Assert.Equal(1, list.layout!.GetChild(i).Entity.GetComponent<CellRankLine>()!.textScore!.LineCount));
+    }
 }

@@ -35,7 +35,8 @@ public static class RankListTemplate
     public const float RowHeight = 44f;
     private const float RowSpacing = 4f;
     private const float HeadSize = 36f;
-    private const float IconSize = 30f;
+    private const float IconSize = 26f;
+    private const float NameWidth = 96f;
     private const float InfoHeight = 40f;
 
     /// <summary>Fills <paramref name="slot"/> with the list of <paramref name="rows"/> rows and returns it.</summary>
@@ -92,7 +93,7 @@ public static class RankListTemplate
         var death = mark.Entity.AddComponent<UISwitchChild>(s => s.parent = mark);
 
         x += UISkin.Spacing / 2f;
-        var name = Text(NameName, rt, 118f, ref x, TextAnchor.MiddleLeft, Color.White);
+        var name = Text(NameName, rt, NameWidth, ref x, TextAnchor.MiddleLeft, Color.White);
         // A long name draws smaller rather than losing its end.
         UIKit.ShrinkToFit(name, singleLine: true);
         var icon = UIKit.Rect(ScoreTypeName, rt, new Vector2(IconSize, IconSize));
@@ -109,7 +110,9 @@ public static class RankListTemplate
         });
         iconImage.Sprite = scoreType.sprites[0];
         Place(icon, ref x, IconSize);
+        // The score keeps room for three digits; a longer one draws smaller, never on a second line.
         var score = Text(ScoreName, rt, CellRankLine.Width - x - UISkin.Spacing / 2f, ref x, TextAnchor.MiddleRight, Color.White);
+        UIKit.ShrinkToFit(score, singleLine: true);
 
         return rt.Entity.AddComponent<CellRankLine>(c =>
         {
