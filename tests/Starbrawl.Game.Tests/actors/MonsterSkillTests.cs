@@ -374,6 +374,24 @@ public class MonsterSkillTests
         Assert.Equal((-80, DamageTarget.Friend, false, "", 0f), (record.power, record.target, record.damageSelf, record.element, record.critical));
     }
 
+    [Fact]
+    public void A_heal_wave_raises_a_wounded_neighbours_HP()
+    {
+        using var s = Host(out _);
+        PlayerRigs.Items(s);
+        var m = Make(s, out var skill, "flower", level: 1);
+        var other = Make(s, out _, "flower", at: new Vector2(0.8f, 0f));
+        var data = other.curPlayerData!;
+        data.Hp = data.MHp / 2;
+        var before = data.Hp;
+        Target(m, new Vector2(0.8f, 0f));
+        var heal = skill.skillList.Single(k => k.type == SkillType.Heal);
+        heal.probability = 1f;
+        Assert.True(skill.UseAnySkill(SkillType.Heal));
+        s.Step(60);
+        Assert.True(data.Hp > before, "HP " + before + " → " + data.Hp);
+    }
+
     // ---- allocation ----
 
     [Fact]
