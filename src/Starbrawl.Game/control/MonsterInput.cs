@@ -149,6 +149,13 @@ public class MonsterInput : Component, IPlayerInput
         }
     }
 
+    protected override void OnDestroy()
+    {
+        // A monster lives for a while only: its agent goes with it.
+        if (_nav is not null && Alive(_nav)) _nav.ReleaseAgent(Entity);
+        agent = null;
+    }
+
     /// <summary>Set-up at creation and on every data rebind: monster, sensor, agent, the state set once, then idle.</summary>
     public void Init(Entity owner)
     {

@@ -102,6 +102,16 @@ public sealed class NavigationManager : Component
         return agent;
     }
 
+    /// <summary>
+    /// Gives back the agent of <paramref name="owner"/>: its copy is destroyed and the owner forgotten, so
+    /// owners that come and go (monsters) leave nothing behind. Unknown owners are ignored.
+    /// </summary>
+    public void ReleaseAgent(Entity? owner)
+    {
+        if (owner is null || !_cache.Remove(owner, out var agent)) return;
+        if (Alive(agent)) Destroy(agent.Entity);
+    }
+
     /// <summary>A random point of the mesh from the engine random (not the match's seeded draws); the origin, after an error, when there is no mesh.</summary>
     public Vector3 GetRandomLocation()
     {

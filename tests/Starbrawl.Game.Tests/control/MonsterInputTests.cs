@@ -499,4 +499,19 @@ public class MonsterInputTests
         Assert.Contains(MonsterInput.Seek, seen);
         Assert.Equal(0, windows.Min());
     }
+
+    [Fact]
+    public void A_destroyed_monster_gives_its_agent_back()
+    {
+        using var s = Host(out _);
+        var ai = Make(s, out var monster);
+        s.Step(3);
+        var agent = ai.agent;
+        Assert.NotNull(agent);
+        var before = NavigationManager.Instance!.AgentCount;
+        SceneObject.Destroy(monster.Entity);
+        s.Step(2);
+        Assert.False(SceneObject.Alive(agent));
+        Assert.Equal(before - 1, NavigationManager.Instance.AgentCount);
+    }
 }

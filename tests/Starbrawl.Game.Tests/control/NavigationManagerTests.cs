@@ -96,6 +96,26 @@ public class NavigationManagerTests
         Assert.Equal(1, service.AgentCount);
     }
 
+    [Fact]
+    public void A_released_agent_is_destroyed_and_its_owner_forgotten()
+    {
+        using var s = Host();
+        var service = NavigationManager.Create();
+        var owner = Owner("monster", 1.5f, 1.5f);
+        var other = Owner("other", 2.5f, 1.5f);
+        var agent = service.CreateAgent(owner);
+        var kept = service.CreateAgent(other);
+        service.ReleaseAgent(owner);
+        service.ReleaseAgent(owner);
+        service.ReleaseAgent(null);
+        s.Step();
+        Assert.False(SceneObject.Alive(agent));
+        Assert.True(SceneObject.Alive(kept));
+        Assert.Equal(1, service.AgentCount);
+        // Asked again, the owner gets a fresh agent.
+        Assert.NotSame(agent, service.CreateAgent(owner));
+    }
+
     public static TheoryData<string> BrokenTemplates => new() { "none", "no agent on it", "destroyed" };
 
     [Theory]
