@@ -71,7 +71,11 @@ public static class FrontEndWalkScript
         public bool WinnerShot;
         public bool RebirthTaken;
         public int ShotWait;
+        public int StandingFrames;
     }
+
+    /// <summary>Frames the second match's idle user waits to be felled before giving up standing.</summary>
+    public const int FallFrames = 90 * 60;
 
     /// <summary>Frames the walk waits for a requested picture to be drawn before it acts again.</summary>
     public const int ShotWaitFrames = 30;
@@ -177,6 +181,13 @@ public static class FrontEndWalkScript
             SettleFrames = 30,
             Line = () => "match" + n + ": " + LevelManager.Instance!.Mode + ", " + (PlayerManager.Instance?.playerDataList.Count ?? 0).ToString(Inv) + " players",
         };
+        // In the second match the user stands still: the players find and fell them, and the death panel is pictured.
+        if (!first)
+            yield return new WalkStep("fallen" + n, () => Window<UIDeathView>() is { Risen: true } || ++state.StandingFrames > FallFrames, maxFrames: FallFrames + 60)
+            {
+                StepsPerDrawnFrame = MatchStepsPerDrawnFrame,
+                Line = () => "fallen" + n + ": " + (Window<UIDeathView>() is { Risen: true } ? "death panel" : "still standing"),
+            };
         yield return Press(walk, "back" + n, UIBattleHUD.BackName);
         if (first)
         {
@@ -226,7 +237,9 @@ public static class FrontEndWalkScript
         }
         if (DesktopAds.Instance is { Overlay: { } overlay })
         {
-            if (FrontEndWalk.FindButton(UIAdPlaceholder.CloseName) is { } close && close.GetComponentInParent<UIAdPlaceholder>() == overlay) walk.Click(close);
+            // Closed once it has run its time, so the rebirth is earned.
+            if (overlay.Earned && FrontEndWalk.FindButton(UIAdPlaceholder.CloseName) is { } close && close.GetComponentInParent<UIAdPlaceholder>() == overlay)
+                walk.Click(close);
             return false;
         }
         if (Window<UIDeathView>() is not { Risen: true }) return false;

@@ -19,9 +19,9 @@ public static class MonsterTemplates
 {
     public const string PathPrefix = "monsters/";
     public const string MonsterTag = "Monster";
-    public const string HitBoxChild = "HitBox";
+    public const string HitBoxChild = ActorParts.HitBoxChild;
     public const string SensorChild = "Sensor";
-    public const string StateBarChild = "StateBar";
+    public const string StateBarChild = ActorParts.StateBarChild;
     public const string SkillVerb = "skill";
 
     /// <summary>The monster keys with a template, in list order.</summary>
@@ -76,21 +76,8 @@ public static class MonsterTemplates
         root.AddComponent<CircleCollider2D>(c => c.Radius = BodyRadius);
         var center = root.GetComponent<MonsterSkin>()?.bodyRoot?.LocalPosition ?? Vector3.Zero;
 
-        var hit = Entity.Create(HitBoxChild, root.Transform);
-        hit.Layer = layer;
-        hit.Tag = HitBox.HitBodyTag;
-        hit.Transform.LocalPosition = center;
-        hit.AddComponent<CircleCollider2D>(c =>
-        {
-            c.Radius = HitRadius;
-            c.IsTrigger = true;
-        });
-        hit.AddComponent<HitBox>();
-
-        var bar = Entity.Create(StateBarChild, root.Transform);
-        bar.Layer = layer;
-        bar.Transform.LocalPosition = center + new Vector3(0f, StateBarHeight, 0f);
-        bar.AddComponent<WorldStateBar>();
+        var hit = ActorParts.HitBox(root, layer, center, HitRadius);
+        ActorParts.StateBar(root, layer, center + new Vector3(0f, StateBarHeight, 0f));
 
         var reach = AttackRadius(key);
         var sensor = Entity.Create(SensorChild, root.Transform);

@@ -23,9 +23,9 @@ public static class PlayerTemplates
     public const string PlayerName = "Player";
     public const string EnemyName = "Enemy";
 
-    public const string HitBoxChild = "HitBox";
+    public const string HitBoxChild = ActorParts.HitBoxChild;
     public const string SensorChild = "Sensor";
-    public const string StateBarChild = "StateBar";
+    public const string StateBarChild = ActorParts.StateBarChild;
     public const string RangeChild = "Range";
     public const string TeamRingChild = "TeamRing";
     public const string ObjectsAtlasPath = "sprites/objects/objects";
@@ -97,21 +97,8 @@ public static class PlayerTemplates
         root.AddComponent<CircleCollider2D>(c => c.Radius = BodyRadius);
         var center = new Vector3(PlayerRigAssets.Shared.BodyCenter, 0f);
 
-        var hit = Entity.Create(HitBoxChild, root.Transform);
-        hit.Layer = layer;
-        hit.Tag = HitBox.HitBodyTag;
-        hit.Transform.LocalPosition = center;
-        hit.AddComponent<CircleCollider2D>(c =>
-        {
-            c.Radius = HitRadius;
-            c.IsTrigger = true;
-        });
-        hit.AddComponent<HitBox>();
-
-        var bar = Entity.Create(StateBarChild, root.Transform);
-        bar.Layer = layer;
-        bar.Transform.LocalPosition = center + new Vector3(0f, StateBarHeight, 0f);
-        bar.AddComponent<WorldStateBar>();
+        var hit = ActorParts.HitBox(root, layer, center, HitRadius);
+        ActorParts.StateBar(root, layer, center + new Vector3(0f, StateBarHeight, 0f));
 
         var sensor = Entity.Create(SensorChild, root.Transform);
         sensor.Layer = layer;

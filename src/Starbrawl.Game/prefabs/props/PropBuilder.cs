@@ -16,8 +16,8 @@ public static class PropBuilder
 {
     public const string ObjectsAtlasPath = "sprites/objects/objects";
     public const string SkinChild = "Skin";
-    public const string HitBoxChild = "HitBox";
-    public const string StateBarChild = "StateBar";
+    public const string HitBoxChild = ActorParts.HitBoxChild;
+    public const string StateBarChild = ActorParts.StateBarChild;
 
     /// <summary>The bar's distance over the top of the picture, and its height when there is none.</summary>
     public const float StateBarGap = 0.15f;
@@ -51,25 +51,13 @@ public static class PropBuilder
         var center = new Vector3(parts.center, 0f);
         if (parts.hitBox)
         {
-            var hit = Entity.Create(HitBoxChild, root.Transform);
-            hit.Layer = GameLayers.Object;
-            hit.Tag = HitBox.HitBodyTag;
-            hit.Transform.LocalPosition = center;
-            hit.AddComponent<CircleCollider2D>(c =>
-            {
-                c.Radius = MathF.Max(0.01f, parts.hitRadius);
-                c.IsTrigger = true;
-            });
-            hit.AddComponent<HitBox>();
+            ActorParts.HitBox(root, GameLayers.Object, center, MathF.Max(0.01f, parts.hitRadius));
         }
 
         if (parts.stateBar)
         {
-            var bar = Entity.Create(StateBarChild, root.Transform);
-            bar.Layer = GameLayers.Object;
             var height = parts.stateBarHeight >= 0f ? center.Y + parts.stateBarHeight : TopOf(picture) + StateBarGap;
-            bar.Transform.LocalPosition = new Vector3(center.X, height, 0f);
-            bar.AddComponent<WorldStateBar>();
+            ActorParts.StateBar(root, GameLayers.Object, new Vector3(center.X, height, 0f));
         }
 
         root.AddComponent<T>(d =>
