@@ -7,8 +7,8 @@ using Starbrawl.Game.Prefabs;
 namespace Starbrawl.Game.Scenes;
 
 /// <summary>
-/// One match: the match flow (which makes the map drawn for the mode) and the roster with its two player
-/// templates. At the start the players stand at the map's birth points, the battle camera follows the user
+/// One match: the match flow (which makes the map drawn for the mode), the roster with its two player
+/// templates and the maker of monsters. At the start the players stand at the map's birth points, the battle camera follows the user
 /// and play begins (F3 shows the walls and the walkable area).
 /// </summary>
 public static class GameScene
@@ -37,6 +37,8 @@ public static class GameScene
             p.playerTemplate = launch is { ComputerUser: true } ? PlayerTemplates.ComputerUser : PlayerTemplates.Player;
             p.enemyTemplate = PlayerTemplates.Enemy;
         });
+        // Monsters of the nests and of the Monster mode are made here.
+        Entity.Create("[MonsterManager]").AddComponent<MonsterManager>();
         // The scene hears the world from the user's player.
         var listener = Entity.Create("[SoundTrackManager]");
         var sound = Entity.Create("sound", listener.Transform);
