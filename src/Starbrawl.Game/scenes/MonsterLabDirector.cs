@@ -18,7 +18,9 @@ namespace Starbrawl.Game.Scenes;
 public sealed class MonsterLabDirector : Component
 {
     public const string LinePrefix = "monster lab: ";
-    public static readonly Vector3 NestOffset = new(3f, 0f, 0f);
+    /// <summary>Ahead of the user: the first of these that stands on open floor.</summary>
+    public static readonly Vector3[] NestOffsets = { new(3f, 0f, 0f), new(-3f, 0f, 0f), new(0f, -3f, 0f), new(0f, 3f, 0f) };
+    public const float FloorReach = 0.3f;
     /// <summary>Seconds a monster stands before the hand first hits it: time to walk and use its skills.</summary>
     public const float HitAge = 2f;
     public const float HitInterval = 0.5f;
@@ -71,8 +73,16 @@ public sealed class MonsterLabDirector : Component
         _ages.Clear();
         _seenEnergy.RemoveWhere(e => !Alive(e));
         var at = user.Transform.Position;
-        _nest = _global ? map.CreateGlobalMonsterNest(at) : map.CreateMonsterNest(at + NestOffset, 0, 1);
+        _nest = _global ? map.CreateGlobalMonsterNest(at) : map.CreateMonsterNest(Ahead(at), 0, 1);
         if (_nest is null) Enabled = false;
+    }
+
+    private static Vector3 Ahead(Vector3 at)
+    {
+        var mesh = NavMesh.Active;
+        foreach (var offset in NestOffsets)
+            if (mesh is not null && mesh.SamplePosition(at + offset, FloorReach, out _)) return at + offset;
+        return at + NestOffsets[0];
     }
 
     private void TakeNewMonsters()

@@ -22,6 +22,8 @@ public static class MonsterNestTemplate
         skin.Layer = GameLayers.Object;
         var renderer = skin.AddComponent<SpriteRenderer>();
         renderer.Sprite = Assets.Load<SpriteAtlas>(AtlasPath)?.GetSprite(SpriteName);
+        // Over the floor and wall layers, as the map's props are.
+        renderer.SortingOrder = Prop.SortingOrder;
         if (renderer.Sprite is null) Log.Warning("monster nest: no sprite " + SpriteName + " in " + AtlasPath);
         Entity.Create(SpawnerChild, root.Transform).AddComponent<MonsterSpawner>();
         root.AddComponent<MonsterNest>();
