@@ -1,4 +1,5 @@
 using System.Collections;
+using LumoUtils;
 using Radive2v.BattleData;
 using Starbrawl.Engine;
 using Starbrawl.Game.Battle;
@@ -12,26 +13,84 @@ namespace Starbrawl.Game.Actors;
 /// </summary>
 public sealed class MonsterSkill : Component
 {
+    public const string SkillVerb = "skill";
     /// <summary>Seconds after any use before another skill may be used.</summary>
     public const float CommandCooldown = 0.5f;
     /// <summary>Seconds between the skill's animation and its shot.</summary>
     public const float WindUpTime = 0.2f;
+    /// <summary>The share of the chance each monster level adds (or takes off below 0).</summary>
+    public const float ChancePerLevel = 0.1f;
 
-    public PlayerBase? monster;
+    public Monster? monster;
     /// <summary>The skills in the order of the row's commands; the index is the skill slot.</summary>
     public List<SkillData> skillList = new();
     public float commandCD;
     public int ObjectID = -1;
 
-    public void Init(PlayerBase monster, int oid)
+    private static readonly WaitSeconds WindUp = new(WindUpTime);
+    // Reused by every try, so the per-frame requests allocate nothing.
+    private readonly List<int> _ready = new(4);
+    // One wait per slot for the lock time, made again only when a skill's lock time changes.
+    private readonly List<WaitSeconds?> _lockWaits = new(4);
+
+    /// <summary>Builds the list from the monster's row: one skill per "skill" command (key, chance, level offset).</summary>
+    public void Init(Monster monster, int oid)
     {
-        this.monster = monster;
         ObjectID = oid;
+        this.monster = monster;
+        skillList.Clear();
+        _lockWaits.Clear();
+        if (monster is null) return;
+        var config = ConfigManager.Instance;
+        if (config is null)
+        {
+            Log.Once("monsterskill-no-config", LogLevel.Error, "ConfigManager is not created; monster " + monster.monsterKey + " has no skills");
+            return;
+        }
+        // A missing row was reported by the monster's record; such a monster has no skills.
+        var row = config.GetMonsterData(monster.monsterKey);
+        if (row is null) return;
+        var monsterLevel = monster.curPlayerData?.level ?? 0;
+        foreach (var command in row.commandList.ToArray(SkillVerb))
+        {
+            var skill = config.GetBattleSkill(command.GetStrParam(0), command.GetIntParam(2) + monsterLevel);
+            skill.probability = command.GetFloatParam(1);
+            skillList.Add(skill);
+            _lockWaits.Add(null);
+        }
     }
 
-    public bool UseAnySkill(SkillType skillType) => false;
+    /// <summary>The highest draw that still fires a skill of that chance at that monster level.</summary>
+    public static float ChanceBound(float probability, int level) => (1f + ChancePerLevel * level) * probability;
 
-    public bool UseSkill(int skillSlot = 0) => false;
+    /// <summary>True when a draw in [0, 1) lets a skill of that chance fire at that level.</summary>
+    public static bool ChanceAllows(float draw, float probability, int level) => !(draw > ChanceBound(probability, level));
+
+    /// <summary>Tries one random ready skill of the type; true when a wind-up started.</summary>
+    public bool UseAnySkill(SkillType skillType)
+    {
+        _ready.Clear();
+        for (var i = 0; i < skillList.Count; i++)
+        {
+            var s = skillList[i];
+            if (s.skillCD <= 0f && s.type == skillType) _ready.Add(i);
+        }
+        if (_ready.Count == 0) return false;
+        return UseSkill(MyRandom.List(_ready));
+    }
+
+    /// <summary>Tries the slot: the chance is drawn first, then the skill's own cooldown is asked.</summary>
+    public bool UseSkill(int skillSlot = 0)
+    {
+        var owner = monster;
+        if (owner is null || !Alive(owner) || owner.roleBaseData is not { IsDeath: false } || (uint)skillSlot >= (uint)skillList.Count) return false;
+        var skill = skillList[skillSlot];
+        var draw = MyRandom.Range(0f, 1f);
+        var level = owner.curPlayerData?.level ?? 0;
+        if (!ChanceAllows(draw, skill.probability, level) || skill.skillCD > 0f) return false;
+        StartRoutine(WindUpAndFire(owner, skillSlot, skill));
+        return true;
+    }
 
     public bool IsAnySkillCanUse(SkillType skillType)
     {
@@ -52,7 +111,56 @@ public sealed class MonsterSkill : Component
     /// <summary>Stops every running wind-up: no unlock, no shot.</summary>
     public void ClearAll() => StopAllRoutines();
 
-    // Cooldowns run also outside a match.
+    private IEnumerator WindUpAndFire(Monster owner, int slot, SkillData skill)
+    {
+        // Runs up to the first wait at once, so the cooldowns are spent within the request.
+        commandCD = CommandCooldown;
+        skill.skillCD = skill.maxCD;
+        var locks = skill.lockMoveTime > 0f;
+        if (locks) owner.SetCtrlLocked(true);
+        owner.playerSkin?.PlayAnimation(skill.animation);
+        yield return WindUp;
+        var record = Record(owner, skill);
+        var target = owner.sensor is { } sensor && Alive(sensor) ? sensor.lockAttackTarget : null;
+        // Without a locked target nothing leaves, but the cooldowns stay spent.
+        if (record is not null && target is not null && Alive(target))
+            SkillSystem.Shoot(skill.key, record, owner.Transform.Position, target.Transform.Position, 0);
+        yield return LockWait(slot, skill.lockMoveTime);
+        if (locks) owner.SetCtrlLocked(false);
+    }
+
+    /// <summary>The hit record of the skill's type; none for defence and buff skills, which only spend their cooldowns.</summary>
+    private DamageData? Record(Monster owner, SkillData skill)
+    {
+        switch (skill.type)
+        {
+            case SkillType.Attack:
+            {
+                var record = DamageData.GetMonsterDamage(skill.damage, 0f, "", ObjectID);
+                record.element = skill.element;
+                record.elementDps = skill.elementDps;
+                record.elementProbability = skill.elementProbability;
+                var data = owner.roleBaseData;
+                record.critical = (data?.Critical ?? 0) / 10000f;
+                record.criticalPowerMult = (data?.CriticalDmgMult ?? 0) / 10000f;
+                return record;
+            }
+            case SkillType.Heal:
+                return DamageData.GetMonsterFriendDamage(skill.damage, 0f, "", ObjectID, false);
+            default:
+                return null;
+        }
+    }
+
+    private WaitSeconds LockWait(int slot, float seconds)
+    {
+        while (_lockWaits.Count <= slot) _lockWaits.Add(null);
+        var wait = _lockWaits[slot];
+        if (wait is null || wait.Seconds != seconds) _lockWaits[slot] = wait = new WaitSeconds(seconds);
+        return wait;
+    }
+
+    // Cooldowns run also outside a match: a counter stops at its first value below zero.
     protected override void Update()
     {
         var dt = Time.DeltaTime;

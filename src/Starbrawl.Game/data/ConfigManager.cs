@@ -348,8 +348,10 @@ public sealed partial class ConfigManager : Component
             icon = row.icon,
             range = row.range,
             animation = row.animation,
-            // Below level 1 the formula can go negative, and a negative power would heal the target.
-            damage = Math.Max(0, row.damage + (level - 1) * row.extraDamage),
+            // The level formula can cross zero; the result keeps the row's sign, so an attack never heals and a heal never hurts.
+            damage = row.damage < 0
+                ? Math.Min(0, row.damage + (level - 1) * row.extraDamage)
+                : Math.Max(0, row.damage + (level - 1) * row.extraDamage),
             maxCD = row.cd,
             lockMoveTime = row.wait,
             commandList = row.commandList,

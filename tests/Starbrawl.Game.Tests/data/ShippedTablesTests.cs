@@ -132,7 +132,9 @@ public class ShippedTablesTests
         }
         foreach (var skill in ConfigManager.SkillList)
         {
-            Check(skill.damage - 2 * skill.extraDamage >= 0, "skill " + skill.key + " damage at level -1");
+            // Heals carry a negative power; neither kind may change sides at level -1.
+            if (skill.type == "heal") Check(skill.damage < 0 && skill.damage - 2 * skill.extraDamage <= 0, "heal " + skill.key + " power at level -1");
+            else Check(skill.damage - 2 * skill.extraDamage >= 0, "skill " + skill.key + " damage at level -1");
             Check(skill.cd > 0 || skill.key == "electric_ball", "skill " + skill.key + " cooldown");
         }
         Assert.Empty(problems);
