@@ -5,6 +5,7 @@ using Radive2v.BattleData;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
 using Starbrawl.Game.Battle;
+using Radive2v.AI;
 using Starbrawl.Game.Control;
 using Starbrawl.Game.Hud;
 using Starbrawl.Game.Prefabs;
@@ -133,6 +134,8 @@ public class MonsterManagerTests
         Assert.NotNull(root.GetComponent<MonsterSkill>());
         var monster = root.GetComponent<Monster>()!;
         Assert.Same(sensor, monster.sensor);
+        Assert.Same(root.GetComponent<MonsterInput>(), monster.input);
+        Assert.NotNull(monster.input);
         Assert.Same(hit, monster.hitBody);
         Assert.Same(skin, monster.playerSkin);
         Assert.Equal(3f, monster.moveSpeed);
@@ -145,6 +148,8 @@ public class MonsterManagerTests
         arena.Mode = LevelMode.Monster;
         PlayerRigs.Items(s);
         SceneManager.Register("monsters-next", _ => { });
+        // The controllers' agents live under the navigation service, torn down with the same scene.
+        NavigationManager.Create();
         var manager = Manager();
         var live = manager.CreateMonster("mud")!;
         var dying = manager.CreateMonster("octopus")!;

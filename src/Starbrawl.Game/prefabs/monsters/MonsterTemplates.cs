@@ -1,5 +1,6 @@
 using System.Numerics;
 using LumoUtils;
+using Radive2v.AI;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
 using Starbrawl.Game.Battle;
@@ -101,6 +102,7 @@ public static class MonsterTemplates
         buffRoot.Transform.LocalPosition = center;
         root.AddComponent<Buff>(b => b.effectRoot = buffRoot.Transform);
         root.AddComponent<MonsterSkill>();
+        root.AddComponent<MonsterInput>();
         root.AddComponent<Monster>(m => m.moveSpeed = MoveSpeed);
         return root;
     }
