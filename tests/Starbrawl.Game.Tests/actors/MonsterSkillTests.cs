@@ -279,14 +279,15 @@ public class MonsterSkillTests
     public void A_monster_dying_a_tenth_of_a_second_into_the_wind_up_fires_nothing_and_stays_locked()
     {
         using var s = Host(out _);
+        PlayerRigs.Items(s);
         var m = Make(s, out var skill);
         Target(m);
         Only(skill, Skill(lockMoveTime: 1f));
         Assert.True(skill.UseSkill(0));
         s.Step(6);
-        m.curPlayerData!.Die();
-        skill.ClearAll();
-        s.Step(90);
+        m.OnDamage(PlayerRigs.Shot(1000000));
+        Assert.True(m.curPlayerData!.IsDeath);
+        s.Step(30);
         Assert.Equal(0, Areas(WaveArea));
         Assert.True(m.isLockedCtrl);
         Assert.Equal(true, SkinOf(m).LastLock);
