@@ -119,6 +119,24 @@ public class MonsterSpawnerTests
         Assert.Equal(50, spawner.hasGenerateMonster);
     }
 
+    [Fact]
+    public void A_monster_dead_before_its_power_up_stays_dead_and_small()
+    {
+        using var rig = new NestRig(21);
+        var spawner = Spawner(Vector2.Zero);
+        spawner.Init(Waves(("flower", 1f, 0)), 50, 50);
+        for (var i = 0; i < 50; i++) spawner.GenerateMonster("flower");
+        var monsters = spawner.monsterList.ToList();
+        foreach (var m in monsters) Kill(m);
+        rig.Step(8);
+        Assert.All(monsters, m =>
+        {
+            Assert.True(Component.Alive(m));
+            Assert.Equal(0, m.curPlayerData!.Hp);
+            Assert.Equal(1f, m.Size);
+        });
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
