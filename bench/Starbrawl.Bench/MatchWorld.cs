@@ -462,9 +462,9 @@ public sealed class MatchWorld : IDisposable
     /// Every measured frame that allocated, with the frame phases it happened between and the log lines,
     /// then the time spent between each two phase marks over the window (--match-probe).
     /// </summary>
-    public static void Probe(bool bare)
+    public static void Probe(bool bare, bool monsters = false)
     {
-        using var world = new MatchWorld(bare);
+        using var world = new MatchWorld(bare, monsters);
         // Past the windows in which the physics' contact lists still grow.
         for (var i = 0; i < 4 * MeasuredFrames; i++) world.Frame();
         var loop = EngineLoop.Current!;
@@ -505,7 +505,7 @@ public sealed class MatchWorld : IDisposable
             rooms = after;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame {frame}: {bytes} B {grew} [{string.Join("; ", parts)}]"));
         }
-        var name = "match world" + (bare ? " baseline" : "");
+        var name = (monsters ? "monster world" : "match world") + (bare ? " baseline" : "");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {total} B in {MeasuredFrames} frames"));
         foreach (var (span, ticks) in spans.OrderByDescending(kv => kv.Value))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -78,6 +78,11 @@ if (args.Contains("--maps"))
     MapsBench.Run();
     return 0;
 }
+if (args.Contains("--monster-probe"))
+{
+    MatchWorld.Probe(bare: false, monsters: true);
+    return 0;
+}
 if (args.Contains("--monster-parts"))
 {
     MatchWorld.MonsterParts();

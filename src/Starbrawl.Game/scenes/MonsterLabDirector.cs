@@ -37,6 +37,8 @@ public sealed class MonsterLabDirector : Component
     private readonly List<float> _ages = new();
     private readonly HashSet<Entity> _seenEnergy = new();
     private readonly GlobalEvent.GlobalDelegate<Monster> _onDeath;
+    private Player? _user;
+    private MapManager? _map;
     private MonsterNest? _nest;
     private bool _global;
     private bool _stopping;
@@ -52,10 +54,11 @@ public sealed class MonsterLabDirector : Component
     protected override void Update()
     {
         if (!BattleMatch.IsPlaying) return;
-        var roster = PlayerManager.Instance;
-        var user = roster?.GetPlayer(roster.UserPlayerOID);
-        var map = MapManager.Instance;
-        if (user?.curPlayerData is not { } userData || map is null) return;
+        // Looked up until found: the roster makes the user and the match its map before play.
+        if (!Alive(_user) && PlayerManager.Instance is { } roster) _user = roster.GetPlayer(roster.UserPlayerOID);
+        if (!Alive(_map)) _map = MapManager.Instance;
+        if (_user?.curPlayerData is not { } userData || _map is not { } map) return;
+        var user = _user;
         if (userData.Hp < userData.MHp * UserLowShare) userData.Hp = userData.MHp;
         if (_nest is null) StartRound(map, user);
         TakeNewMonsters();
