@@ -6,7 +6,6 @@ using Starbrawl.Game.Actors;
 using Starbrawl.Game.Battle;
 using Starbrawl.Game.MatchFlow;
 using Starbrawl.Testing;
-using static Starbrawl.Game.Tests.Actors.PlayerRigs;
 
 namespace Starbrawl.Game.Tests.Actors;
 
@@ -28,6 +27,42 @@ internal static class MonsterRigs
         }
     }
 
+    /// <summary>Keeps the last of each call and counts them; its body centre stands half a unit above the monster.</summary>
+    public sealed class Skin : Component, IObjectSkin
+    {
+        public static readonly Vector3 CenterOffset = new(0f, 0.5f, 0f);
+        public string Animation = "";
+        public int Walks, Idles, Died, Flashes;
+        public bool Mirror;
+        public bool? LastLock;
+        public (Color Color, float Time) LastFlash;
+
+        public Vector3 CenterBodyPos => Transform.Position + CenterOffset;
+        public float AnimationSpeed { get; set; }
+
+        public void PlayAnimation(string name)
+        {
+            Animation = name;
+            if (name == "walk") Walks++;
+            else if (name == "idle") Idles++;
+        }
+
+        public void Flash(Color flashColor, float flashTime = 0.2f)
+        {
+            Flashes++;
+            LastFlash = (flashColor, flashTime);
+        }
+
+        public void SetLockState(bool state) => LastLock = state;
+        public void SetMirror(bool mirror) => Mirror = mirror;
+        public void CheckDie() => Died++;
+        public void SetSkin(string skinLabel) { }
+        public void ShakeSkin(float duration, float power = 1f) { }
+        public void SetSkinColor(Color color) { }
+        public void Reset() { }
+        public void UpdateTowards(Vector3 target) { }
+    }
+
     /// <summary>
     /// A monster of <paramref name="key"/> at <paramref name="at"/> with a body, a hit box on the monster layer,
     /// the recording skin and bar, a sensor (attack check off), optionally the pad and the skills, initialised
@@ -40,9 +75,9 @@ internal static class MonsterRigs
         e.Layer = GameLayers.Monster;
         PlayerBaseRigs.AddBodyAndHitBox(e, new Vector2(0f, 0.5f), GameLayers.Monster);
         Entity.Create("skin", e.Transform).AddComponent<Skin>();
-        Entity.Create("bar", e.Transform).AddComponent<Bar>();
+        Entity.Create("bar", e.Transform).AddComponent<PlayerRigs.Bar>();
         Entity.Create("sensor", e.Transform).AddComponent<Sensor>(x => x.enableAttackCheck = false);
-        if (pad) e.AddComponent<Pad>();
+        if (pad) e.AddComponent<PlayerRigs.Pad>();
         if (skills) e.AddComponent<MonsterSkill>();
         var monster = e.AddComponent<Monster>();
         e.SetActive(true);
@@ -58,11 +93,11 @@ internal static class MonsterRigs
         return m;
     }
 
-    public static Pad PadOf(Monster m) => (Pad)m.input!;
+    public static PlayerRigs.Pad PadOf(Monster m) => (PlayerRigs.Pad)m.input!;
 
     public static Skin SkinOf(Monster m) => (Skin)m.playerSkin!;
 
-    public static Bar BarOf(Monster m) => (Bar)m.stateBar!;
+    public static PlayerRigs.Bar BarOf(Monster m) => (PlayerRigs.Bar)m.stateBar!;
 
     /// <summary>The row's energy drop replaced, on a copy of the row so the shared table stays as shipped.</summary>
     public static void SetEnergyDrop(Monster m, int energy)
@@ -82,5 +117,5 @@ internal static class MonsterRigs
     public static int PowerUps(ObjectManager items) => items.GetComponentsInChildren<PowerItem>().Length;
 
     /// <summary>A killing shot from that object id.</summary>
-    public static void Kill(Monster m, int fromOID = -1) => m.OnDamage(Shot(1000000, fromOID));
+    public static void Kill(Monster m, int fromOID = -1) => m.OnDamage(PlayerRigs.Shot(1000000, fromOID));
 }

@@ -126,15 +126,25 @@ public class MonsterTests
 
     // ---- damage ----
 
-    [Fact]
-    public void A_hit_during_play_lowers_hp_and_flashes()
+    [Theory]
+    [InlineData("", 1f, 1f, 1f)]
+    [InlineData("fire", 1f, 0f, 0f)]
+    [InlineData("ice", 0f, 0f, 1f)]
+    public void A_hit_on_the_hit_box_during_play_goes_through_the_pipeline_and_flashes(string element, float r, float g, float b)
     {
         using var s = PlayerRigs.Host(out _);
         var m = Bound(s);
-        var hp = m.curPlayerData!.Hp;
-        m.OnDamage(PlayerRigs.Shot(40));
-        Assert.InRange(m.curPlayerData.Hp, hp - 80, hp - 40);
-        Assert.False(m.curPlayerData.IsDeath);
+        var data = m.curPlayerData!;
+        var hp = data.Hp;
+        var shot = PlayerRigs.Shot(40);
+        shot.element = element;
+        shot.critical = 0f;
+        m.hitBody!.onDamage!(shot);
+        Assert.Equal(hp - 40, data.Hp);
+        Assert.False(data.IsDeath);
+        var skin = SkinOf(m);
+        Assert.Equal(1, skin.Flashes);
+        Assert.Equal((new Color(r, g, b, 1f), PlayerBase.FlashTime), skin.LastFlash);
     }
 
     [Fact]
@@ -146,11 +156,12 @@ public class MonsterTests
         var data = m.curPlayerData!;
         var hp = data.Hp;
         arena.IsPlaying = false;
-        m.OnDamage(PlayerRigs.Shot(40));
+        m.hitBody!.onDamage!(PlayerRigs.Shot(40));
         m.buff!.onDamage!(DamageData.GetSelfDamage(30, 0f, "", -1));
         Kill(m);
         Assert.Equal(hp, data.Hp);
         Assert.False(data.IsDeath);
+        Assert.Equal(0, SkinOf(m).Flashes);
         Assert.Empty(heard.Deaths);
         s.Step(90);
         Assert.True(SceneObject.Alive(m.Entity));
@@ -188,6 +199,37 @@ public class MonsterTests
         Assert.Equal("idle", skin.Animation);
         // Zero stays zero, never NaN.
         Assert.Equal(Vector3.Zero, m.sensor.moveDirection);
+    }
+
+    [Fact]
+    public void A_walking_bound_monster_allocates_nothing_per_frame()
+    {
+        using var s = PlayerRigs.Host(out _);
+        var m = Bound(s, "octopus");
+        var pad = PadOf(m);
+        pad.Agent = true;
+        pad.Moving = true;
+        Vector3 Step(int i) => new(MathF.Cos(i * 0.1f), MathF.Sin(i * 0.1f), 0f);
+        for (var i = 0; i < 30; i++)
+        {
+            pad.Move = Step(i);
+            pad.AgentNext = m.Transform.Position + Step(i) * 0.02f;
+            s.Step();
+        }
+        var windows = new long[3];
+        for (var w = 0; w < windows.Length; w++)
+        {
+            for (var i = 0; i < 60; i++)
+            {
+                pad.Move = Step(i);
+                pad.AgentNext = m.Transform.Position + Step(i) * 0.02f;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                s.Step();
+                windows[w] += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        }
+        Assert.Equal(0, windows.Min());
+        Assert.True(SkinOf(m).Walks > 100);
     }
 
     public static TheoryData<string> Holds => new() { "locked", "not-agent", "not-playing" };
@@ -325,7 +367,7 @@ public class MonsterTests
         Kill(m, from);
         Assert.Equal(balls, EnergyBalls(items));
         Assert.Equal(powerUps, PowerUps(items));
-        var at = SkinOf(m).CenterBodyPos;
+        var at = new Vector3(At, 0f) + Skin.CenterOffset;
         foreach (var ball in items.GetComponentsInChildren<CollectItem>())
             Assert.Equal(at, ball.Transform.Position);
         if (powerUps > 0) Assert.Equal(new Vector3(At, 0f), items.GetComponentInChildren<PowerItem>()!.Transform.Position);
