@@ -250,7 +250,7 @@ public class MonsterInput : Component, IPlayerInput
 
     // ---- skills ----
 
-    private MonsterSkill? Skills => player is { } p && Alive(p) ? p.GetComponent<MonsterSkill>() : null;
+    private MonsterSkill? Skills => player is { } p && Alive(p) && p.skill is { } k && Alive(k) ? k : null;
 
     /// <summary>Uses an attack skill when one is ready.</summary>
     public void CheckAttack()

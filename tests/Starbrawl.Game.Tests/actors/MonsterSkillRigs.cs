@@ -30,7 +30,13 @@ internal static class MonsterSkillRigs
         e.Transform.Position = new Vector3(at, 0f);
         e.Layer = GameLayers.Monster;
         e.Tag = "Monster";
-        PlayerBaseRigs.AddBodyAndHitBox(e, default, GameLayers.Monster);
+        var hit = PlayerBaseRigs.AddBodyAndHitBox(e, default, GameLayers.Monster);
+        // A trigger on the hit box, as the templates have, so areas and bullets find it.
+        hit.Entity.AddComponent<CircleCollider2D>(c =>
+        {
+            c.Radius = 0.3f;
+            c.IsTrigger = true;
+        });
         Entity.Create("skin", e.Transform).AddComponent<PlayerRigs.Skin>();
         Entity.Create("bar", e.Transform).AddComponent<PlayerRigs.Bar>();
         Entity.Create("sensor", e.Transform).AddComponent<Sensor>(x =>

@@ -45,6 +45,21 @@ public class MonsterSkillTests
     }
 
     [Fact]
+    public void Each_skills_level_is_its_offset_plus_the_monsters_level()
+    {
+        using var s = Host(out _);
+        DataTables.Load(
+            ("CSVMonster", "id,key,damage,moveSpeed,mhp,critical,energyDrop,commandList\nint,string,int,int,int,int,int,CommandList\n" +
+                "0,pair,10,50,100,0,1,\"skill(spit,0.6,2);skill(bite,0.25,-1)\"\n"),
+            ("CSVSkill", "id,key,damage,extraDamage,type,cd,wait,animation,commandList\nint,string,int,int,string,float,float,string,CommandList\n" +
+                "0,spit,40,4,attack,3,0.3,spit,\n1,bite,90,9,attack,1.5,0.2,bite,\n"));
+        Make(s, out var skill, "pair", level: 1);
+        // spit at level 3: 40 + 2 × 4; bite at level 0: 90 − 9.
+        Assert.Equal(new[] { ("spit", 0.6f, 48, "spit"), ("bite", 0.25f, 81, "bite") },
+            skill.skillList.Select(k => (k.key, k.probability, k.damage, k.animation)));
+    }
+
+    [Fact]
     public void The_shipped_heal_wave_heals_at_every_monster_level()
     {
         using var s = Host(out _);
@@ -357,6 +372,24 @@ public class MonsterSkillTests
         var area = Assert.Single(SceneManager.FindAll<BulletArea>(), a => a.Entity.Name == HealArea && a.Entity.ActiveInHierarchy);
         var record = area.damage!;
         Assert.Equal((-80, DamageTarget.Friend, false, "", 0f), (record.power, record.target, record.damageSelf, record.element, record.critical));
+    }
+
+    [Fact]
+    public void A_heal_wave_raises_a_wounded_neighbours_HP()
+    {
+        using var s = Host(out _);
+        PlayerRigs.Items(s);
+        var m = Make(s, out var skill, "flower", level: 1);
+        var other = Make(s, out _, "flower", at: new Vector2(0.8f, 0f));
+        var data = other.curPlayerData!;
+        data.Hp = data.MHp / 2;
+        var before = data.Hp;
+        Target(m, new Vector2(0.8f, 0f));
+        var heal = skill.skillList.Single(k => k.type == SkillType.Heal);
+        heal.probability = 1f;
+        Assert.True(skill.UseAnySkill(SkillType.Heal));
+        s.Step(60);
+        Assert.True(data.Hp > before, "HP " + before + " → " + data.Hp);
     }
 
     // ---- allocation ----

@@ -445,6 +445,20 @@ public class MonsterInputTests
         Assert.Equal(bite.maxCD, bite.skillCD);
     }
 
+    [Fact]
+    public void A_bound_monster_walks_its_body_after_the_agent()
+    {
+        using var s = Host(out _);
+        var ai = Make(s, out var m, "mud", new Vector2(0f, 0f));
+        var nest = Entity.Create("nest");
+        nest.Transform.Position = new Vector3(-6f, 4f, 0f);
+        ai.ProtectObject(nest);
+        s.Step(4 * 60);
+        Assert.Equal(MonsterInput.Wander, ai.fsm.curStateName);
+        Assert.True(Distance(m.Transform.Position, Vector3.Zero) > 1f, "the monster stayed at " + m.Transform.Position);
+        Assert.InRange(Distance(m.Transform.Position, ai.agent!.NextPosition), 0f, 0.5f);
+    }
+
     // ---- allocation ----
 
     [Fact]
