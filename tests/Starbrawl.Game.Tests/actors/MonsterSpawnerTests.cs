@@ -204,6 +204,25 @@ public class MonsterSpawnerTests
         Assert.Equal(1, spawner.hasGenerateMonster);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_new_monster_rises_with_the_generate_effect_at_its_feet_and_without_it_when_there_are_no_effects(bool effects)
+    {
+        using var rig = new NestRig(15);
+        if (!effects) Entity.DestroyImmediate(EffectManager.Instace!.Entity);
+        var spawner = Spawner(new Vector2(1f, 2f));
+        spawner.Init(Waves(("octopus", 1f, 0)), 3, 3);
+        spawner.GenerateMonster("octopus");
+        var monster = Assert.Single(spawner.monsterList);
+        if (!effects) return;
+        var pool = EffectManager.Instace!.pools[MonsterSpawner.GenerateEffect];
+        var shown = pool.Transform.Children.Select(c => c.Entity).Where(e => e.ActiveSelf && e.Name == MonsterSpawner.GenerateEffect).ToList();
+        var effect = Assert.Single(shown);
+        Assert.Equal(monster.Transform.Position.X, effect.Transform.Position.X, 0.0001f);
+        Assert.Equal(monster.Transform.Position.Y, effect.Transform.Position.Y, 0.0001f);
+    }
+
     [Fact]
     public void An_unknown_key_makes_nothing_counts_nothing_and_still_moves_the_list_on()
     {
