@@ -43,12 +43,21 @@ public sealed class MatchWorld : IDisposable
     private readonly Rigidbody2D?[] _bodies = new Rigidbody2D?[Fighters];
     private readonly Vector2[] _headings = new Vector2[Fighters];
     private readonly Pcg32 _random = new(11);
+    private readonly List<Rigidbody2D> _extraBodies = new();
+    private readonly List<Vector2> _extraHeadings = new();
+    private readonly List<MonsterSpawner> _spawners = new();
     private int _frame;
     private int _next;
 
-    public MatchWorld(bool bare)
+    /// <summary>
+    /// With <paramref name="monsters"/>: the players' world gains five global nests, each holding its six
+    /// monsters (kept at full HP, so the nests stay at their cap), and the bare world gains thirty more bare
+    /// bodies at random points of the mesh, forty in all.
+    /// </summary>
+    public MatchWorld(bool bare, bool monsters = false)
     {
         Bare = bare;
+        Monsters = monsters;
         _host = BenchHost.Create(out _folder);
         Input.Source = _input;
         GameSave.Data.lastSelectPlayMode = (int)LevelMode.BattleScuffle;
@@ -59,6 +68,8 @@ public sealed class MatchWorld : IDisposable
         if (roster.playerList.Count == 0) throw new InvalidOperationException("the Game scene made no players");
         if (bare) MakeBodies(roster);
         else MakePlayers(roster);
+        if (monsters && bare) MakeExtraBodies();
+        else if (monsters) MakeNests();
         for (var i = 0; i < Fighters; i++)
         {
             var fighter = _spots[i];
@@ -74,6 +85,31 @@ public sealed class MatchWorld : IDisposable
     }
 
     public bool Bare { get; }
+
+    public bool Monsters { get; }
+
+    /// <summary>Monsters alive in the nests, or the extra bare bodies.</summary>
+    public int Extras
+    {
+        get
+        {
+            if (Bare) return _extraBodies.Count;
+            var n = 0;
+            foreach (var s in _spawners) n += s.monsterList.Count;
+            return n;
+        }
+    }
+
+    /// <summary>Monsters the nests have made in all; more than <see cref="MonsterCount"/> means some died.</summary>
+    public int MonstersMade
+    {
+        get
+        {
+            var n = 0;
+            foreach (var s in _spawners) n += s.hasGenerateMonster;
+            return n;
+        }
+    }
 
     /// <summary>Hits taken by the bare bodies' boxes, or the players' damage records.</summary>
     public int Hits { get; private set; }
@@ -142,6 +178,57 @@ public sealed class MatchWorld : IDisposable
         }
     }
 
+    public const int Nests = 5;
+    public const int MonsterCount = Nests * MonsterNest.GlobalAliveMax;
+
+    // Global nests place their monsters anywhere on the mesh; the nests themselves stand by the players.
+    private void MakeNests()
+    {
+        var map = MapManager.Instance ?? throw new InvalidOperationException("the Game scene made no map");
+        for (var i = 0; i < Nests; i++)
+        {
+            var nest = map.CreateGlobalMonsterNest(new Vector3(Spot(2 * i), 0f)) ?? throw new InvalidOperationException("no monster nest was made");
+            _spawners.Add(nest.monsterSpawner!);
+        }
+    }
+
+    private void MakeExtraBodies()
+    {
+        var mesh = NavMesh.Active ?? throw new InvalidOperationException("the sample map has no navigation mesh");
+        for (var i = 0; i < MonsterCount; i++)
+        {
+            var at = mesh.RandomPoint();
+            var e = Entity.Create("extra" + i);
+            e.Layer = GameLayers.Enemy;
+            e.Transform.Position = at;
+            _extraBodies.Add(e.AddComponent<Rigidbody2D>(b =>
+            {
+                b.BodyType = RigidbodyType2D.Dynamic;
+                b.FreezeRotation = true;
+            }));
+            e.AddComponent<CircleCollider2D>(c => c.Radius = 0.4f);
+            var hit = Entity.Create("HitBox", e.Transform);
+            hit.Layer = GameLayers.Enemy;
+            hit.Tag = HitBox.HitBodyTag;
+            hit.AddComponent<CircleCollider2D>(c =>
+            {
+                c.Radius = 0.5f;
+                c.IsTrigger = true;
+            });
+            var box = hit.AddComponent<HitBox>();
+            box.Init(-1, 100 + i);
+            box.onDamage = _ => Hits++;
+            _extraHeadings.Add(Heading());
+        }
+    }
+
+    private void KeepMonstersUp()
+    {
+        foreach (var spawner in _spawners)
+            foreach (var m in spawner.monsterList)
+                if (m.curPlayerData is { IsDeath: false } data) data.Hp = data.MHp;
+    }
+
     private Vector2 Heading()
     {
         var a = _random.NextFloat() * MathF.Tau;
@@ -155,6 +242,7 @@ public sealed class MatchWorld : IDisposable
         if (LevelManager.Instance is { timer: < 30f } match) match.timer = match.modeData.MaxTimer;
         if (Bare) SteerBodies();
         else KeepPlayersUp();
+        if (Monsters && !Bare) KeepMonstersUp();
         TopUpBullets();
         _host.Step();
     }
@@ -166,6 +254,11 @@ public sealed class MatchWorld : IDisposable
         {
             if (_frame % HeadingFrames == i) _headings[i] = Heading();
             if (_bodies[i] is { } body) body.Velocity = _headings[i] * Speed;
+        }
+        for (var i = 0; i < _extraBodies.Count; i++)
+        {
+            if (_frame % HeadingFrames == (Fighters + i) % HeadingFrames) _extraHeadings[i] = Heading();
+            _extraBodies[i].Velocity = _extraHeadings[i] * Speed;
         }
     }
 
@@ -267,12 +360,111 @@ public sealed class MatchWorld : IDisposable
     }
 
     /// <summary>
+    /// Six windows of the monster world or its forty-body baseline: each window's mean frame time, its slowest
+    /// frame and its bytes per frame.
+    /// </summary>
+    private static (double Us, double MaxUs, double Bytes)[] MeasureMonsters(bool bare, out int extras, out int made)
+    {
+        using var world = new MatchWorld(bare, monsters: true);
+        var windows = new (double, double, double)[Windows];
+        for (var w = 0; w < Windows; w++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var slowest = 0L;
+            var start = Stopwatch.GetTimestamp();
+            for (var i = 0; i < MeasuredFrames; i++)
+            {
+                var t = Stopwatch.GetTimestamp();
+                world.Frame();
+                slowest = Math.Max(slowest, Stopwatch.GetTimestamp() - t);
+            }
+            var total = Stopwatch.GetTimestamp() - start;
+            windows[w] = (total * 1e6 / Stopwatch.Frequency / MeasuredFrames, slowest * 1e6 / Stopwatch.Frequency,
+                (double)(GC.GetAllocatedBytesForCurrentThread() - before) / MeasuredFrames);
+        }
+        extras = world.Extras;
+        made = world.MonstersMade;
+        return windows;
+    }
+
+    private static string MonsterLine((double Us, double MaxUs, double Bytes)[] windows)
+    {
+        var us = windows.Min(w => w.Us);
+        var mean = windows.Average(w => w.Us);
+        var bytes = windows.Min(w => w.Bytes);
+        var slowest = windows.Max(w => w.MaxUs);
+        var each = string.Join(", ", windows.Select(w => string.Create(CultureInfo.InvariantCulture, $"{w.Us:0} us (slowest {w.MaxUs:0}) {w.Bytes:0} B")));
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{us:0.0} us per frame (mean of all {mean:0.0}), slowest frame {slowest / 1000.0:0.00} ms, {bytes:0} B allocated per frame (least of {windows.Length} windows of {MeasuredFrames} frames: {each})");
+    }
+
+    /// <summary>The monster world against its baseline, two rounds each, interleaved (--monsters).</summary>
+    public static void QuickMonsters()
+    {
+        var bare = MeasureMonsters(true, out var bodies, out _);
+        var full = MeasureMonsters(false, out var alive, out var made);
+        bare = bare.Concat(MeasureMonsters(true, out _, out _)).ToArray();
+        full = full.Concat(MeasureMonsters(false, out _, out var madeAgain)).ToArray();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"monster world ({Fighters} players firing, {Nests} global nests with {alive} monsters alive ({made} and {madeAgain} made in the two runs), all undying; about {InFlight} bullets): {MonsterLine(full)}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"monster world baseline ({Fighters + bodies} bare bodies with hit boxes; about {InFlight} bullets): {MonsterLine(bare)}"));
+        var ratio = full.Min(w => w.Us) / bare.Min(w => w.Us);
+        var more = full.Min(w => w.Bytes) - bare.Min(w => w.Bytes);
+        var slowest = full.Max(w => w.MaxUs) / 1000.0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"monster world: {ratio:0.00} x the baseline's frame time (target 1.5 at most), {full.Min(w => w.Us) / 1000.0:0.00} ms per frame (target 8 at most), slowest frame {slowest:0.00} ms (target 16.7 at most), {more:0} B per frame more than the baseline (target 0 at most)"));
+    }
+
+    /// <summary>Bytes and time of each kind of the monsters' and spawners' frame callbacks, run once more between frames of the monster world (--monster-parts).</summary>
+    public static void MonsterParts()
+    {
+        using var world = new MatchWorld(bare: false, monsters: true);
+        var updates = new Dictionary<string, List<Action>>(StringComparer.Ordinal);
+        var owners = new List<Entity>();
+        foreach (var spawner in world._spawners)
+        {
+            owners.Add(spawner.Entity);
+            foreach (var m in spawner.monsterList) owners.Add(m.Entity);
+        }
+        foreach (var owner in owners)
+            foreach (var c in owner.GetComponentsInChildren<Component>(true))
+                foreach (var callback in new[] { "Update", "LateUpdate", "FixedUpdate" })
+                {
+                    var method = c.GetType().GetMethod(callback, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic
+                        | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+                    if (method is null || method.DeclaringType == typeof(Component)) continue;
+                    var name = c.GetType().Name + "." + callback;
+                    if (!updates.TryGetValue(name, out var list)) updates[name] = list = new List<Action>();
+                    list.Add(method.CreateDelegate<Action>(c));
+                }
+        foreach (var (name, list) in updates.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+        {
+            for (var i = 0; i < 50; i++) world.Frame();
+            var total = 0L;
+            var ticks = 0L;
+            for (var i = 0; i < 200; i++)
+            {
+                var b = GC.GetAllocatedBytesForCurrentThread();
+                var t = Stopwatch.GetTimestamp();
+                for (var k = 0; k < list.Count; k++) list[k]();
+                ticks += Stopwatch.GetTimestamp() - t;
+                total += GC.GetAllocatedBytesForCurrentThread() - b;
+                world.Frame();
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{name}, all {list.Count} once: {total / 200.0:0.0} B per call, {ticks * 1e6 / Stopwatch.Frequency / 200.0:0.0} us per call"));
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"monsters alive {world.Extras}, made {world.MonstersMade}"));
+    }
+
+    /// <summary>
     /// Every measured frame that allocated, with the frame phases it happened between and the log lines,
     /// then the time spent between each two phase marks over the window (--match-probe).
     /// </summary>
-    public static void Probe(bool bare)
+    public static void Probe(bool bare, bool monsters = false)
     {
-        using var world = new MatchWorld(bare);
+        using var world = new MatchWorld(bare, monsters);
         // Past the windows in which the physics' contact lists still grow.
         for (var i = 0; i < 4 * MeasuredFrames; i++) world.Frame();
         var loop = EngineLoop.Current!;
@@ -313,7 +505,7 @@ public sealed class MatchWorld : IDisposable
             rooms = after;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame {frame}: {bytes} B {grew} [{string.Join("; ", parts)}]"));
         }
-        var name = "match world" + (bare ? " baseline" : "");
+        var name = (monsters ? "monster world" : "match world") + (bare ? " baseline" : "");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {total} B in {MeasuredFrames} frames"));
         foreach (var (span, ticks) in spans.OrderByDescending(kv => kv.Value))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -17,6 +17,7 @@ if (args.Contains("--quick"))
     PresentationFrame.Quick();
     BulletStress.Quick();
     MatchWorld.Quick();
+    MatchWorld.QuickMonsters();
     WidgetBench.Quick();
     FrontEndBench.Quick();
     BattleDisplayBench.Quick();
@@ -59,6 +60,12 @@ if (args.Contains("--match"))
     MatchWorld.Quick();
     return 0;
 }
+// The match world with five global monster nests at their cap against forty bare bodies: -- --monsters
+if (args.Contains("--monsters"))
+{
+    MatchWorld.QuickMonsters();
+    return 0;
+}
 // Path queries on Map0 through the navigation service against a plain grid A*: -- --paths
 if (args.Contains("--paths"))
 {
@@ -75,6 +82,16 @@ if (args.Contains("--simulate-bench"))
 if (args.Contains("--maps"))
 {
     MapsBench.Run();
+    return 0;
+}
+if (args.Contains("--monster-probe"))
+{
+    MatchWorld.Probe(bare: false, monsters: true);
+    return 0;
+}
+if (args.Contains("--monster-parts"))
+{
+    MatchWorld.MonsterParts();
     return 0;
 }
 if (args.Contains("--match-parts"))

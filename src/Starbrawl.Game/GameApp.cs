@@ -11,7 +11,7 @@ namespace Starbrawl.Game;
 public static class GameApp
 {
     /// <summary>The scenes the game registers, in build order.</summary>
-    public static readonly IReadOnlyList<string> SceneNames = new[] { LoaderScene.Name, HomeScene.Name, GameScene.Name, BattleLabScene.Name };
+    public static readonly IReadOnlyList<string> SceneNames = new[] { LoaderScene.Name, HomeScene.Name, GameScene.Name, BattleLabScene.Name, MonsterLabScene.Name };
 
     /// <summary>Whether <paramref name="name"/> is one of <see cref="SceneNames"/> (exact spelling).</summary>
     public static bool HasScene(string name)
@@ -33,6 +33,7 @@ public static class GameApp
         SceneManager.Register(HomeScene.Name, HomeScene.Build);
         SceneManager.Register(GameScene.Name, GameScene.Build);
         SceneManager.Register(BattleLabScene.Name, BattleLabScene.Build);
+        SceneManager.Register(MonsterLabScene.Name, MonsterLabScene.Build);
         if (firstScene is not null && !HasScene(firstScene))
         {
             Log.Error("unknown scene " + firstScene + "; opening the loader");

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using LumoUtils;
 using Starbrawl.Engine;
+using Starbrawl.Game.Actors;
 using Starbrawl.Game.Control;
 
 namespace Starbrawl.Game.MatchFlow;
@@ -19,6 +20,7 @@ public sealed class MapManager : Component, Radive2v.AI.IAIMap
     public const string MapObjectsPath = "config/MapObjects";
     public const string MapObjectPathPrefix = "mapobjects/";
     public const string FlagPlaceName = "FlagPlace";
+    public const string MonsterNestName = "MonsterNest";
     public const float NavAgentRadius = 0.3f;
     public const float NavCellSize = 0.25f;
 
@@ -119,6 +121,43 @@ public sealed class MapManager : Component, Radive2v.AI.IAIMap
     {
         var d = worldPos - Transform.Position;
         return new Vector3(textureSize.X * d.X / worldBounds.X, textureSize.Y * d.Y / worldBounds.Y, 0f);
+    }
+
+    /// <summary>A local nest of that type at the position, under the object root; null (logged) without a nest template.</summary>
+    public MonsterNest? CreateMonsterNest(Vector3 position, int type = 0, int level = 0)
+    {
+        var nest = PlaceNest(position);
+        nest?.Init(type, level);
+        return nest;
+    }
+
+    /// <summary>A global nest at the position, under the object root; null (logged) without a nest template.</summary>
+    public MonsterNest? CreateGlobalMonsterNest(Vector3 position, int level = 0)
+    {
+        var nest = PlaceNest(position);
+        nest?.InitGlobal(level);
+        return nest;
+    }
+
+    private MonsterNest? PlaceNest(Vector3 position)
+    {
+        var template = _mapObjects.GetValueOrDefault(MonsterNestName);
+        if (template is null)
+        {
+            Log.Error("map " + Entity.Name + ": no template for \"" + MonsterNestName + "\"; no monster nest is made");
+            return null;
+        }
+        var copy = template.Instantiate(Alive(objectRoot) ? objectRoot!.Transform : Transform, activate: false);
+        // Nests never move, so their depth is set once.
+        copy.Transform.Position = new Vector3(position.X, position.Y, position.Y * AutoSortSprite.DepthPerUnit);
+        copy.SetActive(true);
+        var nest = copy.GetComponent<MonsterNest>();
+        if (nest is null)
+        {
+            Log.Error("map " + Entity.Name + ": the template \"" + MonsterNestName + "\" has no MonsterNest on its root");
+            Destroy(copy);
+        }
+        return nest;
     }
 
     /// <summary>The names of the map object list and their templates; an unreadable list leaves every known entry empty.</summary>

@@ -34,7 +34,7 @@ public class FirstSceneTests
     [Fact]
     public void The_scene_names_are_the_registered_scenes_in_build_order()
     {
-        Assert.Equal(new[] { "Loader", "Home", "Game", "BattleLab" }, GameApp.SceneNames);
+        Assert.Equal(new[] { "Loader", "Home", "Game", "BattleLab", "MonsterLab" }, GameApp.SceneNames);
         Assert.True(GameApp.HasScene("Home"));
         Assert.False(GameApp.HasScene("home"));
     }

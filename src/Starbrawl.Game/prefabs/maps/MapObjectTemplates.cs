@@ -16,6 +16,7 @@ public static class MapObjectTemplates
         if (EngineLoop.Current is null || _registered.Value) return;
         _registered.Value = true;
         Templates.Register(PropPath, Prop);
+        Templates.Register(MonsterNestTemplate.Path, MonsterNestTemplate.Build);
     }
 
     // The picture and the collider follow the fields the map fills in, when the prop wakes.

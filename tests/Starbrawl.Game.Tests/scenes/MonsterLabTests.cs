@@ -1,0 +1,55 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Radive2v.BattleData;
+using Starbrawl.Engine;
+using Starbrawl.Game.Actors;
+using Starbrawl.Game.MatchFlow;
+using Starbrawl.Game.Scenes;
+using Starbrawl.Testing;
+
+namespace Starbrawl.Game.Tests;
+
+public class MonsterLabTests
+{
+    private static readonly Regex Line = new(@"^monster lab: (\d+) monsters, (\d+) killed, (\d+) energy dropped$");
+
+    private static TestHost Lab(ulong seed) =>
+        TestHost.Build().Seed(seed).ShippedContent().OnStart(h => GameApp.Start(h.Loop, MonsterLabScene.Name)).Start();
+
+    private static List<(int Made, int Killed, int Energy)> Rounds(TestHost lab)
+    {
+        var rounds = new List<(int, int, int)>();
+        foreach (var e in lab.Logs.Entries)
+            if (Line.Match(e.Text) is { Success: true } m)
+                rounds.Add((int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture),
+                    int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture)));
+        return rounds;
+    }
+
+    [Fact]
+    public void The_lab_plays_the_Monster_mode_on_Map9_with_the_user_alone()
+    {
+        using var lab = Lab(1);
+        lab.Step(5);
+        var level = LevelManager.Instance!;
+        Assert.Equal(LevelMode.Monster, level.Mode);
+        Assert.Equal(MonsterLabScene.MapName, level.MapName);
+        Assert.Single(PlayerManager.Instance!.playerList);
+        Assert.NotNull(MonsterManager.Instance);
+    }
+
+    [Fact]
+    public void A_local_round_and_a_global_round_each_end_with_their_line_of_kills_and_energy()
+    {
+        using var lab = Lab(2);
+        Assert.True(lab.StepUntil(() => Rounds(lab).Count >= 2, 60 * 60), "two rounds did not end within a minute");
+        var rounds = Rounds(lab);
+        // A type-0 nest makes three; every monster that dies drops at least the user's bonus ball.
+        Assert.Equal(3, rounds[0].Made);
+        Assert.Equal(3, rounds[0].Killed);
+        Assert.InRange(rounds[0].Energy, 3, 100);
+        Assert.True(rounds[1].Killed >= MonsterLabDirector.GlobalRoundKills);
+        Assert.Equal(rounds[1].Made, rounds[1].Killed);
+        Assert.InRange(rounds[1].Energy, rounds[1].Killed, 1000);
+    }
+}
