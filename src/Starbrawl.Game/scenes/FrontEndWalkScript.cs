@@ -15,8 +15,8 @@ namespace Starbrawl.Game.Scenes;
 /// <summary>
 /// The walk a new user takes through the front end: the loader, home, the mode chooser (a locked mode
 /// first), the lobby, a match whose "back" question is answered "continue" and which is played to its
-/// result (one rebirth taken at the first fall), "next" back home with the credit checked in memory and in the stored profile, then a second
-/// match given up from its "back" question.
+/// result (one rebirth taken at the first fall), "next" back home with the credit checked in memory and in
+/// the stored profile, then a second match in which the idle user is felled, given up from its "back" question.
 /// </summary>
 public static class FrontEndWalkScript
 {
