@@ -438,7 +438,7 @@ public sealed class Player : PlayerBase
         var n = AmmoGain(data.ClipMax);
         data.Clip += n;
         var at = body2d is not null ? new Vector3(body2d.Position, 0f) : Transform.Position;
-        CustomEvent.PopText(at, DataText.Key(AmmoKey, "弹药") + "+" + n.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        CustomEvent.PopText(at, DataText.Joined(DataText.Key(AmmoKey, "弹药"), "+", n),
             UIDamageText.TextStyle.Default, AmmoTextScale);
         if (data.GetPropertyValue(PickAmmoHeal) > 0) Heal(BulletSystemSettings.HPItemHeal);
         if (data.GetPropertyValue(PickAmmoDamageUp) > 0) OnAddBuff(PickDamageUpBuff, 1, 0, -1);

@@ -155,7 +155,7 @@ public abstract class PlayerBase : Component, ICombatant
         if (ratio > 0)
         {
             var heal = (int)MathF.Round(ratio / 10000f * killerData.MHp);
-            CustomEvent.PopText(killer.HitBoxPosition, DataText.Key(TextKillHeal, "击败恢复") + "!");
+            CustomEvent.PopText(killer.HitBoxPosition, DataText.Joined(DataText.Key(TextKillHeal, "击败恢复"), "!"));
             killer.OnDamage(SelfRecord(-heal));
         }
     }

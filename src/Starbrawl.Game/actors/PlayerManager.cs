@@ -245,9 +245,7 @@ public sealed partial class PlayerManager : Component
         if (mode is LevelMode.Invasion or LevelMode.Treasure && GetPlayer(oid) is { } player)
         {
             var label = mode == LevelMode.Treasure ? DataText.Key("gem", "宝石") : DataText.Key("score", "分数");
-            var text = score > 0
-                ? string.Format(CultureInfo.InvariantCulture, "{0} +{1}", label, score)
-                : string.Format(CultureInfo.InvariantCulture, "{0}{1}", label, score);
+            var text = score > 0 ? DataText.Joined(label, " +", score) : DataText.Joined(label, "", score);
             CustomEvent.PopText(player.Transform.Position, text, score > 0 ? UIDamageText.TextStyle.Heal : UIDamageText.TextStyle.Cirtical, 1f);
         }
         RefreshPlayerDataList();
