@@ -50,9 +50,12 @@ public class FrontEndWalkTests
         Assert.StartsWith("walk done: ", lines[^1]);
         Assert.Contains(lines, l => l.StartsWith("home: credited", StringComparison.Ordinal));
         Assert.Contains(lines, l => l == "home after giving up");
-        // In the match the display showed a rank row and a state bar per player and a damage number.
+        // In the match the display showed a rank row and a state bar per player and a damage number;
+        // boxes and barrels that were shot show their bars too.
         var display = Assert.Single(lines, l => l.StartsWith("display: ", StringComparison.Ordinal));
-        Assert.StartsWith("display: rank rows 8, state bars 8, damage numbers ", display);
+        Assert.StartsWith("display: rank rows 8, state bars ", display);
+        var bars = int.Parse(display.Split("state bars ")[1].Split(',')[0], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(bars >= 8, display);
         var damage = int.Parse(display.Split("damage numbers ")[1].Split(',')[0], System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(damage > 0, display);
         // One play: the given-up match credits nothing; what is stored is the profile in memory.
