@@ -93,7 +93,7 @@ if (args.Contains("--monster-probe"))
 if (args.Contains("--monster-loop")) return MatchWorld.MonsterLoop(args);
 if (args.Contains("--monster-types"))
 {
-    MatchWorld.MonsterTypes(args.Contains("--short") ? 1200 : 12000);
+    MatchWorld.MonsterTypes(args.Contains("--short") ? 3000 : 12000);
     return 0;
 }
 if (args.Contains("--monster-hits"))
