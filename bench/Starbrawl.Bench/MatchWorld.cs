@@ -458,6 +458,98 @@ public sealed class MatchWorld : IDisposable
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"monsters alive {world.Extras}, made {world.MonstersMade}"));
     }
 
+    /// <summary>The monster world (or with "bare" its baseline) alone for a profiler: built and settled, then that many frames timed (--monster-loop FRAMES [bare]).</summary>
+    public static int MonsterLoop(string[] args)
+    {
+        var at = Array.IndexOf(args, "--monster-loop");
+        if (at + 1 >= args.Length || !int.TryParse(args[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var frames))
+        {
+            Console.Error.WriteLine("--monster-loop needs a frame count");
+            return 2;
+        }
+        var bare = at + 2 < args.Length && args[at + 2] == "bare";
+        using var world = new MatchWorld(bare, monsters: true);
+        for (var i = 0; i < 4 * MeasuredFrames; i++) world.Frame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++) world.Frame();
+        clock.Stop();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{frames} frames of the monster world{(bare ? " baseline" : "")}: {clock.Elapsed.TotalMilliseconds * 1000.0 / frames:0} us and {(double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames:0} B per frame; {world.Extras} {(bare ? "extra bodies" : "monsters alive")}"));
+        return 0;
+    }
+
+    /// <summary>The types that make up the bytes of the warm monster world, sampled by the runtime (--monster-types FRAMES).</summary>
+    public static void MonsterTypes(int frames)
+    {
+        using var types = new AllocTypes();
+        using var world = new MatchWorld(bare: false, monsters: true);
+        for (var i = 0; i < 4 * MeasuredFrames; i++) world.Frame();
+        types.Arm();
+        types.Resume();
+        for (var i = 0; i < frames; i++) world.Frame();
+        types.Pause();
+        types.Print(string.Create(CultureInfo.InvariantCulture, $"monster world, {frames} frames"));
+    }
+
+    /// <summary>Bytes and time of each part of a monster's hit reaction and of its controller's decisions, warm, between frames of the monster world (--monster-hits).</summary>
+    public static void MonsterHits()
+    {
+        using var world = new MatchWorld(bare: false, monsters: true);
+        var monster = world._spawners[0].monsterList[0];
+        var user = world._players[0]!;
+        var hit = DamageData.GetPlayerDamage(1, 0f, "", user.OID);
+        hit.teamId = user.teamId;
+        void Measure(string what, Action act)
+        {
+            for (var i = 0; i < 50; i++) { act(); world.Frame(); }
+            var total = 0L;
+            var ticks = 0L;
+            for (var i = 0; i < 200; i++)
+            {
+                var b = GC.GetAllocatedBytesForCurrentThread();
+                var t = Stopwatch.GetTimestamp();
+                act();
+                ticks += Stopwatch.GetTimestamp() - t;
+                total += GC.GetAllocatedBytesForCurrentThread() - b;
+                world.Frame();
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{what}: {total / 200.0:0.0} B per call, {ticks * 1e6 / Stopwatch.Frequency / 200.0:0.0} us per call"));
+        }
+        // How far the bodies fall behind their agents: a gap over half the body's radius turns on the step's sweeps.
+        var far = 0;
+        var stiff = 0;
+        var gaps = 0.0;
+        var samples = 0;
+        for (var i = 0; i < 600; i++)
+        {
+            world.Frame();
+            foreach (var spawner in world._spawners)
+                foreach (var m in spawner.monsterList)
+                {
+                    if (m.input is not { } ctrl || m.body2d is not { } body) continue;
+                    var next = ctrl.AgentNextPosition;
+                    var gap = Vector2.Distance(new Vector2(next.X, next.Y), body.Position);
+                    gaps += gap;
+                    samples++;
+                    if (gap >= 0.2f) far++;
+                    if (m.stiffTime > 0f) stiff++;
+                }
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bodies behind their agents by 0.2 or more: {far} of {samples} (mean gap {gaps / samples:0.000}); knocked back: {stiff}"));
+        Measure("monster hit through the hit box", () => monster.hitBody!.Damage(hit, Vector2.Zero));
+        Measure("monster damage pipeline (OnDamage)", () => monster.OnDamage(hit));
+        Measure("monster skin flash", () => monster.playerSkin!.Flash(Color.White, 0.2f));
+        var ai = (Radive2v.AI.MonsterInput)monster.input!;
+        Measure("monster heal check (CheckSkill)", () => ai.CheckSkill());
+        Measure("monster attack check (CheckAttack)", () => ai.CheckAttack());
+        Measure("monster destination (MoveTo a random player)", () => ai.MoveTo(world._players[1 + (int)(Time.FrameCount % 9)]!.Transform.Position));
+        Measure("monster sensor (CheckAttack)", () => monster.sensor!.CheckAttack());
+        Measure("monster sensor (CheckCaster)", () => monster.sensor!.CheckCaster());
+        Measure("monster sensor (CheckCollect)", () => monster.sensor!.CheckCollect());
+    }
+
     /// <summary>
     /// Every measured frame that allocated, with the frame phases it happened between and the log lines,
     /// then the time spent between each two phase marks over the window (--match-probe).

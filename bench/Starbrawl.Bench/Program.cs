@@ -89,6 +89,18 @@ if (args.Contains("--monster-probe"))
     MatchWorld.Probe(bare: false, monsters: true);
     return 0;
 }
+// The monster world alone for a profiler: -- --monster-loop FRAMES; a monster's hit and decisions by part: -- --monster-hits
+if (args.Contains("--monster-loop")) return MatchWorld.MonsterLoop(args);
+if (args.Contains("--monster-types"))
+{
+    MatchWorld.MonsterTypes(args.Contains("--short") ? 3000 : 12000);
+    return 0;
+}
+if (args.Contains("--monster-hits"))
+{
+    MatchWorld.MonsterHits();
+    return 0;
+}
 if (args.Contains("--monster-parts"))
 {
     MatchWorld.MonsterParts();

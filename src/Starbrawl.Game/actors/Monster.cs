@@ -184,7 +184,7 @@ public sealed class Monster : PlayerBase
             else if (body is not null)
             {
                 var next = ctrl.AgentNextPosition;
-                body.MovePosition(new Vector2(next.X, next.Y));
+                body.MovePosition(AgentStep(body.Position, new Vector2(next.X, next.Y)));
             }
             if (!isAttacking) Animate(ctrl, v);
         }

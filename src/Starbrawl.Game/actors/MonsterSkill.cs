@@ -1,4 +1,3 @@
-using System.Collections;
 using LumoUtils;
 using Radive2v.BattleData;
 using Starbrawl.Engine;
@@ -11,7 +10,7 @@ namespace Starbrawl.Game.Actors;
 /// A monster's skills: built from its row's "skill" commands, each with its own cooldown and one shared
 /// command cooldown; a request fires by a level-scaled chance and runs a wind-up before the shot leaves.
 /// </summary>
-public sealed class MonsterSkill : Component
+public sealed partial class MonsterSkill : Component
 {
     public const string SkillVerb = "skill";
     /// <summary>Seconds after any use before another skill may be used.</summary>
@@ -27,11 +26,19 @@ public sealed class MonsterSkill : Component
     public float commandCD;
     public int ObjectID = -1;
 
-    private static readonly WaitSeconds WindUp = new(WindUpTime);
+    /// <summary>Seconds a hit record stays with its shot's bullets before the next shot may refill it.</summary>
+    public const float RecordReuseDelay = 5f;
+
     // Reused by every try, so the per-frame requests allocate nothing.
     private readonly List<int> _ready = new(4);
-    // One wait per slot for the lock time, made again only when a skill's lock time changes.
-    private readonly List<WaitSeconds?> _lockWaits = new(4);
+    // The running uses and the ended ones kept for the next uses.
+    private readonly List<WindUp> _windUps = new(2);
+    // Bullets keep the record they were armed with, so a record goes back into use only long after its shot.
+    private readonly List<DamageData> _records = new();
+    private readonly List<float> _recordTimes = new();
+    private int _nextRecord;
+    // The values of a new record, copied over a reused one.
+    private static readonly DamageData Blank = new();
 
     /// <summary>Builds the list from the monster's row: one skill per "skill" command (key, chance, level offset).</summary>
     public void Init(Monster monster, int oid)
@@ -39,7 +46,6 @@ public sealed class MonsterSkill : Component
         ObjectID = oid;
         this.monster = monster;
         skillList.Clear();
-        _lockWaits.Clear();
         if (monster is null) return;
         var config = ConfigManager.Instance;
         if (config is null)
@@ -56,7 +62,6 @@ public sealed class MonsterSkill : Component
             var skill = config.GetBattleSkill(command.GetStrParam(0), command.GetIntParam(2) + monsterLevel);
             skill.probability = command.GetFloatParam(1);
             skillList.Add(skill);
-            _lockWaits.Add(null);
         }
     }
 
@@ -88,7 +93,7 @@ public sealed class MonsterSkill : Component
         var draw = MyRandom.Range(0f, 1f);
         var level = owner.curPlayerData?.level ?? 0;
         if (!ChanceAllows(draw, skill.probability, level) || skill.skillCD > 0f) return false;
-        StartRoutine(WindUpAndFire(owner, skillSlot, skill));
+        StartWindUp(owner, skill);
         return true;
     }
 
@@ -109,24 +114,54 @@ public sealed class MonsterSkill : Component
     public bool CanAttack => commandCD <= 0f;
 
     /// <summary>Stops every running wind-up: no unlock, no shot.</summary>
-    public void ClearAll() => StopAllRoutines();
-
-    private IEnumerator WindUpAndFire(Monster owner, int slot, SkillData skill)
+    public void ClearAll()
     {
-        // Runs up to the first wait at once, so the cooldowns are spent within the request.
+        CancelInvoke();
+        for (var i = 0; i < _windUps.Count; i++) _windUps[i].End();
+    }
+
+    // Leaving the active hierarchy ends the running uses, as it ends any routine.
+    protected override void OnDisable()
+    {
+        if (!Entity.ActiveInHierarchy) ClearAll();
+    }
+
+    /// <summary>Spends the cooldowns, locks and animates at once; the shot leaves after the wind-up.</summary>
+    private void StartWindUp(Monster owner, SkillData skill)
+    {
+        if (!Entity.ActiveInHierarchy)
+        {
+            Log.Warning("MonsterSkill on inactive entity " + Entity.Name + ": the skill does nothing");
+            return;
+        }
         commandCD = CommandCooldown;
         skill.skillCD = skill.maxCD;
-        var locks = skill.lockMoveTime > 0f;
-        if (locks) owner.SetCtrlLocked(true);
+        var use = FreeWindUp();
+        use.owner = owner;
+        use.skill = skill;
+        use.locks = skill.lockMoveTime > 0f;
+        use.running = true;
+        if (use.locks) owner.SetCtrlLocked(true);
         owner.playerSkin?.PlayAnimation(skill.animation);
-        yield return WindUp;
-        var record = Record(owner, skill);
+        Invoke(use.Fire, WindUpTime);
+    }
+
+    private WindUp FreeWindUp()
+    {
+        for (var i = 0; i < _windUps.Count; i++)
+            if (!_windUps[i].running) return _windUps[i];
+        var made = new WindUp(this);
+        _windUps.Add(made);
+        return made;
+    }
+
+    /// <summary>The shot at the sensor's locked target; without one nothing leaves, but the cooldowns stay spent.</summary>
+    private void Shoot(Monster owner, SkillData skill)
+    {
         var target = owner.sensor is { } sensor && Alive(sensor) ? sensor.lockAttackTarget : null;
-        // Without a locked target nothing leaves, but the cooldowns stay spent.
-        if (record is not null && target is not null && Alive(target))
-            SkillSystem.Shoot(skill.key, record, owner.Transform.Position, target.Transform.Position, 0);
-        yield return LockWait(slot, skill.lockMoveTime);
-        if (locks) owner.SetCtrlLocked(false);
+        if (target is null || !Alive(target)) return;
+        var record = Record(owner, skill);
+        if (record is not null) SkillSystem.Shoot(skill.key, record, owner.Transform.Position, target.Transform.Position, 0);
     }
 
     /// <summary>The hit record of the skill's type; none for defence and buff skills, which only spend their cooldowns.</summary>
@@ -136,7 +171,7 @@ public sealed class MonsterSkill : Component
         {
             case SkillType.Attack:
             {
-                var record = DamageData.GetMonsterDamage(skill.damage, 0f, "", ObjectID);
+                var record = NextRecord(skill.damage, DamageTarget.Enemy);
                 record.element = skill.element;
                 record.elementDps = skill.elementDps;
                 record.elementProbability = skill.elementProbability;
@@ -146,18 +181,48 @@ public sealed class MonsterSkill : Component
                 return record;
             }
             case SkillType.Heal:
-                return DamageData.GetMonsterFriendDamage(skill.damage, 0f, "", ObjectID, false);
+                return NextRecord(skill.damage, DamageTarget.Friend);
             default:
                 return null;
         }
     }
 
-    private WaitSeconds LockWait(int slot, float seconds)
+    /// <summary>
+    /// A record as the monster's damage or friend-damage maker fills a new one, taken from the ring: the
+    /// oldest when it has been away for <see cref="RecordReuseDelay"/>, else a new one joins the ring.
+    /// </summary>
+    private DamageData NextRecord(int power, DamageTarget target)
     {
-        while (_lockWaits.Count <= slot) _lockWaits.Add(null);
-        var wait = _lockWaits[slot];
-        if (wait is null || wait.Seconds != seconds) _lockWaits[slot] = wait = new WaitSeconds(seconds);
-        return wait;
+        var now = Time.GameTime;
+        DamageData? record = null;
+        if (_records.Count > 0)
+        {
+            var i = _nextRecord % _records.Count;
+            if (now - _recordTimes[i] >= RecordReuseDelay)
+            {
+                _recordTimes[i] = now;
+                _nextRecord = i + 1;
+                record = _records[i];
+            }
+        }
+        if (record is null)
+        {
+            record = new DamageData();
+            var at = _records.Count == 0 ? 0 : _nextRecord % _records.Count;
+            _records.Insert(at, record);
+            _recordTimes.Insert(at, now);
+            _nextRecord = at + 1;
+        }
+        // The copy would share the blank's command list: each record keeps its own, emptied.
+        var own = record.commandList;
+        Blank.CopyValuesTo(record);
+        own.Clear();
+        record.commandList = own;
+        record.power = power;
+        record.fromOID = ObjectID;
+        record.target = target;
+        record.fromLayer = GameLayers.Monster;
+        return record;
     }
 
     // Cooldowns run also outside a match: a counter stops at its first value below zero.

@@ -346,7 +346,7 @@ public sealed class Player : PlayerBase
         else if (body is not null)
         {
             var next = ctrl.AgentNextPosition;
-            body.MovePosition(new Vector2(next.X, next.Y));
+            body.MovePosition(AgentStep(body.Position, new Vector2(next.X, next.Y)));
         }
         if (!lockedMove) Animate(ctrl, moveSpeed);
         if (sensor is not null) sensor.moveDirection = v.Normalized();

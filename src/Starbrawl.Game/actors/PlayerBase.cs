@@ -52,6 +52,12 @@ public abstract class PlayerBase : Component, ICombatant
     public const float BombForce = 100f;
     public const float FlashTime = 0.2f;
     public const float DebuffTextScale = 1.2f;
+    /// <summary>
+    /// The longest move towards the agent in one fixed step, as a share of the body's radius. A body held
+    /// back by a wall or a crowd catches its agent up at this pace instead of jumping, which keeps every
+    /// step short enough for the physics to go without a swept step.
+    /// </summary>
+    public const float MaxAgentStepShare = 0.45f;
 
     public Rigidbody2D? body2d;
     /// <summary>World units per second at a move-speed property of 100.</summary>
@@ -106,10 +112,13 @@ public abstract class PlayerBase : Component, ICombatant
 
     // ---- virtual slots ----
 
+    private CircleCollider2D? _bodyCircle;
+
     /// <summary>The creation step; subclasses run the base first.</summary>
     protected override void Awake()
     {
         body2d = GetComponent<Rigidbody2D>();
+        _bodyCircle = GetComponent<CircleCollider2D>();
         hitBody ??= GetComponentInChildren<HitBox>(true);
         if (hitBody is null) Log.Error("PlayerBase " + Entity.Name + ": no hit box among its children; it cannot be hit");
         else hitBody.onDamage += _onDamage ??= OnDamage;
@@ -190,6 +199,17 @@ public abstract class PlayerBase : Component, ICombatant
         if (oid == -1) return null;
         var actor = ObjectManager.GetObject(oid)?.GetComponent<PlayerBase>();
         return actor is { IsPlayer: true } ? actor : null;
+    }
+
+    /// <summary>The agent's point, or the point on the way to it at the longest step the body may take.</summary>
+    protected Vector2 AgentStep(Vector2 from, Vector2 to)
+    {
+        var circle = _bodyCircle;
+        if (circle is null || !Alive(circle)) return to;
+        var max = circle.Radius * MathF.Abs(Transform.LocalScale.X) * MaxAgentStepShare;
+        var off = to - from;
+        var length = off.Length();
+        return length > max && max > 0f ? from + off * (max / length) : to;
     }
 
     // ---- dispatch ----

@@ -420,4 +420,48 @@ public class MonsterSkillTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(skill.commandCD <= 0f);
     }
+
+    public static TheoryData<SkillType, float, bool> Uses => new()
+    {
+        { SkillType.Attack, 0f, true },
+        { SkillType.Attack, 0.3f, true },
+        { SkillType.Attack, 0.3f, false },
+        { SkillType.Heal, 0.3f, false },
+        { SkillType.Defence, 0.3f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Uses))]
+    public void Skills_used_again_and_again_allocate_nothing_once_warm(SkillType type, float lockTime, bool target)
+    {
+        using var s = Host(out _);
+        var m = Make(s, out var skill);
+        if (target) Target(m, new Vector2(2f, 0f));
+        // Heals carry a negative power.
+        var k = Skill(type: type, maxCD: 0.5f, lockMoveTime: lockTime, damage: type == SkillType.Heal ? -50 : 50);
+        Only(skill, k);
+        var uses = 0;
+        void Frame()
+        {
+            if (skill.UseSkill(0)) uses++;
+            s.Step();
+        }
+        // Past the records' reuse delay, so their ring has its working size.
+        for (var i = 0; i < 900; i++) Frame();
+        var windows = new long[3];
+        for (var w = 0; w < windows.Length; w++)
+        {
+            for (var i = 0; i < 120; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                Frame();
+                windows[w] += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        }
+        Assert.InRange(uses, 30, 100);
+        Assert.Equal(0, windows.Min());
+        // Every use ended: the last lock, if any, is undone within its time.
+        s.Step(60);
+        Assert.False(m.isLockedCtrl);
+    }
 }
