@@ -17,6 +17,7 @@ public static class MapObjectTemplates
         _registered.Value = true;
         Templates.Register(PropPath, Prop);
         Templates.Register(MonsterNestTemplate.Path, MonsterNestTemplate.Build);
+        LineTrapTemplates.Register();
     }
 
     // The picture and the collider follow the fields the map fills in, when the prop wakes.
