@@ -18,6 +18,7 @@ public static class MapObjectTemplates
         Templates.Register(PropPath, Prop);
         Templates.Register(MonsterNestTemplate.Path, MonsterNestTemplate.Build);
         BreakablePropTemplates.Register();
+        LineTrapTemplates.Register();
     }
 
     // The picture and the collider follow the fields the map fills in, when the prop wakes.
