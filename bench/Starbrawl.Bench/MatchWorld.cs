@@ -500,23 +500,7 @@ public sealed class MatchWorld : IDisposable
         var user = world._players[0]!;
         var hit = DamageData.GetPlayerDamage(1, 0f, "", user.OID);
         hit.teamId = user.teamId;
-        void Measure(string what, Action act)
-        {
-            for (var i = 0; i < 50; i++) { act(); world.Frame(); }
-            var total = 0L;
-            var ticks = 0L;
-            for (var i = 0; i < 200; i++)
-            {
-                var b = GC.GetAllocatedBytesForCurrentThread();
-                var t = Stopwatch.GetTimestamp();
-                act();
-                ticks += Stopwatch.GetTimestamp() - t;
-                total += GC.GetAllocatedBytesForCurrentThread() - b;
-                world.Frame();
-            }
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{what}: {total / 200.0:0.0} B per call, {ticks * 1e6 / Stopwatch.Frequency / 200.0:0.0} us per call"));
-        }
+        void Measure(string what, Action act) => MeasureCalls(world, what, act);
         // How far the bodies fall behind their agents: a gap over half the body's radius turns on the step's sweeps.
         var far = 0;
         var stiff = 0;
@@ -604,6 +588,25 @@ public sealed class MatchWorld : IDisposable
                 $"{name}, {span}: {ticks * 1e6 / Stopwatch.Frequency / MeasuredFrames:0.0} us per frame"));
     }
 
+    // One call warm, then its mean bytes and time over 200 calls, a world frame after each.
+    private static void MeasureCalls(MatchWorld world, string what, Action act)
+    {
+        for (var i = 0; i < 50; i++) { act(); world.Frame(); }
+        var total = 0L;
+        var ticks = 0L;
+        for (var i = 0; i < 200; i++)
+        {
+            var b = GC.GetAllocatedBytesForCurrentThread();
+            var t = Stopwatch.GetTimestamp();
+            act();
+            ticks += Stopwatch.GetTimestamp() - t;
+            total += GC.GetAllocatedBytesForCurrentThread() - b;
+            world.Frame();
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{what}: {total / 200.0:0.0} B per call, {ticks * 1e6 / Stopwatch.Frequency / 200.0:0.0} us per call"));
+    }
+
     /// <summary>Bytes and time of each part of a player's shot and hit reaction and of each part's Update, warm, between frames of the player world (--match-parts).</summary>
     public static void Parts()
     {
@@ -612,23 +615,7 @@ public sealed class MatchWorld : IDisposable
         var target = world._players[1]!;
         var hit = DamageData.GetPlayerDamage(1, 0f, "", user.OID);
         hit.teamId = user.teamId;
-        void Measure(string what, Action act)
-        {
-            for (var i = 0; i < 50; i++) { act(); world.Frame(); }
-            var total = 0L;
-            var ticks = 0L;
-            for (var i = 0; i < 200; i++)
-            {
-                var b = GC.GetAllocatedBytesForCurrentThread();
-                var t = Stopwatch.GetTimestamp();
-                act();
-                ticks += Stopwatch.GetTimestamp() - t;
-                total += GC.GetAllocatedBytesForCurrentThread() - b;
-                world.Frame();
-            }
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{what}: {total / 200.0:0.0} B per call, {ticks * 1e6 / Stopwatch.Frequency / 200.0:0.0} us per call"));
-        }
+        void Measure(string what, Action act) => MeasureCalls(world, what, act);
         Measure("hit through the hit box", () => target.hitBody!.Damage(hit, Vector2.Zero));
         Measure("damage pipeline (OnDamage)", () => target.OnDamage(hit));
         var fire = DamageData.GetPlayerDamage(1, 0f, "", user.OID);

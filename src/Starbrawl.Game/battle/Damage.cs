@@ -47,6 +47,25 @@ public sealed class Damage : Component
     }
 
     /// <summary>Moves the object to the bullet layer of a source layer; any other layer leaves it where it is.</summary>
+    /// <summary>
+    /// Arms <paramref name="owner"/> (its own <see cref="Damage"/>, added when missing) with a world-wide hit of
+    /// <paramref name="power"/> every <paramref name="cooldown"/> seconds from its layer and position: a trap's contact damage.
+    /// </summary>
+    public static Damage ArmContact(Entity owner, int power, float cooldown)
+    {
+        var p = owner.Transform.Position;
+        var damage = owner.GetComponent<Damage>() ?? owner.AddComponent<Damage>();
+        damage.SetDamageData(new DamageData
+        {
+            target = DamageTarget.Global,
+            power = power,
+            damageCD = cooldown,
+            fromLayer = owner.Layer,
+            fromPosition = new System.Numerics.Vector2(p.X, p.Y),
+        });
+        return damage;
+    }
+
     public void ChangeToBulletLayer(int layer)
     {
         var bulletLayer = BulletLayerOf(layer);

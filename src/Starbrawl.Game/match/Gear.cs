@@ -18,16 +18,7 @@ public sealed class Gear : Component
 
     protected override void Awake()
     {
-        var p = Transform.Position;
-        var record = new DamageData
-        {
-            target = DamageTarget.Global,
-            power = Power,
-            damageCD = DamageCD,
-            fromLayer = Entity.Layer,
-            fromPosition = new Vector2(p.X, p.Y),
-        };
-        (GetComponent<Damage>() ?? Entity.AddComponent<Damage>()).SetDamageData(record);
+        Damage.ArmContact(Entity, Power, DamageCD);
     }
 
     protected override void OnCollisionEnter2D(Collision2D collision)

@@ -24,16 +24,7 @@ public sealed class Thorn : BaseTrap
         animator = GetComponentInChildren<Animator>();
         animator?.SetFloat(SpeedParameter, 2f);
         _collider2D = GetComponent<Collider2D>();
-        var p = Transform.Position;
-        var record = new DamageData
-        {
-            target = DamageTarget.Global,
-            power = Power,
-            damageCD = DamageCD,
-            fromLayer = Entity.Layer,
-            fromPosition = new Vector2(p.X, p.Y),
-        };
-        (GetComponent<Damage>() ?? Entity.AddComponent<Damage>()).SetDamageData(record);
+        Damage.ArmContact(Entity, Power, DamageCD);
     }
 
     public override void SetState(int stateCode)
