@@ -54,6 +54,22 @@ public class MessageWindowTests
     }
 
     [Fact]
+    public void A_banner_window_hidden_mid_banner_shows_the_next_kill_when_it_is_back()
+    {
+        using var s = Messages(LevelMode.BattleRoyale, out var router, out var roster);
+        var banner = Kills(s, router, roster);
+        GlobalEvent.Dispatcher(GlobalEvents.OnPlayerDieByKill, 2, 1);
+        s.Step(10);
+        banner.Entity.SetActive(false);
+        s.Step(Frames(Banner) + 1);
+        // The router shows the window again for the next kill, which is shown, not left waiting.
+        GlobalEvent.Dispatcher(GlobalEvents.OnPlayerDieByKill, 4, 3);
+        s.Step();
+        Assert.True(BodyShown(banner));
+        Assert.Equal("P3>P4", NameIn(banner.userRoot[0]) + ">" + NameIn(banner.userRoot[1]));
+    }
+
+    [Fact]
     public void A_banner_plays_enter_then_exit_and_runs_three_seconds()
     {
         using var s = Messages(LevelMode.BattleRoyale, out var router, out var roster);
