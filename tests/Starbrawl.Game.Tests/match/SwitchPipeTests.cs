@@ -176,6 +176,22 @@ public class SwitchPipeTests
         Assert.Equal(presses ? body : null, button._curUseObject);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_player_made_from_the_actor_templates_presses_a_switch(bool user)
+    {
+        using var s = Host(out _, out _);
+        var button = Switch(out var thorn);
+        var player = PlayerTemplates.Build(user);
+        Put(player.Transform, Away);
+        s.Step(3);
+        Put(player.Transform, Vector2.Zero);
+        s.Step(5);
+        Assert.Same(player, button._curUseObject);
+        Assert.Equal(1, thorn.stateCode);
+    }
+
     [Fact]
     public void A_second_player_on_a_pressed_switch_is_ignored_and_the_first_one_leaving_frees_it()
     {
@@ -276,7 +292,7 @@ public class SwitchPipeTests
         float? locked = null, moved = null, exitOff = null, exitOn = null, freed = null;
         var animations = new List<string>();
         var doors = new List<string>();
-        while (t < 3.5f)
+        for (var frame = 0; frame < 300 && t < 3.5f; frame++)
         {
             s.Step();
             if (locked is not null) t += Time.DeltaTime;
@@ -296,12 +312,12 @@ public class SwitchPipeTests
             }
         }
 
-        var frame = 1.5f * Time.DeltaTime;
+        var slack = 1.5f * Time.DeltaTime;
         Assert.NotNull(locked);
-        Assert.InRange(moved!.Value, Pipeline.ClimbTime - frame, Pipeline.ClimbTime + frame);
-        Assert.InRange(exitOff!.Value, 1.6f - frame, 1.6f + frame);
-        Assert.InRange(exitOn!.Value, 2.7f - frame, 2.7f + frame);
-        Assert.InRange(freed!.Value, 2.7f - frame, 2.7f + frame);
+        Assert.InRange(moved!.Value, Pipeline.ClimbTime - slack, Pipeline.ClimbTime + slack);
+        Assert.InRange(exitOff!.Value, 1.6f - slack, 1.6f + slack);
+        Assert.InRange(exitOn!.Value, 2.7f - slack, 2.7f + slack);
+        Assert.InRange(freed!.Value, 2.7f - slack, 2.7f + slack);
         Assert.Equal(new[] { Pipeline.EnterAnimation, Pipeline.ExitAnimation }, animations.Take(2));
         Assert.Contains("open", doors);
         Assert.False(entry.caster!.IsBlockEvent);
