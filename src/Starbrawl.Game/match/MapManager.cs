@@ -34,6 +34,7 @@ public sealed class MapManager : Component, Radive2v.AI.IAIMap
 
     public List<MapPoint> birthPoints = new();
     public List<MapPoint> flagsPoints = new();
+    public List<Pipeline> mapPipelines = new();
     public List<MapRoom> mapRooms = new();
     public Entity?[] RandomHideObjects = Array.Empty<Entity?>();
     public Entity? objectRoot;
@@ -215,8 +216,11 @@ public sealed class MapManager : Component, Radive2v.AI.IAIMap
         if (birthPoints.Count == 0) Log.Error("map " + Entity.Name + ": no birth point (a MapPoint of type Birth); nobody can be placed");
     }
 
+    /// <summary>The showing pipes and rooms under the map, in hierarchy order.</summary>
     private void CollectRooms()
     {
+        mapPipelines.Clear();
+        mapPipelines.AddRange(GetComponentsInChildren<Pipeline>());
         mapRooms.Clear();
         mapRooms.AddRange(GetComponentsInChildren<MapRoom>());
     }
