@@ -15,7 +15,7 @@ namespace Starbrawl.Game.MatchFlow;
 /// progress rises at the level's speed (a tenth of it with rivals inside); outside it drains. At full progress
 /// the capturer scores the level's points and the flag plays its effect and removes itself.
 /// </summary>
-public sealed class FlagPlace : Component
+public sealed class FlagPlace : Component, Radive2v.AI.IFlagZone
 {
     public const int LevelCount = 4;
     public const int RedLevel = 3;

@@ -106,6 +106,8 @@ public sealed class MapManager : Component, Radive2v.AI.IAIMap
         return points;
     }
 
+    Transform? Radive2v.AI.IAIMap.FlagRoot => Alive(flagRoot) ? flagRoot!.Transform : null;
+
     /// <summary>The number of capture flags on the map.</summary>
     public int GetFlagCount() => Alive(flagRoot) ? flagRoot!.Transform.ChildCount : 0;
 
