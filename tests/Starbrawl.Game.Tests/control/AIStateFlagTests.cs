@@ -174,4 +174,25 @@ public class AIStateFlagTests
         Assert.Equal(leaves ? AIInput.Search : AIInput.Keep, ai.fsm.curStateName);
         if (leaves) Assert.Equal(AIInput.CollectTag, ai.searchExtraTag);
     }
+    [Fact]
+    public void A_keeper_holding_its_flag_allocates_nothing_per_step()
+    {
+        using var s = Host(out var arena);
+        var flag = Flag(new Vector2(0f, 0f), level: 3);
+        var ai = Make(out _, arena, new Vector2(0.5f, 0f));
+        s.Step();
+        ai.searchTarget = flag.Entity;
+        ai.ChangeState(AIInput.Keep);
+        s.Step(120);
+        var windows = new long[3];
+        for (var i = 0; i < windows.Length; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            s.Step(60);
+            windows[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(AIInput.Keep, ai.fsm.curStateName);
+        Assert.Same(ai.Entity, flag.lockTheFlagObject);
+        Assert.True(windows.Min() == 0L, "bytes per 60 steps: " + string.Join(", ", windows));
+    }
 }
