@@ -20,6 +20,7 @@ public static class MapObjectTemplates
         BreakablePropTemplates.Register();
         LineTrapTemplates.Register();
         SwitchPipeTemplates.Register();
+        Templates.Register(FlagPlaceTemplate.Path, FlagPlaceTemplate.Build);
     }
 
     // The picture and the collider follow the fields the map fills in, when the prop wakes.
