@@ -106,8 +106,27 @@ public sealed class MapManager : Component, Radive2v.AI.IAIMap
         return points;
     }
 
+    Transform? Radive2v.AI.IAIMap.FlagRoot => Alive(flagRoot) ? flagRoot!.Transform : null;
+
     /// <summary>The number of capture flags on the map.</summary>
     public int GetFlagCount() => Alive(flagRoot) ? flagRoot!.Transform.ChildCount : 0;
+
+    /// <summary>A capture flag of that level at the point, under the flag root; null (logged) without a flag template.</summary>
+    public Entity? CreateFlag(Vector3 flagPoint, int level)
+    {
+        if (flagTemplate is null)
+        {
+            Log.Error("map " + Entity.Name + ": no template for \"" + FlagPlaceName + "\"; no flag is made");
+            return null;
+        }
+        var copy = flagTemplate.Instantiate(Alive(flagRoot) ? flagRoot!.Transform : Transform, activate: false);
+        copy.Transform.Position = new Vector3(flagPoint.X, flagPoint.Y, flagPoint.Y * AutoSortSprite.DepthPerUnit);
+        // The level is set before the flag wakes, so it starts with its own looks.
+        if (copy.GetComponent<FlagPlace>() is { } place) place.index = level;
+        else Log.Error("map " + Entity.Name + ": the template \"" + FlagPlaceName + "\" has no FlagPlace on its root");
+        copy.SetActive(true);
+        return copy;
+    }
 
     /// <summary>A room picked by the shared random source; the map's own position when it has none.</summary>
     public Vector3 GetRandomRoomPos()
