@@ -231,14 +231,14 @@ public class UITrackIconMgrTests
     }
 
     [Fact]
-    public void The_battle_display_carries_the_icons_above_the_state_bars_and_beneath_its_panels()
+    public void The_battle_display_carries_the_icons_above_the_state_bars_and_rings_and_beneath_its_panels()
     {
         using var s = GameHosts.Core();
         var hud = BattleHudTemplate.Create();
         s.Step();
         var mgr = UITrackIconMgr.Instance!;
         Assert.Same(hud.Transform, mgr.Transform.Parent);
-        Assert.Equal(UIStateBarMgr.Instance!.Transform.GetSiblingIndex() + 1, mgr.Transform.GetSiblingIndex());
+        Assert.Equal(UIStateBarMgr.Instance!.Transform.GetSiblingIndex() + 2, mgr.Transform.GetSiblingIndex());
     }
 
     [Fact]
