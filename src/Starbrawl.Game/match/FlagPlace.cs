@@ -81,6 +81,7 @@ public sealed class FlagPlace : Component, Radive2v.AI.IFlagZone
     public float collectSound;
 
     private CircleCollider2D? _trigger;
+    private PlayerManager? _roster;
     private SpriteRenderer? _cloth;
     private bool _lineShown = true;
 
@@ -111,6 +112,7 @@ public sealed class FlagPlace : Component, Radive2v.AI.IFlagZone
     protected override void Awake()
     {
         _trigger = GetComponent<CircleCollider2D>();
+        _roster = PlayerManager.Instance;
         if (Alive(flag)) _cloth = flag!.GetComponent<SpriteRenderer>();
     }
 
@@ -139,8 +141,9 @@ public sealed class FlagPlace : Component, Radive2v.AI.IFlagZone
 
     protected override void OnTriggerStay2D(Collider2D other)
     {
-        if (isFinish || !IsPlayerBody(other)) return;
+        // A dead player's body may lie in the ring: it neither counts nor locks.
         var body = other.Entity;
+        if (isFinish || !IsLiveBody(body)) return;
         if (!overLapList.Contains(body)) overLapList.Add(body);
         if (lockTheFlagObject is not null) return;
         lockTheFlagObject = body;
@@ -149,7 +152,7 @@ public sealed class FlagPlace : Component, Radive2v.AI.IFlagZone
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
-        if (IsPlayerBody(other)) overLapList.Remove(other.Entity);
+        overLapList.Remove(other.Entity);
     }
 
     protected override void Update()
@@ -275,7 +278,8 @@ public sealed class FlagPlace : Component, Radive2v.AI.IFlagZone
         {
             var score = ScoreList[_index];
             if (data.isPlayer) BattleSounds.Source?.Play(CaptureSound, 1f);
-            PlayerManager.Instance?.AddScore(data.oid, score);
+            if (Alive(_roster)) _roster!.AddScore(data.oid, score);
+            else BattleMatch.Current?.AddScore(data.oid, score);
             GlobalEvent.Dispatcher(GlobalEvents.OnGetGameFlag, data.oid, _index, score);
         }
         StartRoutine(CaptureRoutine());
@@ -321,14 +325,12 @@ public sealed class FlagPlace : Component, Radive2v.AI.IFlagZone
         HideUIProgress();
     }
 
+    /// <summary>Player bodies count (their sensors and hit boxes do not), while they are active and alive.</summary>
     private static bool IsLiveBody(Entity? body) =>
         Alive(body) && body!.ActiveInHierarchy && body.GetComponent<Player>() is { } p && p.CurPlayerData is not { IsDeath: true };
 
     private static bool IsUser(Entity body) =>
         body.GetComponent<Player>()?.CurPlayerData is { isPlayer: true, IsDeath: false };
-
-    /// <summary>Player bodies count; their sensors and hit boxes do not.</summary>
-    private static bool IsPlayerBody(Collider2D other) => other.GetComponent<Player>() is not null;
 
     private void ShowLine(bool shown)
     {

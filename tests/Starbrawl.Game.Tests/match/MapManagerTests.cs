@@ -308,17 +308,19 @@ public class MapManagerTests
     }
 
     [Fact]
-    public void The_map_object_list_names_five_templates_only_the_nest_built_yet_each_other_one_info_line()
+    public void The_map_object_list_names_five_templates_the_nest_and_the_flag_built_yet_each_other_one_info_line()
     {
         using var host = GameHosts.Core();
         var manager = MapTemplates.Get(MapTemplates.Sample)!.Instantiate().GetComponent<MapManager>()!;
         Assert.Equal(MapManager.MapObjectNames, manager.MapObjects.Keys);
         Assert.Equal(new[] { "FlagPlace", "MonsterNest", "MineralBig", "MineralMiddle", "MineralSmall" }, MapManager.MapObjectNames);
         Assert.Equal(MonsterNestTemplate.Name, manager.MapObjects[MapManager.MonsterNestName]!.Name);
-        Assert.All(manager.MapObjects.Where(kv => kv.Key != MapManager.MonsterNestName).Select(kv => kv.Value), Assert.Null);
-        Assert.Null(manager.flagTemplate);
+        Assert.Equal(MapManager.FlagPlaceName, manager.MapObjects[MapManager.FlagPlaceName]!.Name);
+        Assert.Same(manager.MapObjects[MapManager.FlagPlaceName], manager.flagTemplate);
+        var built = new[] { MapManager.MonsterNestName, MapManager.FlagPlaceName };
+        Assert.All(manager.MapObjects.Where(kv => !built.Contains(kv.Key)).Select(kv => kv.Value), Assert.Null);
         foreach (var name in MapManager.MapObjectNames)
-            Assert.Equal(name == MapManager.MonsterNestName ? 0 : 1, host.Logs.Count(LogLevel.Info, "no template mapobjects/" + name + " yet"));
+            Assert.Equal(built.Contains(name) ? 0 : 1, host.Logs.Count(LogLevel.Info, "no template mapobjects/" + name + " yet"));
     }
 
     [Fact]
