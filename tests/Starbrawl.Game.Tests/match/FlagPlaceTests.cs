@@ -133,6 +133,7 @@ public class FlagPlaceTests
     public void A_locker_who_leaves_drains_the_progress_and_below_zero_lets_the_flag_go(bool rivalInside, float drainPerSecond)
     {
         using var rig = new Rig();
+        FlagPlace.firstTipsExitRange = false;
         var flag = rig.Flag(0);
         var user = rig.Player(true, Vector2.Zero);
         rig.Step(60);
@@ -146,6 +147,7 @@ public class FlagPlaceTests
 
         rig.Step(90);
         Assert.Empty(rig.Captures);
+        Assert.Equal(new[] { "Don't leave the ring, or the progress drains fast" }, rig.Messages);
         if (rivalInside)
         {
             // Freed below zero, the flag is locked by the rival still inside, from zero.
