@@ -333,22 +333,36 @@ public class TowerTests
         Body(other, new Vector2(-1f, 0f));
         Seconds(s, 0.3f);
         Assert.Equal(2, tower.catchObjects.Count);
+        owner.Hits.Clear();
+        other.Hits.Clear();
+        switch (how)
+        {
+            case Gone.SwitchedOff:
+                body.Entity.SetActive(false);
+                break;
+            case Gone.Destroyed:
+                SceneObject.Destroy(body.Entity);
+                // Carried out at the end of a frame.
+                s.Loop.Step(0);
+                break;
+            case Gone.Left:
+                body.Transform.Position = new Vector3(30f, 0f, 0f);
+                break;
+        }
+        if (how != Gone.Left)
+        {
+            // A frame without a physics step, so no exit has come yet, with an attack due.
+            owner.Hits.Clear();
+            tower.cd = -1f;
+            s.Loop.Step(0);
+            Assert.Empty(owner.Hits);
+            Assert.Single(other.Hits);
+            Assert.DoesNotContain(body.Entity, tower.catchObjects);
+        }
         for (var frame = 0; frame < 6; frame++)
         {
-            if (frame == 0)
-            {
-                owner.Hits.Clear();
-                switch (how)
-                {
-                    case Gone.SwitchedOff: body.Entity.SetActive(false); break;
-                    case Gone.Destroyed: SceneObject.Destroy(body.Entity); break;
-                    case Gone.Left: body.Transform.Position = new Vector3(30f, 0f, 0f); break;
-                }
-            }
             s.Step();
             if (how != Gone.Left) Assert.Empty(owner.Hits);
-            // A destroy is carried out at the end of its frame: the entry goes at the next one.
-            if (how == Gone.Destroyed && frame == 0) continue;
             Assert.DoesNotContain(body.Entity, tower.catchObjects);
             Assert.False(tower.electricGroup!.HasTarget(body.Entity));
         }
