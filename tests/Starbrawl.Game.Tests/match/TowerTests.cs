@@ -460,4 +460,19 @@ public class TowerTests
         Assert.NotNull(Assets.LoadQuiet<Template>(TowerTemplates.TowerPath));
         Assert.Equal("mapobjects/Tower", TowerTemplates.TowerPath);
     }
+
+    [Fact]
+    public void The_turret_of_a_shipped_map_catches_over_the_radius_the_map_gives_it()
+    {
+        using var s = Host(out _);
+        var map = MapTemplates.Get("Map0")!.Instantiate();
+        var tower = map.GetComponentInChildren<Tower>(true);
+        Assert.NotNull(tower);
+        // The random trap passes may have switched its group off.
+        for (var t = tower!.Transform; t is not null; t = t.Parent) t.Entity.SetActive(true);
+        Assert.Equal(4f, tower.radius);
+        Assert.Equal(4f, tower.circleCollider!.Radius);
+        Assert.Equal(new Vector3(4f, 4f, 4f), tower.rangeDisplay!.LocalScale);
+        Assert.Equal(new Vector2(tower.Transform.Position.X, tower.Transform.Position.Y), tower.damage.fromPosition);
+    }
 }
