@@ -21,6 +21,7 @@ public static class MapObjectTemplates
         LineTrapTemplates.Register();
         SwitchPipeTemplates.Register();
         Templates.Register(FlagPlaceTemplate.Path, FlagPlaceTemplate.Build);
+        TowerTemplates.Register();
     }
 
     // The picture and the collider follow the fields the map fills in, when the prop wakes.
