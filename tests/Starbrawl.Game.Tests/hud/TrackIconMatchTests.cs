@@ -13,6 +13,10 @@ public class TrackIconMatchTests
     {
         using var game = GameScenario.Start(5, mode: LevelMode.BattleRoyale);
         game.WaitForPlayers().CalmComputers();
+        // Boxes, barrels and turrets could stand in reach and take the lock: only players are wanted here.
+        var map = Starbrawl.Game.MatchFlow.MapManager.Instance!;
+        map.objectRoot?.SetActive(false);
+        map.trapRoot?.SetActive(false);
         var mgr = UITrackIconMgr.Instance!;
         var user = game.User;
         var key = "key" + user.OID.ToString(System.Globalization.CultureInfo.InvariantCulture);
