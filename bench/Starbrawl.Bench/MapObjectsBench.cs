@@ -120,6 +120,45 @@ public sealed class MapObjectsBench : IDisposable
         }
     }
 
+    /// <summary>Time and bytes of each kind of frame callback under the trap and object roots, run once more between frames (--map-objects-parts).</summary>
+    public static void Parts()
+    {
+        using var world = new MapObjectsBench(bare: false);
+        var map = MapManager.Instance!;
+        var updates = new Dictionary<string, List<Action>>(StringComparer.Ordinal);
+        foreach (var root in new[] { map.trapRoot, map.objectRoot })
+        {
+            if (root is null) continue;
+            foreach (var c in root.GetComponentsInChildren<Component>())
+                foreach (var callback in new[] { "Update", "LateUpdate", "FixedUpdate" })
+                {
+                    var method = c.GetType().GetMethod(callback, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic
+                        | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+                    if (method is null || method.DeclaringType == typeof(Component)) continue;
+                    var name = c.GetType().Name + "." + callback;
+                    if (!updates.TryGetValue(name, out var list)) updates[name] = list = new List<Action>();
+                    list.Add(method.CreateDelegate<Action>(c));
+                }
+        }
+        foreach (var (name, list) in updates.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+        {
+            for (var i = 0; i < 50; i++) world._host.Step();
+            var total = 0L;
+            var ticks = 0L;
+            for (var i = 0; i < 200; i++)
+            {
+                var b = GC.GetAllocatedBytesForCurrentThread();
+                var t = Stopwatch.GetTimestamp();
+                for (var k = 0; k < list.Count; k++) list[k]();
+                ticks += Stopwatch.GetTimestamp() - t;
+                total += GC.GetAllocatedBytesForCurrentThread() - b;
+                world._host.Step();
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{name}, all {list.Count} once: {total / 200.0:0.0} B per call, {ticks * 1e6 / Stopwatch.Frequency / 200.0:0.0} us per call"));
+        }
+    }
+
     /// <summary>Both matches twice, interleaved, so a busy spell of the machine does not fall on one only (--map-objects).</summary>
     public static void Quick()
     {
