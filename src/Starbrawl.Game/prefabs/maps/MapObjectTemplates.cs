@@ -19,6 +19,7 @@ public static class MapObjectTemplates
         Templates.Register(MonsterNestTemplate.Path, MonsterNestTemplate.Build);
         BreakablePropTemplates.Register();
         LineTrapTemplates.Register();
+        ItemSpawnerTemplates.Register();
     }
 
     // The picture and the collider follow the fields the map fills in, when the prop wakes.
