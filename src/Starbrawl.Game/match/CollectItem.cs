@@ -37,7 +37,8 @@ public class CollectItem : Component, ICollectItem, ITrackableItem
     /// <summary>Seconds left before the item vanishes; 0 means it never expires.</summary>
     public float lifeTime;
 
-    public string collectType = HeartKey;
+    /// <summary>The item key: "heart", "energy", "ammo", "gem0" to "gem4", "coin" or "bullet".</summary>
+    public string itemKey = HeartKey;
 
     /// <summary>Seconds left before the magnet may draw the item or its life starts to run.</summary>
     public float _ignoreTime;
@@ -63,7 +64,7 @@ public class CollectItem : Component, ICollectItem, ITrackableItem
         isTracking = false;
         hasPick = false;
         trackTarget = null;
-        collectType = itemKey ?? "";
+        this.itemKey = itemKey ?? "";
         if (_collider is not null) _collider.Enabled = true;
         if (_renderer is not null)
         {
@@ -86,17 +87,15 @@ public class CollectItem : Component, ICollectItem, ITrackableItem
     }
 
     /// <summary>Starts magnet homing toward the target; a homing item no longer expires.</summary>
-    public void MoveToTarget(Entity? target)
+    public void MoveToTarget(Transform? target)
     {
-        trackTarget = target;
+        trackTarget = target?.Entity;
         lifeTime = 0f;
         isTracking = true;
         // The jump would otherwise pull the item back on its arc.
         Tweens.Kill(Transform);
         if (_renderer is not null) _renderer.Color = Color.White;
     }
-
-    void ITrackableItem.MoveToTarget(Transform? target) => MoveToTarget(target?.Entity);
 
     /// <summary>Tints the first sprite on the item or its children.</summary>
     public void SetItemColor(Color color)
@@ -136,12 +135,12 @@ public class CollectItem : Component, ICollectItem, ITrackableItem
         Transform.TweenScale(0f, PickTime).SetDelay(PickTime);
         if (_renderer is not null) _renderer.TweenColor(ClearWhite, PickTime);
         var effects = BattleEffects.Source;
-        if (string.Equals(collectType, HeartKey, StringComparison.OrdinalIgnoreCase))
+        if (string.Equals(itemKey, HeartKey, StringComparison.OrdinalIgnoreCase))
             effects?.AddParticlesAt(other.Transform, HeartEffect);
-        else if (string.Equals(collectType, EnergyKey, StringComparison.OrdinalIgnoreCase))
+        else if (string.Equals(itemKey, EnergyKey, StringComparison.OrdinalIgnoreCase))
             effects?.AddParticlesAt(other.Transform, EnergyEffect, EnergyEffectScale);
         var actor = other.Transform.Parent?.Entity;
-        if (actor is not null && Alive(actor)) actor.SendMessage(CollectMessage, collectType.ToLowerInvariant());
+        if (actor is not null && Alive(actor)) actor.SendMessage(CollectMessage, itemKey.ToLowerInvariant());
         Destroy(Entity, PickTime * 2f);
     }
 

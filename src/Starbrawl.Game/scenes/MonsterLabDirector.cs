@@ -126,7 +126,7 @@ public sealed class MonsterLabDirector : Component
         // The energy of a death has just been dropped under the object registry.
         if (ObjectManager.Instance is not { } items) return;
         foreach (var child in items.Transform.Children)
-            if (child.Entity.GetComponent<CollectItem>() is { collectType: EnergyKey } && _seenEnergy.Add(child.Entity)) _energy++;
+            if (child.Entity.GetComponent<CollectItem>() is { itemKey: EnergyKey } && _seenEnergy.Add(child.Entity)) _energy++;
     }
 
     private void EndRound()

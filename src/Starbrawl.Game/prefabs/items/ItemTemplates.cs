@@ -65,7 +65,7 @@ public static class ItemTemplates
     {
         var entity = Root(name);
         Picture(entity, Items(), sprite, PictureOrder);
-        entity.AddComponent<CollectItem>(c => c.collectType = sprite);
+        entity.AddComponent<CollectItem>(c => c.itemKey = sprite);
         return entity;
     }
 
