@@ -21,6 +21,7 @@ if (args.Contains("--quick"))
     WidgetBench.Quick();
     FrontEndBench.Quick();
     BattleDisplayBench.Quick();
+    MapObjectsBench.Quick();
     return 0;
 }
 // The engine's fixed step with 10 actors, split by part: -- --step; the world alone for an instruction counter: -- --step-loop BULLETS STEPS
@@ -52,6 +53,12 @@ if (args.Contains("--battle-display"))
 if (args.Contains("--front-end"))
 {
     FrontEndBench.Quick();
+    return 0;
+}
+// Capture the flag on Map0 with every trap group on against the same match stripped of its map objects: -- --map-objects
+if (args.Contains("--map-objects"))
+{
+    MapObjectsBench.Quick();
     return 0;
 }
 // The match world's lines alone, and its allocating frames: -- --match, -- --match-probe

@@ -232,6 +232,8 @@ public static class Input
         _previousPadButtons = GamepadButton.None;
         _wasFocused = true;
         MousePosition = Vector2.Zero;
+        // The snapshot keeps the pointer between polls; a source that reports none must not see the last run's.
+        Snapshot.MousePosition = Vector2.Zero;
         MouseDelta = Vector2.Zero;
         MouseScrollDelta = Vector2.Zero;
         InputString = "";

@@ -63,7 +63,7 @@ public sealed class MapManager : Component, Radive2v.AI.IAIMap
         LoadMapObjects();
         CollectPoints();
         CollectRooms();
-        // Cargo boxes under the object root would be thinned out here, before the props, once they exist.
+        HideCargo();
         HideProps();
         FirstTrapPass();
         // Flags need a parent even on a map authored without one.
@@ -219,6 +219,14 @@ public sealed class MapManager : Component, Radive2v.AI.IAIMap
     {
         mapRooms.Clear();
         mapRooms.AddRange(GetComponentsInChildren<MapRoom>());
+    }
+
+    /// <summary>Some of the map's boxes are gone for the match.</summary>
+    private void HideCargo()
+    {
+        if (!Alive(objectRoot)) return;
+        foreach (var cargo in objectRoot!.GetComponentsInChildren<Cargo>())
+            if (MyRandom.Range(0f, 1f) < HideChance) cargo.Entity.SetActive(false);
     }
 
     private void HideProps()

@@ -45,6 +45,22 @@ public sealed class InputPointerTests : InputTestBase
     }
 
     [Fact]
+    public void ANewRunWithoutAPointerStartsAtTheOriginNotWhereTheLastRunLeftIt()
+    {
+        Sim.MoveMouse(new Vector2(1608f, 40f));
+        Frame();
+        Assert.Equal(new Vector2(1608f, 40f), Input.MousePosition);
+        Host.Dispose();
+
+        // The next run has no source yet (a test's simulator comes on first use): nothing of the last run is left.
+        using var next = new TestHost();
+        Frame();
+        Assert.Null(Input.Source);
+        Assert.Equal(Vector2.Zero, Input.MousePosition);
+        Assert.Equal(Vector2.Zero, Input.MouseDelta);
+    }
+
+    [Fact]
     public void ThePointerDoesNotJumpWhenFocusReturns()
     {
         Sim.MoveMouse(new Vector2(10f, 10f));

@@ -463,6 +463,61 @@ public class MapManagerTests
     }
 
     [Fact]
+    public void Map_objects_wake_with_their_properties_set_lines_take_their_ends_and_a_switch_drives_its_groups_first_trap()
+    {
+        using var host = GameHosts.Core();
+        Templates.Register(MapTemplates.ObjectPathPrefix + "Crate", () =>
+        {
+            var e = Entity.Create("Crate");
+            e.AddComponent<MapObjectProbe>();
+            return e;
+        });
+        Templates.Register(MapTemplates.ObjectPathPrefix + "Lever", () =>
+        {
+            var e = Entity.Create("Lever");
+            e.AddComponent<MapSwitchProbe>();
+            return e;
+        });
+        host.ExpectLog(LogLevel.Warning, "is a line of fewer than two points", 1);
+        var map = Fixture(
+            Layer("Points", Obj(8, "b0", "MapPoint", 50, 50, ("type", "int", "0"))),
+            Layer("Objects", Obj(1, "box", "Crate", 350, 250, ("hp", "int", "40"))),
+            Layer("Traps",
+                Obj(2, "lever", "Lever", 50, 50, ("group", "string", "\"a\"")),
+                LineObj(3, "belt", "Conveyor", 100, 100, new[] { (0, 0), (150, 0), (300, 100) }, ("group", "string", "\"a\"")),
+                LineObj(4, "laser", "LaserPair", 100, 200, new[] { (0, 0), (0, -100) }, ("group", "string", "\"a\"")),
+                Obj(5, "blade", MapTemplates.GearMarkerClass, 50, 50, ("group", "string", "\"b\"")),
+                LineObj(6, "saw", "GearPath", 0, 0, new[] { (0, 0) }, ("group", "string", "\"b\"")),
+                Obj(7, "lonely", "Lever", 50, 50, ("group", "string", "\"c\""))));
+        var root = MapTemplates.Build(map, "test", new TiledBuildOptions { BakeNavMesh = false });
+        var manager = root.GetComponent<MapManager>()!;
+
+        var box = manager.objectRoot!.Transform.Children.Single().Entity.GetComponent<MapObjectProbe>()!;
+        Assert.True(box.Entity.ActiveSelf);
+        Assert.Equal(40, box.hpAtAwake);
+
+        // Tiled's y runs down from the top of the 3-cell map: world y = 3 − pixels / 100.
+        var belt = manager.trapRoot!.GetComponentsInChildren<SpriteLine>(true).First(l => l.Entity.Name == "belt");
+        Assert.Equal(new Vector3(1f, 2f, 0f), belt.start!.Position);
+        Assert.Equal(new Vector3(4f, 1f, 0f), belt.end!.Position);
+        var laser = manager.trapRoot.GetComponentInChildren<LaserPair>(true)!;
+        Assert.Equal(new Vector3(1f, 1f, 0f), laser.laserStart!.Position);
+        Assert.Equal(new Vector3(1f, 2f, 0f), laser.laserEnd!.Position);
+
+        var switches = manager.trapRoot.GetComponentsInChildren<MapSwitchProbe>(true);
+        Assert.Same(belt.GetComponent<Conveyor>(), switches[0].trap);
+        Assert.Null(switches[1].trap);
+        // The blade's marker is no object of its own and no unknown class either.
+        Assert.Equal(0, host.Logs.Count(LogLevel.Info, "class \"Gear\""));
+        Assert.Single(manager.trapRoot.GetComponentsInChildren<Gear>(true));
+    }
+
+    private static string LineObj(int id, string name, string cls, int x, int y, (int X, int Y)[] points, params (string Name, string Type, string Value)[] props) =>
+        "{\"id\":" + id + ",\"name\":\"" + name + "\",\"type\":\"" + cls + "\",\"x\":" + x + ",\"y\":" + y
+        + ",\"polyline\":[" + string.Join(",", points.Select(p => "{\"x\":" + p.X + ",\"y\":" + p.Y + "}")) + "]"
+        + ",\"properties\":[" + string.Join(",", props.Select(p => "{\"name\":\"" + p.Name + "\",\"type\":\"" + p.Type + "\",\"value\":" + p.Value + "}")) + "]}";
+
+    [Fact]
     public void Points_are_collected_in_hierarchy_order_active_ones_only_and_each_answer_is_a_new_array()
     {
         using var host = GameHosts.Core();
@@ -496,6 +551,39 @@ public class MapManagerTests
         var manager = root.AddComponent<MapManager>();
         Assert.Empty(manager.GetBirthPoints());
         Assert.Empty(manager.GetBirthPoints(0));
+    }
+
+    [Fact]
+    public void Boxes_under_the_object_root_hide_below_a_draw_of_point_three_before_the_props_draw()
+    {
+        using var host = GameHosts.Core();
+        const int boxes = 6;
+        var seed = 0;
+        float[] d;
+        // A seed that hides some boxes and keeps others.
+        do d = Draws(++seed, boxes + 1);
+        while (d.Take(boxes).All(x => x < 0.3f) || d.Take(boxes).All(x => x >= 0.3f));
+
+        var root = Entity.Create("map");
+        Point(root.Transform, "birth", MapPoint.Type.Birth, 0, 0f, 0f);
+        var objectRoot = Entity.Create("Objects", root.Transform);
+        var list = Enumerable.Range(0, boxes).Select(i => Entity.Create("box" + i, objectRoot.Transform, active: false)).ToArray();
+        foreach (var box in list)
+        {
+            box.AddComponent<Cargo>();
+            box.SetActive(true);
+        }
+        var other = Entity.Create("not a box", objectRoot.Transform);
+        var prop = Entity.Create("prop", root.Transform);
+        root.AddComponent<MapManager>(m =>
+        {
+            m.objectRoot = objectRoot;
+            m.RandomHideObjects = new Entity?[] { prop };
+        });
+
+        for (var i = 0; i < boxes; i++) Assert.Equal(d[i] >= 0.3f, list[i].ActiveSelf);
+        Assert.True(other.ActiveSelf);
+        Assert.Equal(d[boxes] >= 0.3f, prop.ActiveSelf);
     }
 
     [Theory]

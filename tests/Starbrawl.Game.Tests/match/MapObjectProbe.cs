@@ -9,4 +9,9 @@ public sealed class MapObjectProbe : Component
     public float speed;
     public string key = "";
     public bool armed;
+
+    /// <summary>What <see cref="hp"/> held when the object woke.</summary>
+    public int hpAtAwake = -1;
+
+    protected override void Awake() => hpAtAwake = hp;
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using Starbrawl.Engine;
+using Starbrawl.Game.Battle;
 using Starbrawl.Game.MatchFlow;
 
 namespace Starbrawl.Game.Prefabs;
@@ -29,6 +30,9 @@ public static class MapTemplates
     public const string PropsLayer = "Props";
     public const string PipesLayer = "Pipes";
     public const string TowersLayer = "Towers";
+
+    /// <summary>The class that marks a saw blade's place on its track; the track's template has the blade.</summary>
+    public const string GearMarkerClass = "Gear";
 
     /// <summary>The maps a match on the ship is drawn from.</summary>
     public static readonly string[] ShipMaps = { "Map0", "Map1", "Map2", "Map3", "Map4", "Map5", "Map6", "Map7", "Map8", "Map9" };
@@ -146,6 +150,9 @@ public static class MapTemplates
                     break;
             }
         }
+        if (trapRoot is not null) WireSwitches(trapRoot);
+        // Every map object wakes only now, with its properties set and its group complete.
+        context.ActivateObjects();
         var flagRoot = Entity.Create(MapManager.FlagRootName, root.Transform);
 
         var bounds = Entity.Create(CameraBoundsName, root.Transform).AddComponent<BoxCollider2D>(b =>
@@ -183,11 +190,27 @@ public static class MapTemplates
         return existing ?? Entity.Create(groupName, trapRoot.Transform).Transform;
     }
 
+    /// <summary>A switch authored without a trap drives the first trap of its own group.</summary>
+    private static void WireSwitches(Entity trapRoot)
+    {
+        foreach (var group in trapRoot.Transform.Children)
+        {
+            BaseTrap? first = null;
+            foreach (var handle in group.Entity.GetComponentsInChildren<BaseTrapHandle>(includeInactive: true))
+            {
+                if (handle.trap is not null) continue;
+                first ??= group.Entity.GetComponentInChildren<BaseTrap>(includeInactive: true);
+                handle.trap = first;
+            }
+        }
+    }
+
     private sealed class BuildContext
     {
         private readonly string _map;
         private readonly Transform _root;
         private readonly HashSet<string> _skipped = new(StringComparer.Ordinal);
+        private readonly List<Entity> _inactive = new();
 
         public BuildContext(string map, Transform root)
         {
@@ -206,8 +229,14 @@ public static class MapTemplates
         }
 
         /// <summary>The object's template placed under <paramref name="parent"/>; null when the class has none yet.</summary>
+        /// <summary>
+        /// The object's template placed under <paramref name="parent"/>, inactive until <see cref="ActivateObjects"/>;
+        /// null when the class has none.
+        /// </summary>
         public Entity? MapObject(TiledObject o, Transform parent)
         {
+            // The saw path's template carries its own blade; the blade's marker in the map adds nothing.
+            if (o.Class == GearMarkerClass) return null;
             var template = o.Class.Length == 0 ? null : Assets.LoadQuiet<Template>(ObjectPathPrefix + o.Class);
             if (template is null)
             {
@@ -215,12 +244,45 @@ public static class MapTemplates
                     Log.Info("map " + _map + ": no map object template for class \"" + o.Class + "\"; its objects are skipped");
                 return null;
             }
-            var entity = Place(template.Instantiate(parent), o);
+            var entity = Place(template.Instantiate(parent, activate: false), o);
             entity.Name = Named(o);
             Fill(o, entity, GroupProperty);
             if (o.Size.X > 0f && o.Size.Y > 0f && entity.GetComponent<Prop>() is { } prop) prop.size = o.Size;
+            if (o.Shape == TiledObjectShape.Polyline) SetEnds(o, entity);
+            if (entity.ActiveSelf) entity.SetActive(false);
+            _inactive.Add(entity);
             return entity;
         }
+
+        /// <summary>Wakes the map objects in the order they were made.</summary>
+        public void ActivateObjects()
+        {
+            foreach (var entity in _inactive)
+                if (Alive(entity)) entity.SetActive(true);
+            _inactive.Clear();
+        }
+
+        /// <summary>A line's first and last points become the ends of the object's lines (belts, saw tracks, lasers).</summary>
+        private void SetEnds(TiledObject o, Entity entity)
+        {
+            if (o.Points.Count < 2)
+            {
+                Log.Warning("map " + _map + ": object " + Named(o) + " (" + o.Class + ") is a line of fewer than two points");
+                return;
+            }
+            var from = new Vector3(o.Points[0], 0f);
+            var to = new Vector3(o.Points[o.Points.Count - 1], 0f);
+            foreach (var line in entity.GetComponents<SpriteLine>()) SetEnds(line.start, line.end, from, to);
+            foreach (var laser in entity.GetComponents<LaserPair>()) SetEnds(laser.laserStart, laser.laserEnd, from, to);
+        }
+
+        private static void SetEnds(Transform? start, Transform? end, Vector3 from, Vector3 to)
+        {
+            if (start is not null) start.Position = from;
+            if (end is not null) end.Position = to;
+        }
+
+        private static bool Alive(Entity? e) => e is not null && !e.IsDestroyed;
 
         private static string Named(TiledObject o) => o.Name.Length > 0 ? o.Name : o.Class;
 
