@@ -105,6 +105,21 @@ public sealed class MapObjectsBench : IDisposable
             $"{windows.Min(w => w.Us):0.0} us per frame, {windows.Min(w => w.Bytes):0} B per frame (least of {windows.Length} windows of {MeasuredFrames} frames: {each})");
     }
 
+    /// <summary>The types the full and the stripped match allocate over a long stretch (--map-objects-types).</summary>
+    public static void Types(int frames)
+    {
+        foreach (var bare in new[] { false, true })
+        {
+            using var types = new AllocTypes();
+            using var world = new MapObjectsBench(bare);
+            types.Arm();
+            types.Resume();
+            for (var i = 0; i < frames; i++) world._host.Step();
+            types.Pause();
+            types.Print(string.Create(CultureInfo.InvariantCulture, $"map objects {(bare ? "baseline" : "match")}, {frames} frames"));
+        }
+    }
+
     /// <summary>Both matches twice, interleaved, so a busy spell of the machine does not fall on one only (--map-objects).</summary>
     public static void Quick()
     {

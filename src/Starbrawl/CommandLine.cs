@@ -27,7 +27,7 @@ internal static class CommandLine
           --data-dir DIR      keep preferences and logs in DIR
                               (else $STARBRAWL_DATA_DIR, $XDG_DATA_HOME/starbrawl, ~/.local/share/starbrawl)
           --scene NAME        open that scene instead of the loader (Loader, Home, Game, BattleLab, MonsterLab)
-          --match MODE        play one match straight away: royale, scuffle or treasure
+          --match MODE        play one match straight away: royale, scuffle, flag or treasure
                               (or the mode's name or number); headless, exit 0 after its result,
                               3 when --frames run out first, 1 when its map cannot be loaded
           --map NAME          the match's map (else drawn from those the rank has opened):

@@ -82,6 +82,7 @@ public static class UiKit
         a.Add("light_rays", 256, 256, c => Rays(c, 256));
         a.Add("circle_mask", 128, 128, c => { using var p = new SKPaint { IsAntialias = true, Color = SKColors.White }; c.DrawCircle(64, 64, 64, p); });
         a.Add("occupy_ring", 96, 96, c => { using var p = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 12, Color = SKColors.White }; c.DrawCircle(48, 48, 40, p); });
+        a.Add("track_target", 96, 96, c => TrackTarget(c, 96));
         a.Add("radar_bg", 256, 256, c => { using var p = Art.Round(4, 4, 252, 252, 24); Art.Shape(c, p, new SKColor(0x10, 0x18, 0x30, 200), 5, false); }, border: [32, 32, 32, 32]);
         a.Add("rank_line0", 64, 40, c => { using var p = Art.Round(2, 2, 62, 38, 10); Art.Fill(c, p, new SKColor(0x10, 0x14, 0x24, 150)); }, border: [14, 14, 14, 14]);
         a.Add("rank_line1", 64, 40, c => { using var p = Art.Round(2, 2, 62, 38, 10); Art.Shape(c, p, new SKColor(0xff, 0xb0, 0x2e, 220), 3, false); }, border: [14, 14, 14, 14]);
@@ -141,6 +142,28 @@ public static class UiKit
         using var p = Art.Round(3, 3, 93, 80, 18);
         Art.Shape(c, p, on ? new SKColor(0xff, 0xc2, 0x2e) : new SKColor(0x5a, 0x6a, 0x9a), 4);
         if (on) Art.Gloss(c, new SKRect(14, 8, 82, 20), 110);
+    }
+
+    /// <summary>The lock-on marker: four red corner brackets around a dotted ring, outlined so it reads on any floor.</summary>
+    static void TrackTarget(SKCanvas c, float s)
+    {
+        var red = new SKColor(0xff, 0x3a, 0x4a);
+        float m = 8, arm = 22, w = 7;
+        foreach (var (x, y, dx, dy) in new[] { (m, m, 1f, 1f), (s - m, m, -1f, 1f), (m, s - m, 1f, -1f), (s - m, s - m, -1f, -1f) })
+        {
+            using var corner = new SKPath();
+            corner.MoveTo(x, y + dy * arm);
+            corner.LineTo(x, y);
+            corner.LineTo(x + dx * arm, y);
+            using var ink = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = w + 5, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round, Color = Art.Ink };
+            c.DrawPath(corner, ink);
+            using var line = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = w, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round, Color = red };
+            c.DrawPath(corner, line);
+        }
+        using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = red.WithAlpha(220), PathEffect = SKPathEffect.CreateDash([10, 8], 0) };
+        c.DrawCircle(s / 2, s / 2, s * 0.27f, ring);
+        using var dot = Art.Circle(s / 2, s / 2, 5);
+        Art.Shape(c, dot, red, 2.5f, false);
     }
 
     static void Toggle(SKCanvas c, bool on)

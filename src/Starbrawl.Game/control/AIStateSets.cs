@@ -13,9 +13,18 @@ public static class AIStateSets
         var fsm = ai.fsm;
         switch (mode)
         {
+            case LevelMode.CaptureTheFlag:
+                fsm.AddState(new AIStateIdle(AIInput.Idle, ai));
+                fsm.AddState(new AIStateFlagWander(AIInput.Wander, ai));
+                fsm.AddState(new AIStateFlagKeep(AIInput.Keep, ai));
+                fsm.AddState(new AIStateBattle(AIInput.Battle, ai));
+                fsm.AddState(new AIStateSeek(AIInput.Seek, ai));
+                fsm.AddState(new AIStateEscape(AIInput.Escape, ai));
+                fsm.AddState(new AIStateFlagSearch(AIInput.Search, ai));
+                fsm.AddState(new AIStateInteractive(AIInput.Interactive, ai));
+                break;
             case LevelMode.BattleRoyale:
             case LevelMode.BattleScuffle:
-            case LevelMode.CaptureTheFlag:
             case LevelMode.Monster:
             case LevelMode.Invasion:
             case LevelMode.Treasure:

@@ -1,53 +1,142 @@
+using System.Numerics;
+using LumoUtils;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
 
 namespace Starbrawl.Game.Hud;
 
 /// <summary>
-/// The screen icons that point at tracked objects, one per key. Until the icons are drawn it keeps each
-/// key's target; <see cref="Track"/> does nothing while there is no instance.
+/// The screen icons that point at tracked objects, one pooled icon (<see cref="UITrackObject"/>) per key. An
+/// icon follows its target late in every frame and comes back here when the target is gone, which frees its
+/// key. Lives on an overlay rectangle of the battle display; <see cref="Track"/> does nothing while there is
+/// no instance.
 /// </summary>
 public class UITrackIconMgr : Component, ITrackIcons
 {
+    /// <summary>Icons made in advance.</summary>
+    public const int PoolCacheCount = 1;
+
     private static readonly LoopLocal<UITrackIconMgr?> _instance = new();
 
-    private readonly Dictionary<string, Entity?> _targets = new();
+    public Canvas? canvas;
+    public RectTransform? rectTransform;
+    public Vector3 tempPos;
+
+    private readonly Dictionary<string, UITrackObject> _trackObjects = new(StringComparer.Ordinal);
+
+    /// <summary>One icon, carrying a <see cref="UITrackObject"/>; kept inactive.</summary>
+    [NotStored] public Entity? iconTemplate;
+
+    [NotStored] public SceneObjectPool? pool;
+
+    private bool _templateReported;
 
     public static UITrackIconMgr? Instance => _instance.Value is { } mgr && Alive(mgr) ? mgr : null;
 
-    /// <summary>How many keys are tracked.</summary>
-    public int Count => _targets.Count;
+    /// <summary>How many keys hold an icon.</summary>
+    public int Count => _trackObjects.Count;
 
-    /// <summary>Tracks <paramref name="target"/> under <paramref name="key"/> when the display exists; a tracked key only changes its target.</summary>
-    public static void Track(string key, Entity? target) => Instance?.Follow(key, target);
+    /// <summary>Tracks <paramref name="worldTarget"/> under <paramref name="key"/> when the display exists; a tracked key only changes its target.</summary>
+    public static void Track(string key, Entity? worldTarget) => Instance?.TrackImage(key, worldTarget);
 
+    /// <summary>The target the key's icon follows; false when the key holds no icon.</summary>
     public bool TryGetTarget(string key, out Entity? target)
     {
         target = null;
-        return key is not null && _targets.TryGetValue(key, out target);
+        if (key is null || !_trackObjects.TryGetValue(key, out var icon)) return false;
+        target = icon.worldTarget;
+        return true;
     }
+
+    /// <summary>The key's icon, or null.</summary>
+    public UITrackObject? GetIcon(string key) => key is not null && _trackObjects.TryGetValue(key, out var icon) ? icon : null;
 
     protected override void Awake()
     {
         _instance.Value = this;
         TrackIcons.Current = this;
+        _trackObjects.Clear();
+        canvas = GetComponentInParent<Canvas>(true);
+        rectTransform = Transform as RectTransform;
+        var template = Alive(iconTemplate) && iconTemplate!.GetComponent<UITrackObject>() is not null ? iconTemplate : null;
+        if (template is null)
+        {
+            ReportTemplate();
+            return;
+        }
+        template.SetActive(false);
+        pool = new SceneObjectPool(template, Transform, PoolCacheCount);
     }
 
     protected override void OnDestroy()
     {
         if (ReferenceEquals(_instance.Value, this)) _instance.Value = null;
         if (ReferenceEquals(TrackIcons.Current, this)) TrackIcons.Current = null;
+        _trackObjects.Clear();
     }
 
-    void ITrackIcons.Track(string key, Entity? target) => Follow(key, target);
+    void ITrackIcons.Track(string key, Entity? target) => TrackImage(key, target);
 
-    private void Follow(string key, Entity? target)
+    /// <summary>A new key takes an icon named after it; a known key only gets the new target.</summary>
+    public void TrackImage(string key, Entity? worldTarget)
     {
         if (string.IsNullOrEmpty(key))
         {
             Log.Error("UITrackIconMgr: a track without a key is ignored");
             return;
         }
-        _targets[key] = target;
+        if (_trackObjects.TryGetValue(key, out var held))
+        {
+            held.worldTarget = worldTarget;
+            return;
+        }
+        if (pool is null || !Alive(pool.cloneObject))
+        {
+            ReportTemplate();
+            return;
+        }
+        var obj = pool.Get();
+        if (obj is null) return;
+        var icon = obj.GetComponent<UITrackObject>();
+        if (icon is null)
+        {
+            ReportTemplate();
+            pool.Put(obj);
+            return;
+        }
+        obj.Name = key;
+        icon.worldTarget = worldTarget;
+        icon.convertComp = this;
+        _trackObjects.Add(key, icon);
+    }
+
+    /// <summary>Forgets the icon's key and returns the icon to the pool; the rare search by value is fine here.</summary>
+    public void Recycle(UITrackObject obj)
+    {
+        if (obj is null) return;
+        string? key = null;
+        foreach (var pair in _trackObjects)
+        {
+            if (!ReferenceEquals(pair.Value, obj)) continue;
+            key = pair.Key;
+            break;
+        }
+        if (key is not null) _trackObjects.Remove(key);
+        if (Alive(obj)) pool?.Put(obj.Entity);
+    }
+
+    /// <summary>Where an icon must stand on this canvas to cover <paramref name="worldPos"/>.</summary>
+    public Vector3 ConvertToUIPos(Vector3 worldPos)
+    {
+        if (rectTransform is null) return tempPos;
+        tempPos = UIWorldPoint.ConvertToUIPos(worldPos, canvas, rectTransform);
+        return tempPos;
+    }
+
+    private void ReportTemplate()
+    {
+        if (_templateReported) return;
+        _templateReported = true;
+        Log.Warning("UITrackIconMgr on " + Entity.Name + ": no icon template with a UITrackObject; no track icons are shown");
     }
 }

@@ -165,6 +165,7 @@ public sealed class LevelManager : Component, IBattleMatch
     {
         LevelMode.BattleRoyale => new ModeBattleRoyale(mgr),
         LevelMode.BattleScuffle => new ModeBattleScuffle(mgr),
+        LevelMode.CaptureTheFlag => new ModeCaptureFlag(mgr),
         LevelMode.Treasure => new ModeTreasure(mgr),
         _ => null,
     };

@@ -34,6 +34,7 @@ public sealed class MapManager : Component, Radive2v.AI.IAIMap
 
     public List<MapPoint> birthPoints = new();
     public List<MapPoint> flagsPoints = new();
+    public List<Pipeline> mapPipelines = new();
     public List<MapRoom> mapRooms = new();
     public Entity?[] RandomHideObjects = Array.Empty<Entity?>();
     public Entity? objectRoot;
@@ -106,8 +107,27 @@ public sealed class MapManager : Component, Radive2v.AI.IAIMap
         return points;
     }
 
+    Transform? Radive2v.AI.IAIMap.FlagRoot => Alive(flagRoot) ? flagRoot!.Transform : null;
+
     /// <summary>The number of capture flags on the map.</summary>
     public int GetFlagCount() => Alive(flagRoot) ? flagRoot!.Transform.ChildCount : 0;
+
+    /// <summary>A capture flag of that level at the point, under the flag root; null (logged) without a flag template.</summary>
+    public Entity? CreateFlag(Vector3 flagPoint, int level)
+    {
+        if (flagTemplate is null)
+        {
+            Log.Error("map " + Entity.Name + ": no template for \"" + FlagPlaceName + "\"; no flag is made");
+            return null;
+        }
+        var copy = flagTemplate.Instantiate(Alive(flagRoot) ? flagRoot!.Transform : Transform, activate: false);
+        copy.Transform.Position = new Vector3(flagPoint.X, flagPoint.Y, flagPoint.Y * AutoSortSprite.DepthPerUnit);
+        // The level is set before the flag wakes, so it starts with its own looks.
+        if (copy.GetComponent<FlagPlace>() is { } place) place.index = level;
+        else Log.Error("map " + Entity.Name + ": the template \"" + FlagPlaceName + "\" has no FlagPlace on its root");
+        copy.SetActive(true);
+        return copy;
+    }
 
     /// <summary>A room picked by the shared random source; the map's own position when it has none.</summary>
     public Vector3 GetRandomRoomPos()
@@ -215,8 +235,11 @@ public sealed class MapManager : Component, Radive2v.AI.IAIMap
         if (birthPoints.Count == 0) Log.Error("map " + Entity.Name + ": no birth point (a MapPoint of type Birth); nobody can be placed");
     }
 
+    /// <summary>The showing pipes and rooms under the map, in hierarchy order.</summary>
     private void CollectRooms()
     {
+        mapPipelines.Clear();
+        mapPipelines.AddRange(GetComponentsInChildren<Pipeline>());
         mapRooms.Clear();
         mapRooms.AddRange(GetComponentsInChildren<MapRoom>());
     }

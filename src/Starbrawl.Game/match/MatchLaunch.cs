@@ -15,7 +15,7 @@ public sealed class MatchLaunch
     public const int MaxPlayers = 10;
 
     /// <summary>The modes whose mode objects exist; the others cannot be played yet.</summary>
-    public static readonly IReadOnlyList<LevelMode> StartableModes = new[] { LevelMode.BattleRoyale, LevelMode.BattleScuffle, LevelMode.Treasure };
+    public static readonly IReadOnlyList<LevelMode> StartableModes = new[] { LevelMode.BattleRoyale, LevelMode.BattleScuffle, LevelMode.CaptureTheFlag, LevelMode.Treasure };
 
     // Short names, one per mode in the order of its value.
     private static readonly string[] Aliases = { "royale", "scuffle", "flag", "monster", "invasion", "treasure", "defense" };

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
+using LumoEvents;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
 using Radive2v.BattleData;
@@ -143,6 +144,32 @@ public sealed class MatchSimulator
             last[i] = players[i].Transform.Position;
         }
 
+        match.Flags = new int[players.Length];
+        GlobalEvent.GlobalDelegate<int, int, int> onFlag = (oid, _, score) =>
+        {
+            // A lost flag comes as a negative score; only captures count.
+            if (score <= 0) return;
+            for (var i = 0; i < records.Length; i++)
+                if (records[i]?.oid == oid) match.Flags[i]++;
+        };
+        GlobalEvent.Addlistener(GlobalEvents.OnGetGameFlag, onFlag);
+        try
+        {
+            PlayFrames(host, match, players, last, level);
+        }
+        finally
+        {
+            GlobalEvent.Removelistener(GlobalEvents.OnGetGameFlag, onFlag);
+        }
+        match.Outcome = LevelManager.IsPlaying ? SimulatedOutcome.Unfinished : SimulatedOutcome.Finished;
+        Tally(match, roster, records, level);
+        if (match.Outcome == SimulatedOutcome.Finished && !host.StepUntil(() => resulted, ResultFrames))
+            Log.Warning("simulated match " + match.Index.ToString(CultureInfo.InvariantCulture) + ": no result step within " +
+                        ResultFrames.ToString(CultureInfo.InvariantCulture) + " frames of its end");
+    }
+
+    private void PlayFrames(HeadlessHost host, SimulatedMatch match, Player[] players, Vector3[] last, LevelManager level)
+    {
         MatchStarted?.Invoke(host);
         // The frame that started play may already have counted as play.
         match.Frames = (long)Math.Round(level.gamePlayTime * FramesPerSecond);
@@ -160,11 +187,6 @@ public sealed class MatchSimulator
                 last[i] = at;
             }
         }
-        match.Outcome = LevelManager.IsPlaying ? SimulatedOutcome.Unfinished : SimulatedOutcome.Finished;
-        Tally(match, roster, records, level);
-        if (match.Outcome == SimulatedOutcome.Finished && !host.StepUntil(() => resulted, ResultFrames))
-            Log.Warning("simulated match " + match.Index.ToString(CultureInfo.InvariantCulture) + ": no result step within " +
-                        ResultFrames.ToString(CultureInfo.InvariantCulture) + " frames of its end");
     }
 
     private static void Tally(SimulatedMatch match, PlayerManager roster, PlayerData?[] records, LevelManager level)

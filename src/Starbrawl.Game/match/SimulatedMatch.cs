@@ -24,12 +24,24 @@ public sealed class SimulatedMatch
     public int WinnerTeam = -1;
     public int[] Placings = Array.Empty<int>();
     public int[] Kills = Array.Empty<int>();
+    /// <summary>Flags each slot captured (capture the flag only).</summary>
+    public int[] Flags = Array.Empty<int>();
     /// <summary>Units each slot walked during play.</summary>
     public float[] Moved = Array.Empty<float>();
 
     public int Players => Kills.Length;
 
     public double Seconds => Frames / (double)MatchSimulator.FramesPerSecond;
+
+    public int TotalFlags
+    {
+        get
+        {
+            var n = 0;
+            foreach (var f in Flags) n += f;
+            return n;
+        }
+    }
 
     public int TotalKills
     {
@@ -44,7 +56,8 @@ public sealed class SimulatedMatch
     /// <summary>
     /// "match 3/20 seed 3: BattleRoyale on Map9, 8 players, winner slot 5 (team 5), placings 5 2 0 7 1 3 6 4,
     /// 131.42 s, kills 7 (1 0 2 0 1 3 0 0)"; an unfinished match says "unfinished at T s" in place of its
-    /// winner and placings, a failed one "failed: why" after its map.
+    /// winner and placings, a failed one "failed: why" after its map. Capture the flag adds ", flags 4 (1 0 2 …)",
+    /// the captures per slot.
     /// </summary>
     public string Line
     {
@@ -68,7 +81,14 @@ public sealed class SimulatedMatch
             }
             b.Append(", kills ").Append(TotalKills.ToString(inv)).Append(" (");
             Join(b, Kills);
-            return b.Append(')').ToString();
+            b.Append(')');
+            if (Mode == LevelMode.CaptureTheFlag)
+            {
+                b.Append(", flags ").Append(TotalFlags.ToString(inv)).Append(" (");
+                Join(b, Flags);
+                b.Append(')');
+            }
+            return b.ToString();
         }
     }
 

@@ -49,13 +49,12 @@ public class AIInputTests
 
     public static TheoryData<LevelMode> Modes => new()
     {
-        LevelMode.BattleRoyale, LevelMode.BattleScuffle, LevelMode.CaptureTheFlag, LevelMode.Monster, LevelMode.Invasion,
-        LevelMode.Treasure, LevelMode.Defense,
+        LevelMode.BattleRoyale, LevelMode.BattleScuffle, LevelMode.Monster, LevelMode.Invasion, LevelMode.Treasure, LevelMode.Defense,
     };
 
     [Theory]
     [MemberData(nameof(Modes))]
-    public void Every_mode_registers_the_common_set_for_now(LevelMode mode)
+    public void Every_mode_but_capture_the_flag_registers_the_common_set_for_now(LevelMode mode)
     {
         using var s = Host(out var arena, mode);
         var ai = Make(out _, arena);

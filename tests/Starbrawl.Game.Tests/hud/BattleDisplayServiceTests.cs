@@ -102,7 +102,8 @@ public class BattleDisplayServiceTests
     public void Tracking_keeps_one_target_per_key_and_a_tracked_key_only_changes_its_target()
     {
         using var s = GameHosts.Core();
-        var mgr = Entity.Create("UITrackIconMgr").AddComponent<UITrackIconMgr>();
+        StateBarRig.MainCamera();
+        var mgr = UITrackIconMgrTests.Icons();
         Assert.Same(mgr, UITrackIconMgr.Instance);
         Assert.Same(mgr, TrackIcons.Current);
         var first = Entity.Create("first");
@@ -129,7 +130,7 @@ public class BattleDisplayServiceTests
     {
         using var s = GameHosts.Core();
         s.ExpectLog(LogLevel.Error, "without a key", 2);
-        var mgr = Entity.Create("UITrackIconMgr").AddComponent<UITrackIconMgr>();
+        var mgr = UITrackIconMgrTests.Icons();
         UITrackIconMgr.Track("", Entity.Create("x"));
         TrackIcons.Track(null!, null);
         Assert.Equal(0, mgr.Count);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LumoUtils;
+using Radive2v.BattleData;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
 using Starbrawl.Game.Battle;
@@ -308,17 +309,19 @@ public class MapManagerTests
     }
 
     [Fact]
-    public void The_map_object_list_names_five_templates_only_the_nest_built_yet_each_other_one_info_line()
+    public void The_map_object_list_names_five_templates_the_nest_and_the_flag_built_yet_each_other_one_info_line()
     {
         using var host = GameHosts.Core();
         var manager = MapTemplates.Get(MapTemplates.Sample)!.Instantiate().GetComponent<MapManager>()!;
         Assert.Equal(MapManager.MapObjectNames, manager.MapObjects.Keys);
         Assert.Equal(new[] { "FlagPlace", "MonsterNest", "MineralBig", "MineralMiddle", "MineralSmall" }, MapManager.MapObjectNames);
         Assert.Equal(MonsterNestTemplate.Name, manager.MapObjects[MapManager.MonsterNestName]!.Name);
-        Assert.All(manager.MapObjects.Where(kv => kv.Key != MapManager.MonsterNestName).Select(kv => kv.Value), Assert.Null);
-        Assert.Null(manager.flagTemplate);
+        Assert.Equal(MapManager.FlagPlaceName, manager.MapObjects[MapManager.FlagPlaceName]!.Name);
+        Assert.Same(manager.MapObjects[MapManager.FlagPlaceName], manager.flagTemplate);
+        var built = new[] { MapManager.MonsterNestName, MapManager.FlagPlaceName };
+        Assert.All(manager.MapObjects.Where(kv => !built.Contains(kv.Key)).Select(kv => kv.Value), Assert.Null);
         foreach (var name in MapManager.MapObjectNames)
-            Assert.Equal(name == MapManager.MonsterNestName ? 0 : 1, host.Logs.Count(LogLevel.Info, "no template mapobjects/" + name + " yet"));
+            Assert.Equal(built.Contains(name) ? 0 : 1, host.Logs.Count(LogLevel.Info, "no template mapobjects/" + name + " yet"));
     }
 
     [Fact]
@@ -504,12 +507,35 @@ public class MapManagerTests
         Assert.Equal(new Vector3(1f, 1f, 0f), laser.laserStart!.Position);
         Assert.Equal(new Vector3(1f, 2f, 0f), laser.laserEnd!.Position);
 
+        // Group "a" holds two traps: its root becomes a trap group over both, and the switch drives it.
         var switches = manager.trapRoot.GetComponentsInChildren<MapSwitchProbe>(true);
-        Assert.Same(belt.GetComponent<Conveyor>(), switches[0].trap);
+        var group = Assert.IsType<TrapGroup>(switches[0].trap);
+        Assert.Same(switches[0].Transform.Parent, group.Transform);
+        Assert.Equal(new BaseTrap[] { belt.GetComponent<Conveyor>()!, laser }, group.traps);
         Assert.Null(switches[1].trap);
         // The blade's marker is no object of its own and no unknown class either.
         Assert.Equal(0, host.Logs.Count(LogLevel.Info, "class \"Gear\""));
         Assert.Single(manager.trapRoot.GetComponentsInChildren<Gear>(true));
+    }
+
+    [Fact]
+    public void On_a_shipped_map_every_switch_drives_a_trap_and_one_switch_raises_all_the_spikes_of_its_group()
+    {
+        using var game = GameScenario.Launch(new MatchLaunch { Mode = LevelMode.BattleScuffle, Map = "Map1", Seed = 3 });
+        game.WaitForPlayers();
+        var traps = MapManager.Instance!.trapRoot!;
+        var group = traps.Transform.Find("group trap2")!.Entity;
+        var button = group.GetComponentInChildren<HandleButton>(true)!;
+        var spikes = group.GetComponentsInChildren<Thorn>(true);
+        Assert.Equal(3, spikes.Length);
+        var driver = Assert.IsType<TrapGroup>(button.trap);
+        Assert.Equal(spikes, driver.traps);
+        foreach (var b in traps.GetComponentsInChildren<HandleButton>(true)) Assert.NotNull(b.trap);
+
+        button.SetState(BaseTrap.CODE_ACTIVE);
+        Assert.All(spikes, t => Assert.Equal(BaseTrap.CODE_ACTIVE, t.stateCode));
+        button.SetState(BaseTrap.CODE_INACTIVE);
+        Assert.All(spikes, t => Assert.Equal(BaseTrap.CODE_INACTIVE, t.stateCode));
     }
 
     private static string LineObj(int id, string name, string cls, int x, int y, (int X, int Y)[] points, params (string Name, string Type, string Value)[] props) =>

@@ -31,7 +31,7 @@ public class MatchFlowTests
     [InlineData(LevelMode.BattleRoyale, typeof(ModeBattleRoyale))]
     [InlineData(LevelMode.BattleScuffle, typeof(ModeBattleScuffle))]
     [InlineData(LevelMode.Treasure, typeof(ModeTreasure))]
-    [InlineData(LevelMode.CaptureTheFlag, null)]
+    [InlineData(LevelMode.CaptureTheFlag, typeof(ModeCaptureFlag))]
     [InlineData(LevelMode.Monster, null)]
     [InlineData(LevelMode.Invasion, null)]
     [InlineData(LevelMode.Defense, null)]
@@ -45,6 +45,7 @@ public class MatchFlowTests
         if (level.ModeLogic is ModeBattleRoyale r) Assert.Same(level, r.mgr);
         if (level.ModeLogic is ModeBattleScuffle s) Assert.Same(level, s.mgr);
         if (level.ModeLogic is ModeTreasure t) Assert.Same(level, t.mgr);
+        if (level.ModeLogic is ModeCaptureFlag f) Assert.Same(level, f.mgr);
     }
 
     [Fact]

@@ -48,9 +48,9 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData(new[] { "--match", "flag" }, "mode CaptureTheFlag cannot be played yet (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), Treasure (5, treasure))")]
-    [InlineData(new[] { "--match", "defense" }, "mode Defense cannot be played yet (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), Treasure (5, treasure))")]
-    [InlineData(new[] { "--match", "9" }, "unknown mode \"9\" (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), Treasure (5, treasure))")]
+    [InlineData(new[] { "--match", "monster" }, "mode Monster cannot be played yet (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Treasure (5, treasure))")]
+    [InlineData(new[] { "--match", "defense" }, "mode Defense cannot be played yet (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Treasure (5, treasure))")]
+    [InlineData(new[] { "--match", "9" }, "unknown mode \"9\" (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Treasure (5, treasure))")]
     [InlineData(new[] { "--match" }, "--match needs a value")]
     [InlineData(new[] { "--match", "scuffle", "--map", "ship" }, "unknown map \"ship\" (maps: " + AllMaps + ")")]
     [InlineData(new[] { "--match", "scuffle", "--map", "map9" }, "unknown map \"map9\" (maps: " + AllMaps + ")")]
@@ -115,8 +115,8 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData(new[] { "--simulate", "flag", "--matches", "3", "--seed", "1" }, "mode CaptureTheFlag cannot be played yet (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), Treasure (5, treasure))")]
-    [InlineData(new[] { "--simulate", "brawl", "--matches", "3", "--seed", "1" }, "unknown mode \"brawl\" (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), Treasure (5, treasure))")]
+    [InlineData(new[] { "--simulate", "invasion", "--matches", "3", "--seed", "1" }, "mode Invasion cannot be played yet (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Treasure (5, treasure))")]
+    [InlineData(new[] { "--simulate", "brawl", "--matches", "3", "--seed", "1" }, "unknown mode \"brawl\" (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Treasure (5, treasure))")]
     [InlineData(new[] { "--simulate" }, "--simulate needs a value")]
     [InlineData(new[] { "--simulate", "royale", "--matches", "0", "--seed", "1" }, "--matches needs a whole number from 1 to 10000, not \"0\"")]
     [InlineData(new[] { "--simulate", "royale", "--matches", "10001", "--seed", "1" }, "--matches needs a whole number from 1 to 10000, not \"10001\"")]

@@ -38,6 +38,9 @@ public class MatchLaunchTests
     [InlineData("0", LevelMode.BattleRoyale)]
     [InlineData("treasure", LevelMode.Treasure)]
     [InlineData("Treasure", LevelMode.Treasure)]
+    [InlineData("flag", LevelMode.CaptureTheFlag)]
+    [InlineData("CaptureTheFlag", LevelMode.CaptureTheFlag)]
+    [InlineData("2", LevelMode.CaptureTheFlag)]
     [InlineData("5", LevelMode.Treasure)]
     public void A_startable_mode_parses_by_its_short_name_its_name_or_its_number(string text, LevelMode expected)
     {
@@ -47,9 +50,6 @@ public class MatchLaunchTests
     }
 
     [Theory]
-    [InlineData("flag", "mode CaptureTheFlag cannot be played yet")]
-    [InlineData("CaptureTheFlag", "mode CaptureTheFlag cannot be played yet")]
-    [InlineData("2", "mode CaptureTheFlag cannot be played yet")]
     [InlineData("monster", "mode Monster cannot be played yet")]
     [InlineData("invasion", "mode Invasion cannot be played yet")]
     [InlineData("defense", "mode Defense cannot be played yet")]
@@ -61,7 +61,7 @@ public class MatchLaunchTests
     public void A_mode_without_its_mode_object_or_an_unknown_one_is_refused_with_the_valid_values(string text, string message)
     {
         Assert.False(MatchLaunch.TryParseMode(text, out _, out var error));
-        Assert.Equal(message + " (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), Treasure (5, treasure))", error);
+        Assert.Equal(message + " (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Treasure (5, treasure))", error);
     }
 
     [Theory]

@@ -51,6 +51,9 @@ public static class BattleHudTemplate
         // The controls: the desktop's skill button, or the phone's sticks and buttons with --touch-controls.
         MobileInputTemplate.Build().Instantiate(UIKit.Stretch(UIBattleHUD.MobileInputName, t));
         DeathViewTemplate.Build(UIKit.Stretch(UIBattleHUD.DeathViewName, t)).Entity.SetActive(false);
+        // World overlays, each put first: state bars lowest, then capture rings, the lock-on marker, every panel.
+        TrackIconTemplate.Create(t);
+        OccupyBarTemplate.Create(t);
         StateBarTemplate.Create(t);
         ScreenMessageTemplate.Create(t);
         // Last, so it draws and takes the pointer above every panel.

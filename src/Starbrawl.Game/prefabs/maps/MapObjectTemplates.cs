@@ -19,6 +19,9 @@ public static class MapObjectTemplates
         Templates.Register(MonsterNestTemplate.Path, MonsterNestTemplate.Build);
         BreakablePropTemplates.Register();
         LineTrapTemplates.Register();
+        SwitchPipeTemplates.Register();
+        Templates.Register(FlagPlaceTemplate.Path, FlagPlaceTemplate.Build);
+        TowerTemplates.Register();
         ItemSpawnerTemplates.Register();
     }
 

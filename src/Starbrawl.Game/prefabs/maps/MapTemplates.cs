@@ -150,9 +150,9 @@ public static class MapTemplates
                     break;
             }
         }
-        if (trapRoot is not null) WireSwitches(trapRoot);
         // Every map object wakes only now, with its properties set and its group complete.
         context.ActivateObjects();
+        if (trapRoot is not null) WireSwitches(trapRoot);
         var flagRoot = Entity.Create(MapManager.FlagRootName, root.Transform);
 
         var bounds = Entity.Create(CameraBoundsName, root.Transform).AddComponent<BoxCollider2D>(b =>
@@ -190,18 +190,34 @@ public static class MapTemplates
         return existing ?? Entity.Create(groupName, trapRoot.Transform).Transform;
     }
 
-    /// <summary>A switch authored without a trap drives the first trap of its own group.</summary>
+    /// <summary>
+    /// A switch authored without a trap drives the first trap of its own group. A group of several traps
+    /// becomes one: its root carries a <see cref="TrapGroup"/> over them, so one switch raises all its spikes.
+    /// Runs once the objects are awake and before any has started.
+    /// </summary>
     private static void WireSwitches(Entity trapRoot)
     {
+        var handles = new List<BaseTrapHandle>();
+        var traps = new List<BaseTrap>();
         foreach (var group in trapRoot.Transform.Children)
         {
-            BaseTrap? first = null;
-            foreach (var handle in group.Entity.GetComponentsInChildren<BaseTrapHandle>(includeInactive: true))
+            handles.Clear();
+            group.Entity.GetComponentsInChildren(handles, includeInactive: true);
+            handles.RemoveAll(h => h.trap is not null);
+            if (handles.Count == 0) continue;
+            traps.Clear();
+            group.Entity.GetComponentsInChildren(traps, includeInactive: true);
+            BaseTrap? first = traps.Count switch
             {
-                if (handle.trap is not null) continue;
-                first ??= group.Entity.GetComponentInChildren<BaseTrap>(includeInactive: true);
-                handle.trap = first;
-            }
+                0 => null,
+                1 => traps[0],
+                _ => group.Entity.AddComponent<TrapGroup>(g =>
+                {
+                    g.traps.AddRange(traps);
+                    g.activeInStart = traps[0].activeInStart;
+                }),
+            };
+            foreach (var handle in handles) handle.trap = first;
         }
     }
 

@@ -89,6 +89,8 @@ public static class PlayerTemplates
         var layer = user ? GameLayers.Player : GameLayers.Enemy;
         var root = PlayerRig.Build(user ? PlayerName : EnemyName, parent);
         root.Layer = layer;
+        // Switches and spikes know a player by the tag of the body that touches them.
+        root.Tag = MatchFlow.HandleButton.PlayerTag;
         root.AddComponent<Rigidbody2D>(b =>
         {
             b.BodyType = RigidbodyType2D.Dynamic;
