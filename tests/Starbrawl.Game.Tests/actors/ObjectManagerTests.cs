@@ -80,6 +80,8 @@ public class ObjectManagerTests
     public void Power_ups_draw_one_of_the_six_keys_and_a_map_weapon_is_announced()
     {
         using var s = GameHosts.Core();
+        // The boxes show their buff's row and the weapon its weapon's row.
+        Starbrawl.Game.Tests.Data.DataTables.LoadShipped();
         var manager = Manager(s);
         var seen = new HashSet<string>();
         for (var i = 0; i < 200; i++) seen.Add(manager.CreatePowerUpItem(Vector3.Zero, 1)!.GetComponent<PowerItem>()!.buffKey);

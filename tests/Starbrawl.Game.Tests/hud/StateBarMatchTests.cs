@@ -34,6 +34,12 @@ public class StateBarMatchTests
         // A death takes the anchor down with the body, and its bar goes back.
         GameScenario.Hit(target, game.User, data.MHp * 10);
         game.Step(2);
+        // A skin that survives its first fatal hit on one point falls to the next.
+        if (!data.IsDeath && data.Hp == 1)
+        {
+            GameScenario.Hit(target, game.User, data.MHp * 10);
+            game.Step(2);
+        }
         Assert.True(data.IsDeath);
         Assert.Equal(players.Count - 1, mgr.BoundCount);
         Assert.Null(mgr.GetBar(target.GetComponentInChildren<WorldStateBar>(true)!));

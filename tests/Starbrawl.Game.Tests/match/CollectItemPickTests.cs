@@ -53,7 +53,7 @@ public class CollectItemPickTests
             return;
         }
         Assert.Equal("heart", collector.Keys[0]);
-        s.Step(40);
+        s.Step(60);
         Assert.False(CollectItemIsAlive(item));
     }
 

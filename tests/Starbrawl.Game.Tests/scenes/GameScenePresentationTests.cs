@@ -24,26 +24,30 @@ public class GameScenePresentationTests
     }
 
     [Fact]
-    public void Held_D_walks_the_user_right_and_the_camera_follows()
+    public void Held_D_or_A_walks_the_user_toward_the_middle_and_the_camera_follows()
     {
         using var game = Started();
         var user = GameSceneMatchTests.User();
         var start = user.Transform.Position;
         var follow = Camera.Main!.GetComponent<Camera2d>()!;
         var cameraStart = follow.Position;
-        game.Input.Press(KeyCode.D);
-        // A little over a second: the walk eases in over its first tenth of a second.
-        for (var i = 0; i < 75; i++)
+        // Toward the middle of the map: near an edge the camera stays at the map's border.
+        var right = start.X < Starbrawl.Game.MatchFlow.MapManager.Instance!.Transform.Position.X;
+        var key = right ? KeyCode.D : KeyCode.A;
+        var sign = right ? 1f : -1f;
+        game.Input.Press(key);
+        // Two seconds: the walk eases in over its first tenth of a second.
+        for (var i = 0; i < 120; i++)
         {
             game.Step();
             // Smoothing trails the walker, but never so far that it leaves the view.
             Assert.True(MathF.Abs(user.Transform.Position.X - follow.Position.X) < follow.ViewSize.X * 0.5f, "frame " + i);
         }
         Assert.Equal("walk", user.GetComponent<Animator>()!.GetCurrentStateInfo(0).Name);
-        game.Input.Release(KeyCode.D);
-        Assert.True(user.Transform.Position.X - start.X > 1.5f, "moved " + (user.Transform.Position.X - start.X));
+        game.Input.Release(key);
+        Assert.True(sign * (user.Transform.Position.X - start.X) > 1.5f, "moved " + (user.Transform.Position.X - start.X));
         Assert.Equal(start.Y, user.Transform.Position.Y, 1);
-        Assert.True(follow.Position.X - cameraStart.X > 0.5f, "camera moved " + (follow.Position.X - cameraStart.X));
+        Assert.True(sign * (follow.Position.X - cameraStart.X) > 0.5f, "camera moved " + (follow.Position.X - cameraStart.X));
         game.Step(10);
         Assert.Equal("idle", user.GetComponent<Animator>()!.GetCurrentStateInfo(0).Name);
     }

@@ -22,6 +22,7 @@ public static class MapObjectTemplates
         SwitchPipeTemplates.Register();
         Templates.Register(FlagPlaceTemplate.Path, FlagPlaceTemplate.Build);
         TowerTemplates.Register();
+        ItemSpawnerTemplates.Register();
     }
 
     // The picture and the collider follow the fields the map fills in, when the prop wakes.
