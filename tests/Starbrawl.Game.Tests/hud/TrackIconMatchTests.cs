@@ -24,8 +24,7 @@ public class TrackIconMatchTests
         var far = game.Computers[1];
         var at = new Vector2(user.Transform.Position.X, user.Transform.Position.Y);
         var reach = user.sensor!.attackRadius;
-        // The map's boxes and barrels out of the way, as every other player out of reach; then one rival beside the user.
-        Starbrawl.Game.MatchFlow.MapManager.Instance!.objectRoot?.SetActive(false);
+        // Every other player out of reach, then one rival beside the user.
         foreach (var p in game.Computers) GameScenario.Place(p, at + new Vector2(0f, 40f + p.OID));
         game.Step(3);
         Assert.Null(user.sensor.lockAttackTarget);
