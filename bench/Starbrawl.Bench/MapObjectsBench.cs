@@ -159,9 +159,52 @@ public sealed class MapObjectsBench : IDisposable
         }
     }
 
+    /// <summary>Where the frame time goes, between the loop's phase marks, in the full and the stripped match (--map-objects-phases).</summary>
+    public static void Phases()
+    {
+        foreach (var bare in new[] { false, true, false, true })
+        {
+            using var world = new MapObjectsBench(bare);
+            var loop = EngineLoop.Current!;
+            var spans = new Dictionary<string, long>(StringComparer.Ordinal);
+            var last = 0L;
+            var lastName = "start";
+            foreach (var phase in Enum.GetValues<FramePhase>())
+            {
+                var name = phase.ToString();
+                loop.AddSystem(phase, () =>
+                {
+                    var now = Stopwatch.GetTimestamp();
+                    var key = lastName + " -> " + name;
+                    spans[key] = spans.GetValueOrDefault(key) + (now - last);
+                    last = now;
+                    lastName = name;
+                });
+            }
+            var frames = 1200;
+            var total = 0L;
+            for (var i = 0; i < frames; i++)
+            {
+                var t = Stopwatch.GetTimestamp();
+                last = t;
+                lastName = "start";
+                world._host.Step();
+                var end = Stopwatch.GetTimestamp();
+                var key = lastName + " -> end";
+                spans[key] = spans.GetValueOrDefault(key) + (end - last);
+                total += end - t;
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(bare ? "baseline" : "full")}: {total * 1e6 / Stopwatch.Frequency / frames:0.0} us per frame"));
+            foreach (var (key, ticks) in spans.OrderByDescending(kv => kv.Value))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {key}: {ticks * 1e6 / Stopwatch.Frequency / frames:0.0} us"));
+        }
+    }
+
     /// <summary>Both matches twice, interleaved, so a busy spell of the machine does not fall on one only (--map-objects).</summary>
     public static void Quick()
     {
+        // A first match warms the code paths of both, so neither measured world pays for compiling them.
+        Measure(false, out _, out _);
         var full = Measure(false, out var objects, out var flags);
         var bare = Measure(true, out var bareObjects, out _);
         full = full.Concat(Measure(false, out _, out _)).ToArray();

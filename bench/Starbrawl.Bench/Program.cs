@@ -56,6 +56,11 @@ if (args.Contains("--front-end"))
     return 0;
 }
 // Capture the flag on Map0 with every trap group on against the same match stripped of its map objects: -- --map-objects
+if (args.Contains("--map-objects-phases"))
+{
+    MapObjectsBench.Phases();
+    return 0;
+}
 if (args.Contains("--map-objects-parts"))
 {
     MapObjectsBench.Parts();
