@@ -216,14 +216,19 @@ public sealed class Animator : Component
     private void TryTransitions(AnimatorPlayback p, double before)
     {
         var current = p.State!;
-        foreach (var t in p.Layer.AnyStateTransitions)
+        // Index loops: a foreach over the read-only lists would box their enumerators every frame.
+        var any = p.Layer.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             var target = Resolve(p.Layer, t);
             if (target is null || ReferenceEquals(target, current)) continue;
             if (Take(p, t, target, before)) return;
         }
-        foreach (var t in current.Transitions)
+        var own = current.Transitions;
+        for (var i = 0; i < own.Count; i++)
         {
+            var t = own[i];
             var target = Resolve(p.Layer, t);
             if (target is null) continue;
             if (Take(p, t, target, before)) return;
@@ -234,10 +239,14 @@ public sealed class Animator : Component
     {
         if (t.Conditions.Count == 0 && !t.HasExitTime) return false;
         if (t.HasExitTime && !PassedExitTime(p.State!, before, p.Time, t.ExitTime)) return false;
-        foreach (var c in t.Conditions)
-            if (!Holds(c)) return false;
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
+            if (!Holds(conditions[i])) return false;
+        for (var i = 0; i < conditions.Count; i++)
+        {
+            var c = conditions[i];
             if (c.Index >= 0 && _controller!.Parameters[c.Index].Type == AnimatorParameterType.Trigger) _floats[c.Index] = 0f;
+        }
         Switch(p, target, 0.0, t.Duration);
         return true;
     }

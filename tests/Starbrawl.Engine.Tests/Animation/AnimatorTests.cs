@@ -169,6 +169,31 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void WaitingTransitionsWithConditionsAllocateNothingPerFrame()
+    {
+        using var s = new TestHost();
+        var c = new AnimatorController();
+        c.AddParameter("up", AnimatorParameterType.Bool).AddParameter("dead", AnimatorParameterType.Bool);
+        var down = c.AddState("down", new AnimationClip("down", true) { Length = 1f });
+        var up = c.AddState("up", new AnimationClip("up", true) { Length = 1f });
+        down.AddTransition("up").When("up", AnimatorConditionMode.If);
+        up.AddTransition("down").When("up", AnimatorConditionMode.IfNot);
+        c.BaseLayer.AddAnyStateTransition("down").When("dead", AnimatorConditionMode.If);
+        var animators = new List<Animator>();
+        for (var i = 0; i < 20; i++)
+        {
+            var a = Entity.Create("a" + i).AddComponent<Animator>();
+            a.Controller = c;
+            animators.Add(a);
+        }
+        for (var f = 0; f < 30; f++) s.Loop.Step(Dt);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 0; f < 120; f++) s.Loop.Step(Dt);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(animators, a => Assert.Equal("down", a.GetCurrentStateInfo().Name));
+    }
+
+    [Fact]
     public void TransitionsUseTriggersOnceAndHonourExitTimesAndBools()
     {
         using var s = new TestHost();
