@@ -95,6 +95,15 @@ if (args.Contains("--paths"))
     return 0;
 }
 // A whole simulated royale of ten computer players on Map0, and the controllers' cost: -- --simulate-bench
+// Where a simulated match's frames go, phase by phase and by component type: -- --simulate-phases [flag]
+if (args.Contains("--simulate-phases"))
+{
+    var flag = args.Contains("flag");
+    SimulatorPhases.Run(flag ? Radive2v.BattleData.LevelMode.CaptureTheFlag : Radive2v.BattleData.LevelMode.BattleRoyale, flag ? "Map9" : "Map0", args.Contains("nohud"));
+    if (args.Contains("nohud")) return 0;
+    SimulatorPhases.Types(flag ? Radive2v.BattleData.LevelMode.CaptureTheFlag : Radive2v.BattleData.LevelMode.BattleRoyale, flag ? "Map9" : "Map0");
+    return 0;
+}
 if (args.Contains("--simulate-bench"))
 {
     MatchBenchmarks.Quick();

@@ -303,4 +303,6 @@ public class UIBattleHUD : Component, IBattleHud, IMatchHud, IButtonDownHandler
     void IMatchHud.HideDeathView() => SetDeathView(false);
 
     void IMatchHud.SetModeHUD(LevelMode mode) => SetModeViewDisplay(mode);
+
+    void IMatchHud.SwitchOff() => Transform.Root.Entity.SetActive(false);
 }

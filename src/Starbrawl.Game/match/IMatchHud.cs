@@ -19,4 +19,7 @@ public interface IMatchHud
 
     /// <summary>Shows the panel of that mode.</summary>
     void SetModeHUD(LevelMode mode);
+
+    /// <summary>Switches the whole display off for good: a run nobody watches (the simulator) need not lay it out.</summary>
+    void SwitchOff();
 }

@@ -133,6 +133,9 @@ public sealed class MatchSimulator
             return;
         }
 
+        // Nobody sees a simulated match: its display is not laid out at all.
+        MatchHud.Current?.SwitchOff();
+
         // Slots are the players in the order they were made.
         var players = roster.playerList.ToArray();
         var records = new PlayerData?[players.Length];

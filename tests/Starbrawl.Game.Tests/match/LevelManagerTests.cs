@@ -32,6 +32,8 @@ public class LevelManagerTests
         public void HideDeathView() => Calls.Add("HideDeathView");
 
         public void SetModeHUD(LevelMode mode) => Calls.Add("SetModeHUD(" + mode + ")");
+
+        public void SwitchOff() => Calls.Add("SwitchOff");
     }
 
     /// <summary>Mode rules whose end test is set by the test.</summary>

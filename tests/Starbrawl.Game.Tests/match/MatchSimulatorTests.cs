@@ -224,5 +224,21 @@ public class MatchSimulatorTests
         Assert.Empty(reports.Calls);
     }
 
+    [Fact]
+    public void A_simulated_match_switches_its_battle_display_off_and_plays_the_same_as_with_it_on()
+    {
+        var options = new SimulationOptions { Mode = LevelMode.BattleScuffle, Matches = 1, Seed = 3, Map = "Map0", Players = 4, MaxSeconds = 20 };
+        bool? shown = null;
+        var simulator = Simulator(options);
+        simulator.MatchStarted = _ => shown = Starbrawl.Game.Hud.UIBattleHUD.Instance?.Entity.ActiveInHierarchy;
+        var off = simulator.Play(1);
+        Assert.False(shown);
+
+        // The display never steers the match: switched back on, the same seed plays the same line.
+        var on = Simulator(options);
+        on.MatchStarted = _ => Starbrawl.Game.Hud.UIBattleHUD.Instance!.Transform.Root.Entity.SetActive(true);
+        Assert.Equal(Body(off.Line), Body(on.Play(1).Line));
+    }
+
     private sealed record SimulatedResult(int WinnerTeam, string Scene);
 }
