@@ -433,6 +433,32 @@ public class AIInput : Component, IPlayerInput
     // ---- moving ----
 
     /// <summary>Sets the agent's destination; false without an agent or a path.</summary>
+    /// <summary>
+    /// The pipeline check: standing at a pipeline's zone sends this player to use it, at most once per
+    /// <paramref name="period"/> seconds; any zone it stands at ends the update (true).
+    /// </summary>
+    public bool PipelineCheck(ref float cooldown, float period)
+    {
+        var caster = sensor?.lastCatchCaster;
+        if (caster is null || !Alive(caster) || cooldown > 0f || !ReferenceEquals(caster.SensorTarget, Entity)) return false;
+        if (caster.casterTag == PipelineTag)
+        {
+            cooldown = period;
+            searchTargetPos = caster.Transform.Position;
+            searchExtraTag = PipelineTag;
+            ChangeState(Interactive);
+        }
+        return true;
+    }
+
+    /// <summary>Back to walking on the mesh after a state that stopped or steered the agent.</summary>
+    public void ResumeWalking()
+    {
+        if (AgentOnMesh) agent!.IsStopped = false;
+        isAgentMove = true;
+        isMoving = true;
+    }
+
     public bool MoveTo(Vector3 p) => agent is not null && Alive(agent) && agent.SetDestination(p);
 
     public bool AgentOnMesh => agent is not null && Alive(agent) && agent.IsOnNavMesh;

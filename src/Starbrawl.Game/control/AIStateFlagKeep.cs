@@ -57,12 +57,7 @@ public sealed class AIStateFlagKeep : AIState
         ai.ShootStep();
     }
 
-    protected override void Exit()
-    {
-        if (ai.AgentOnMesh) ai.agent!.IsStopped = false;
-        ai.isAgentMove = true;
-        ai.isMoving = true;
-    }
+    protected override void Exit() => ai.ResumeWalking();
 
     /// <summary>The item a keeping player is after; none.</summary>
     public Entity? GetItemTarget() => null;

@@ -33,7 +33,7 @@ public sealed class AIStateFlagWander : AIState
         _ = ai.LockedTarget;
         ai.timer.Tick(dt);
         if (ai.timer.OnFinished && Decide()) return;
-        if (PipelineCheck()) return;
+        if (ai.PipelineCheck(ref enterPipelineCD, PipelineCooldown)) return;
         ai.ShootStep();
     }
 
@@ -83,25 +83,5 @@ public sealed class AIStateFlagWander : AIState
         return null;
     }
 
-    /// <summary>A pipeline this player stands at sends it to interact; true when the update ends.</summary>
-    private bool PipelineCheck()
-    {
-        var caster = ai.sensor?.lastCatchCaster;
-        if (caster is null || !SceneObject.Alive(caster) || enterPipelineCD > 0f || !ReferenceEquals(caster.SensorTarget, ai.Entity)) return false;
-        if (caster.casterTag == AIInput.PipelineTag)
-        {
-            enterPipelineCD = PipelineCooldown;
-            ai.searchTargetPos = caster.Transform.Position;
-            ai.searchExtraTag = AIInput.PipelineTag;
-            ai.ChangeState(AIInput.Interactive);
-        }
-        return true;
-    }
-
-    protected override void Exit()
-    {
-        if (ai.AgentOnMesh) ai.agent!.IsStopped = false;
-        ai.isAgentMove = true;
-        ai.isMoving = true;
-    }
+    protected override void Exit() => ai.ResumeWalking();
 }
