@@ -29,10 +29,12 @@ public class UIOccupyBarMgr : Component, IOccupyBars
 
     [NotStored] public SceneObjectPool? pool;
 
-    private readonly Dictionary<FlagPlace, UIOccupyBar> _cache = new();
+    private readonly OverlayItems<FlagPlace, UIOccupyBar> _cache;
     // The head picture of each skin seen, null for a skin without a row (reported once).
     private readonly Dictionary<int, string?> _heads = new();
-    private bool _templateReported;
+
+    public UIOccupyBarMgr() =>
+        _cache = new(() => "UIOccupyBarMgr on " + Entity.Name + ": no ring template with a UIOccupyBar; no capture rings are shown");
 
     /// <summary>The battle display's ring manager; null outside the battle scene.</summary>
     public static UIOccupyBarMgr? Instance => _instance.Value is { } mgr && Alive(mgr) ? mgr : null;
@@ -47,14 +49,8 @@ public class UIOccupyBarMgr : Component, IOccupyBars
         _cache.Clear();
         canvas = GetComponentInParent<Canvas>(true);
         rectTransform = Transform as RectTransform;
-        var template = Alive(itemTemplate) && itemTemplate!.GetComponent<UIOccupyBar>() is not null ? itemTemplate : null;
-        if (template is null)
-        {
-            ReportTemplate();
-            return;
-        }
-        template.SetActive(false);
-        pool = new SceneObjectPool(template, Transform, PoolCacheCount);
+        if (Alive(itemTemplate) && itemTemplate!.GetComponent<UIOccupyBar>() is not null) itemTemplate.SetActive(false);
+        pool = _cache.MakePool(itemTemplate, Transform, PoolCacheCount);
     }
 
     protected override void OnDestroy()
@@ -68,54 +64,21 @@ public class UIOccupyBarMgr : Component, IOccupyBars
     public void BindUIHpBar(FlagPlace flagPlace)
     {
         if (flagPlace is null) return;
-        if (_cache.TryGetValue(flagPlace, out var held))
-        {
-            held.Init(this, flagPlace);
-            return;
-        }
-        if (pool is null || !Alive(pool.cloneObject))
-        {
-            ReportTemplate();
-            return;
-        }
-        var item = pool.Get();
-        if (item is null) return;
-        var bar = item.GetComponent<UIOccupyBar>();
-        if (bar is null)
-        {
-            ReportTemplate();
-            pool.Put(item);
-            return;
-        }
-        bar.Init(this, flagPlace);
-        _cache[flagPlace] = bar;
+        if (_cache.TryGet(flagPlace, out var held)) held.Init(this, flagPlace);
+        else _cache.Lend(flagPlace, pool)?.Init(this, flagPlace);
     }
 
     /// <summary>Takes the point's ring back, when it holds one.</summary>
     public void UnBindUIHpBar(FlagPlace flagPlace)
     {
-        if (flagPlace is null || !_cache.TryGetValue(flagPlace, out var bar)) return;
-        RecycleBar(bar);
-        _cache.Remove(flagPlace);
+        if (flagPlace is not null) _cache.Return(flagPlace, pool);
     }
 
     /// <summary>The ring <paramref name="flagPlace"/> holds, or null.</summary>
-    public UIOccupyBar? GetBar(FlagPlace flagPlace) => flagPlace is not null && _cache.TryGetValue(flagPlace, out var bar) ? bar : null;
+    public UIOccupyBar? GetBar(FlagPlace flagPlace) => flagPlace is not null && _cache.TryGet(flagPlace, out var bar) ? bar : null;
 
-    /// <summary>Returns a ring to the pool and forgets the point that held it; the rare search by value is fine here.</summary>
-    public void RecycleBar(UIOccupyBar bar)
-    {
-        if (bar is null) return;
-        FlagPlace? holder = null;
-        foreach (var pair in _cache)
-        {
-            if (!ReferenceEquals(pair.Value, bar)) continue;
-            holder = pair.Key;
-            break;
-        }
-        if (holder is not null) _cache.Remove(holder);
-        if (Alive(bar)) pool?.Put(bar.Entity);
-    }
+    /// <summary>Returns a ring to the pool and forgets the point that held it.</summary>
+    public void RecycleBar(UIOccupyBar bar) => _cache.Recycle(bar, pool);
 
     /// <summary>Where a ring must stand on this canvas to cover <paramref name="worldPos"/>.</summary>
     public Vector3 ConvertToUIPos(Vector3 worldPos)
@@ -136,12 +99,5 @@ public class UIOccupyBarMgr : Component, IOccupyBars
             Log.Error("UIOccupyBarMgr: no skin row " + skinId.ToString(CultureInfo.InvariantCulture) + "; the ring keeps its head icon");
         _heads[skinId] = frame;
         return frame;
-    }
-
-    private void ReportTemplate()
-    {
-        if (_templateReported) return;
-        _templateReported = true;
-        Log.Warning("UIOccupyBarMgr on " + Entity.Name + ": no ring template with a UIOccupyBar; no capture rings are shown");
     }
 }

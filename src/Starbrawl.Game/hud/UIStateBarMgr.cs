@@ -24,8 +24,10 @@ public class UIStateBarMgr : Component
 
     [NotStored] public SceneObjectPool? pool;
 
-    private readonly Dictionary<WorldStateBar, UIStateBar> _cache = new();
-    private bool _templateReported;
+    private readonly OverlayItems<WorldStateBar, UIStateBar> _cache;
+
+    public UIStateBarMgr() =>
+        _cache = new(() => "UIStateBarMgr on " + Entity.Name + ": no bar template with a UIStateBar; no state bars are shown");
 
     /// <summary>The battle display's bar manager; null outside the battle scene.</summary>
     public static UIStateBarMgr? Instance => _instance.Value is { } mgr && Alive(mgr) ? mgr : null;
@@ -38,13 +40,7 @@ public class UIStateBarMgr : Component
         _instance.Value = this;
         canvas = GetComponentInParent<Canvas>();
         rectTransform = Transform as RectTransform;
-        var template = Alive(itemTemplate) && itemTemplate!.GetComponent<UIStateBar>() is not null ? itemTemplate : null;
-        if (template is null)
-        {
-            ReportTemplate();
-            return;
-        }
-        pool = new SceneObjectPool(template, Transform, PoolCacheCount);
+        pool = _cache.MakePool(itemTemplate, Transform, PoolCacheCount);
     }
 
     protected override void OnDestroy()
@@ -57,56 +53,23 @@ public class UIStateBarMgr : Component
     public void BindUIHpBar(WorldStateBar anchor)
     {
         if (anchor is null) return;
-        if (_cache.TryGetValue(anchor, out var held))
-        {
-            held.Init(this, anchor);
-            return;
-        }
-        if (pool is null || !Alive(pool.cloneObject))
-        {
-            ReportTemplate();
-            return;
-        }
-        var item = pool.Get();
-        if (item is null) return;
-        var bar = item.GetComponent<UIStateBar>();
-        if (bar is null)
-        {
-            ReportTemplate();
-            pool.Put(item);
-            return;
-        }
-        bar.Init(this, anchor);
-        _cache[anchor] = bar;
+        if (_cache.TryGet(anchor, out var held)) held.Init(this, anchor);
+        else _cache.Lend(anchor, pool)?.Init(this, anchor);
     }
 
     /// <summary>Takes the anchor's bar back, when it holds one.</summary>
     public void UnBindUIHpBar(WorldStateBar anchor)
     {
-        if (anchor is null || !_cache.TryGetValue(anchor, out var bar)) return;
-        RecycleBar(bar);
-        _cache.Remove(anchor);
+        if (anchor is not null) _cache.Return(anchor, pool);
     }
 
-    public bool HasBindUIHpBar(WorldStateBar anchor) => anchor is not null && _cache.ContainsKey(anchor);
+    public bool HasBindUIHpBar(WorldStateBar anchor) => anchor is not null && _cache.TryGet(anchor, out _);
 
     /// <summary>The bar <paramref name="anchor"/> holds, or null.</summary>
-    public UIStateBar? GetBar(WorldStateBar anchor) => anchor is not null && _cache.TryGetValue(anchor, out var bar) ? bar : null;
+    public UIStateBar? GetBar(WorldStateBar anchor) => anchor is not null && _cache.TryGet(anchor, out var bar) ? bar : null;
 
-    /// <summary>Returns a bar to the pool and forgets the anchor that held it; the rare search by value is fine here.</summary>
-    public void RecycleBar(UIStateBar bar)
-    {
-        if (bar is null) return;
-        WorldStateBar? holder = null;
-        foreach (var pair in _cache)
-        {
-            if (!ReferenceEquals(pair.Value, bar)) continue;
-            holder = pair.Key;
-            break;
-        }
-        if (holder is not null) _cache.Remove(holder);
-        if (Alive(bar)) pool?.Put(bar.Entity);
-    }
+    /// <summary>Returns a bar to the pool and forgets the anchor that held it.</summary>
+    public void RecycleBar(UIStateBar bar) => _cache.Recycle(bar, pool);
 
     /// <summary>Where a bar must stand on this canvas to cover <paramref name="worldPos"/>.</summary>
     public Vector3 ConvertToUIPos(Vector3 worldPos)
@@ -114,12 +77,5 @@ public class UIStateBarMgr : Component
         if (rectTransform is null) return tempPos;
         tempPos = UIWorldPoint.ConvertToUIPos(worldPos, canvas, rectTransform);
         return tempPos;
-    }
-
-    private void ReportTemplate()
-    {
-        if (_templateReported) return;
-        _templateReported = true;
-        Log.Warning("UIStateBarMgr on " + Entity.Name + ": no bar template with a UIStateBar; no state bars are shown");
     }
 }

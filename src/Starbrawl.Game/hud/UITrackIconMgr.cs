@@ -22,14 +22,15 @@ public class UITrackIconMgr : Component, ITrackIcons
     public RectTransform? rectTransform;
     public Vector3 tempPos;
 
-    private readonly Dictionary<string, UITrackObject> _trackObjects = new(StringComparer.Ordinal);
+    private readonly OverlayItems<string, UITrackObject> _trackObjects;
 
     /// <summary>One icon, carrying a <see cref="UITrackObject"/>; kept inactive.</summary>
     [NotStored] public Entity? iconTemplate;
 
     [NotStored] public SceneObjectPool? pool;
 
-    private bool _templateReported;
+    public UITrackIconMgr() =>
+        _trackObjects = new(() => "UITrackIconMgr on " + Entity.Name + ": no icon template with a UITrackObject; no track icons are shown", StringComparer.Ordinal);
 
     public static UITrackIconMgr? Instance => _instance.Value is { } mgr && Alive(mgr) ? mgr : null;
 
@@ -43,13 +44,13 @@ public class UITrackIconMgr : Component, ITrackIcons
     public bool TryGetTarget(string key, out Entity? target)
     {
         target = null;
-        if (key is null || !_trackObjects.TryGetValue(key, out var icon)) return false;
+        if (key is null || !_trackObjects.TryGet(key, out var icon)) return false;
         target = icon.worldTarget;
         return true;
     }
 
     /// <summary>The key's icon, or null.</summary>
-    public UITrackObject? GetIcon(string key) => key is not null && _trackObjects.TryGetValue(key, out var icon) ? icon : null;
+    public UITrackObject? GetIcon(string key) => key is not null && _trackObjects.TryGet(key, out var icon) ? icon : null;
 
     protected override void Awake()
     {
@@ -58,14 +59,8 @@ public class UITrackIconMgr : Component, ITrackIcons
         _trackObjects.Clear();
         canvas = GetComponentInParent<Canvas>(true);
         rectTransform = Transform as RectTransform;
-        var template = Alive(iconTemplate) && iconTemplate!.GetComponent<UITrackObject>() is not null ? iconTemplate : null;
-        if (template is null)
-        {
-            ReportTemplate();
-            return;
-        }
-        template.SetActive(false);
-        pool = new SceneObjectPool(template, Transform, PoolCacheCount);
+        if (Alive(iconTemplate) && iconTemplate!.GetComponent<UITrackObject>() is not null) iconTemplate.SetActive(false);
+        pool = _trackObjects.MakePool(iconTemplate, Transform, PoolCacheCount);
     }
 
     protected override void OnDestroy()
@@ -85,45 +80,19 @@ public class UITrackIconMgr : Component, ITrackIcons
             Log.Error("UITrackIconMgr: a track without a key is ignored");
             return;
         }
-        if (_trackObjects.TryGetValue(key, out var held))
+        if (_trackObjects.TryGet(key, out var held))
         {
             held.worldTarget = worldTarget;
             return;
         }
-        if (pool is null || !Alive(pool.cloneObject))
-        {
-            ReportTemplate();
-            return;
-        }
-        var obj = pool.Get();
-        if (obj is null) return;
-        var icon = obj.GetComponent<UITrackObject>();
-        if (icon is null)
-        {
-            ReportTemplate();
-            pool.Put(obj);
-            return;
-        }
-        obj.Name = key;
+        if (_trackObjects.Lend(key, pool) is not { } icon) return;
+        icon.Entity.Name = key;
         icon.worldTarget = worldTarget;
         icon.convertComp = this;
-        _trackObjects.Add(key, icon);
     }
 
-    /// <summary>Forgets the icon's key and returns the icon to the pool; the rare search by value is fine here.</summary>
-    public void Recycle(UITrackObject obj)
-    {
-        if (obj is null) return;
-        string? key = null;
-        foreach (var pair in _trackObjects)
-        {
-            if (!ReferenceEquals(pair.Value, obj)) continue;
-            key = pair.Key;
-            break;
-        }
-        if (key is not null) _trackObjects.Remove(key);
-        if (Alive(obj)) pool?.Put(obj.Entity);
-    }
+    /// <summary>Forgets the icon's key and returns the icon to the pool.</summary>
+    public void Recycle(UITrackObject obj) => _trackObjects.Recycle(obj, pool);
 
     /// <summary>Where an icon must stand on this canvas to cover <paramref name="worldPos"/>.</summary>
     public Vector3 ConvertToUIPos(Vector3 worldPos)
@@ -131,12 +100,5 @@ public class UITrackIconMgr : Component, ITrackIcons
         if (rectTransform is null) return tempPos;
         tempPos = UIWorldPoint.ConvertToUIPos(worldPos, canvas, rectTransform);
         return tempPos;
-    }
-
-    private void ReportTemplate()
-    {
-        if (_templateReported) return;
-        _templateReported = true;
-        Log.Warning("UITrackIconMgr on " + Entity.Name + ": no icon template with a UITrackObject; no track icons are shown");
     }
 }
