@@ -145,10 +145,15 @@ public class MapObjectsFlowTests
         WalkRightTo(game, 14f);
         var afterSaw = Hp(user);
 
+        // Each trap's hits cost its power whole, a hit per cooldown at most.
         Assert.True(afterSpikes < full, "the spikes cost nothing: " + full + " → " + afterSpikes);
+        Assert.Equal(0, (full - afterSpikes) % Thorn.Power);
         Assert.True(afterLaser < afterSpikes, "the laser cost nothing: " + afterSpikes + " → " + afterLaser);
+        Assert.Equal(LaserPair.Power, afterSpikes - afterLaser);
         Assert.True(laserFlashed, "the laser did not flash");
         Assert.True(afterSaw < afterLaser, "the saw cost nothing: " + afterLaser + " → " + afterSaw);
+        Assert.Equal(0, (afterLaser - afterSaw) % Gear.Power);
+        Assert.All(game.EventsNamed(GlobalEvents.OnPopDamage), e => Assert.Contains(", 50, ", e));
         // The blade crossed the lane while the user waited on it.
         Assert.True(sawY.Min() < Lane && sawY.Max() > Lane, "the blade ran " + sawY.Min() + " to " + sawY.Max());
         Assert.False(user.curPlayerData.IsDeath);
@@ -176,6 +181,11 @@ public class MapObjectsFlowTests
         game.Step(3);
         Assert.True(box.hasPick);
         Assert.True(user.curPlayerData.BuffGroup.HasBuff(buff), "no " + buff + " after the box");
+        // The box goes once taken, and the spawner waits to make the next.
+        game.StepSeconds(PowerItem.TakeTime + 0.1f);
+        Assert.False(SceneObject.Alive(box));
+        Assert.Null(spawner.currentItem);
+        Assert.Equal(1, spawner.createCount);
 
         var oldWeapon = user.curPlayerData.weaponData.id;
         Assert.NotEqual(1, oldWeapon);
@@ -217,6 +227,15 @@ public class MapObjectsFlowTests
         game.ReleaseButton(0).Step(2);
         Assert.Single(game.EventsSince(mark), e => e.StartsWith(GlobalEvents.OnGameBoxBreak + "((4.5 4.5 0), \"cargo\")", StringComparison.Ordinal));
         Assert.InRange(Drops(), 1, 2);
+        // Each drop lies within the box's drop range of where it stood, of a key a box drops.
+        foreach (var item in objects.GetComponentsInChildren<CollectItem>())
+        {
+            Assert.Contains(item.itemKey, Cargo.CollectKeys);
+            Assert.True(Vector2.Distance(new Vector2(item.Transform.Position.X, item.Transform.Position.Y), new Vector2(4.5f, Lane)) <= Cargo.DropRange + 0.01f,
+                item.itemKey + " at " + item.Transform.Position);
+        }
+        foreach (var item in objects.GetComponentsInChildren<PowerItem>()) Assert.Contains(item.buffKey, ObjectManager.PowerUpKeys);
+        var boxDrops = Drops();
 
         // Reloaded, then the barrels: the second stands off the line of fire, in the first one's blast.
         game.StepSeconds(3f);
@@ -231,6 +250,9 @@ public class MapObjectsFlowTests
         Assert.True(game.StepUntil(() => !SceneObject.Alive(first) && !SceneObject.Alive(second), 2 * GameScenario.FramesPerSecond),
             "the chain did not reach the second barrel");
         Assert.Equal(user.OID, second.causeExplodeFromOID);
+        // The user stood out of both blasts; barrels drop nothing.
         Assert.Equal(full, Hp(user));
+        game.Step(2);
+        Assert.Equal(boxDrops, Drops());
     }
 }
