@@ -11,7 +11,7 @@ namespace Starbrawl.Game.Tests.MatchFlow;
 
 /// <summary>
 /// The map objects in a real match on the sample map, met by the user walking with the keys: a switch
-/// raising its spikes, a belt carrying the user, traps that hurt, pickups, a pipe ride and props shot to
+/// raising its spikes, a belt carrying the user, traps and a turret that hurt, pickups, a pipe ride and props shot to
 /// pieces. The objects are made from their map templates as the map builder makes them.
 /// </summary>
 public class MapObjectsFlowTests
@@ -157,6 +157,37 @@ public class MapObjectsFlowTests
         // The blade crossed the lane while the user waited on it.
         Assert.True(sawY.Min() < Lane && sawY.Max() > Lane, "the blade ran " + sawY.Min() + " to " + sawY.Max());
         Assert.False(user.curPlayerData.IsDeath);
+    }
+
+    [Fact]
+    public void A_turret_shoots_the_user_standing_in_its_range_and_lets_go_once_the_user_walks_out()
+    {
+        using var game = Match();
+        var user = game.User;
+        var tower = Make<Tower>(TowerTemplates.TowerPath, new Vector2(7f, Lane + 2f), t =>
+        {
+            t.type = Tower.Type.Bullet;
+            t.radius = 3f;
+            t.frequency = 4f;
+        });
+        game.StepSeconds(0.5f);
+        Assert.Empty(tower.catchObjects);
+        var full = Hp(user);
+        Assert.Equal(full, user.curPlayerData!.MHp);
+
+        WalkRightTo(game, 7f);
+        game.StepSeconds(1.5f);
+        Assert.Contains(user.hitBody!.Entity, tower.catchObjects);
+        var shot = Hp(user);
+        Assert.True(shot < full, "the turret's shots cost nothing");
+        Assert.Equal(0, (full - shot) % Tower.Power);
+
+        WalkRightTo(game, 13f);
+        game.StepSeconds(1f);
+        Assert.Empty(tower.catchObjects);
+        var after = Hp(user);
+        game.StepSeconds(1.5f);
+        Assert.Equal(after, Hp(user));
     }
 
     [Fact]
