@@ -1,6 +1,6 @@
 using System.Numerics;
-using Radive2v.BattleData;
 using LumoEvents;
+using Radive2v.BattleData;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
 using Starbrawl.Game.Battle;
@@ -11,8 +11,8 @@ namespace Starbrawl.Game.Tests.MatchFlow;
 
 /// <summary>
 /// The map objects in a real match on the sample map, met by the user walking with the keys: a switch
-/// raising its spikes, a belt carrying the user, traps and a turret that hurt, pickups, a pipe ride and props shot to
-/// pieces. The objects are made from their map templates as the map builder makes them.
+/// raising its spikes, a belt carrying the user, traps and a turret that hurt, pickups, a pipe ride and
+/// props shot to pieces. The objects are made from their map templates as the map builder makes them.
 /// </summary>
 public class MapObjectsFlowTests
 {
@@ -82,12 +82,11 @@ public class MapObjectsFlowTests
         game.Step(3);
         Assert.Equal(BaseTrap.CODE_INACTIVE, spikes.stateCode);
 
-        var raisedOnSwitch = false;
         WalkRightTo(game, 3.9f);
         game.StepSeconds(0.3f);
         Assert.Same(user.Entity, button._curUseObject);
-        raisedOnSwitch = spikes.stateCode == BaseTrap.CODE_ACTIVE && spikes._collider2D!.Enabled;
-        Assert.True(raisedOnSwitch, "the spikes stayed down under the pressed switch");
+        Assert.Equal(BaseTrap.CODE_ACTIVE, spikes.stateCode);
+        Assert.True(spikes._collider2D!.Enabled, "the raised spikes cannot hurt");
 
         // Off the switch, onto the belt's start: the spikes sink.
         WalkRightTo(game, 7.4f);
@@ -153,7 +152,9 @@ public class MapObjectsFlowTests
         Assert.True(laserFlashed, "the laser did not flash");
         Assert.True(afterSaw < afterLaser, "the saw cost nothing: " + afterLaser + " → " + afterSaw);
         Assert.Equal(0, (afterLaser - afterSaw) % Gear.Power);
-        Assert.All(game.EventsNamed(GlobalEvents.OnPopDamage), e => Assert.Contains(", 50, ", e));
+        // Every number popped over the user is one trap's power.
+        var powers = new[] { Thorn.Power, LaserPair.Power, Gear.Power }.Select(p => ", " + p + ", ").ToArray();
+        Assert.All(game.EventsNamed(GlobalEvents.OnPopDamage), e => Assert.Contains(powers, p => e.Contains(p, StringComparison.Ordinal)));
         // The blade crossed the lane while the user waited on it.
         Assert.True(sawY.Min() < Lane && sawY.Max() > Lane, "the blade ran " + sawY.Min() + " to " + sawY.Max());
         Assert.False(user.curPlayerData.IsDeath);
