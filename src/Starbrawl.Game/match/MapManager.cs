@@ -159,6 +159,31 @@ public sealed class MapManager : Component, Radive2v.AI.IAIMap
         return nest;
     }
 
+    /// <summary>An energy mineral of that size (2 big, 1 middle, else small) and level under the object root; null (logged) without its template.</summary>
+    public EnergyMine? CreateEnergyTower(Vector3 position, int type = 0, int level = 0)
+    {
+        var name = type switch { 2 => "MineralBig", 1 => "MineralMiddle", _ => "MineralSmall" };
+        var template = _mapObjects.GetValueOrDefault(name);
+        if (template is null)
+        {
+            Log.Error("map " + Entity.Name + ": no template for \"" + name + "\"; no mineral is made");
+            return null;
+        }
+        var copy = template.Instantiate(Alive(objectRoot) ? objectRoot!.Transform : Transform, activate: false);
+        copy.Transform.Position = new Vector3(position.X, position.Y, position.Y * AutoSortSprite.DepthPerUnit);
+        var mine = copy.GetComponent<EnergyMine>();
+        if (mine is null)
+        {
+            Log.Error("map " + Entity.Name + ": the template \"" + name + "\" has no EnergyMine on its root");
+            Destroy(copy);
+            return null;
+        }
+        copy.SetActive(true);
+        // Before the mineral starts, so its hit points come from the size and level.
+        mine.Init(type, level);
+        return mine;
+    }
+
     private MonsterNest? PlaceNest(Vector3 position)
     {
         var template = _mapObjects.GetValueOrDefault(MonsterNestName);

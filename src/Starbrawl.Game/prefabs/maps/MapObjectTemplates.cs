@@ -18,6 +18,7 @@ public static class MapObjectTemplates
         Templates.Register(PropPath, Prop);
         Templates.Register(MonsterNestTemplate.Path, MonsterNestTemplate.Build);
         BreakablePropTemplates.Register();
+        MineralTemplates.Register();
         LineTrapTemplates.Register();
         SwitchPipeTemplates.Register();
         Templates.Register(FlagPlaceTemplate.Path, FlagPlaceTemplate.Build);
