@@ -1,5 +1,6 @@
 using System.Numerics;
 using LumoEvents;
+using Radive2v.BattleData;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
 using Starbrawl.Game.MatchFlow;
@@ -172,5 +173,28 @@ public class EnergyMineTests
         s.Step(36);
         Assert.Equal(1f, skin.LocalScale.X, 0.001f);
         Assert.Equal(EnergyMine.ShadowShown.A, mine.shadow!.Color.A, 0.001f);
+    }
+
+    [Theory]
+    // type asked, template made, size kept, hit points at level 5
+    [InlineData(0, MineralTemplates.SmallName, 0, 4000)]
+    [InlineData(1, MineralTemplates.MiddleName, 1, 8000)]
+    [InlineData(2, MineralTemplates.BigName, 2, 20000)]
+    [InlineData(5, MineralTemplates.SmallName, 5, 2000)]
+    [InlineData(-1, MineralTemplates.SmallName, -1, 2000)]
+    public void The_map_places_the_mineral_of_the_type_under_its_object_root(int type, string template, int kept, int hp)
+    {
+        using var game = GameScenario.Launch(new MatchLaunch { Mode = LevelMode.Monster, Map = "Map9", Seed = 3 }, 3);
+        game.WaitForPlayers();
+        var map = MapManager.Instance!;
+        var at = game.User.Transform.Position + new Vector3(2f, 1f, 0f);
+        var mine = map.CreateEnergyTower(at, type, 5)!;
+        Assert.Equal(template + "(Clone)", mine.Entity.Name);
+        Assert.Same(Component.Alive(map.objectRoot) ? map.objectRoot!.Transform : map.Transform, mine.Transform.Parent);
+        Assert.Equal(at.X, mine.Transform.Position.X, 0.001f);
+        Assert.Equal(at.Y, mine.Transform.Position.Y, 0.001f);
+        game.Step();
+        Assert.Equal(kept, mine.type);
+        Assert.Equal(hp, mine.damageableData.hp);
     }
 }
