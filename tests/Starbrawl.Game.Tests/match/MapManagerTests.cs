@@ -309,7 +309,7 @@ public class MapManagerTests
     }
 
     [Fact]
-    public void The_map_object_list_names_five_templates_the_nest_and_the_flag_built_yet_each_other_one_info_line()
+    public void The_map_object_list_names_five_templates_and_finds_each_without_an_info_line()
     {
         using var host = GameHosts.Core();
         var manager = MapTemplates.Get(MapTemplates.Sample)!.Instantiate().GetComponent<MapManager>()!;
@@ -318,10 +318,10 @@ public class MapManagerTests
         Assert.Equal(MonsterNestTemplate.Name, manager.MapObjects[MapManager.MonsterNestName]!.Name);
         Assert.Equal(MapManager.FlagPlaceName, manager.MapObjects[MapManager.FlagPlaceName]!.Name);
         Assert.Same(manager.MapObjects[MapManager.FlagPlaceName], manager.flagTemplate);
-        var built = new[] { MapManager.MonsterNestName, MapManager.FlagPlaceName };
-        Assert.All(manager.MapObjects.Where(kv => !built.Contains(kv.Key)).Select(kv => kv.Value), Assert.Null);
+        foreach (var name in new[] { MineralTemplates.BigName, MineralTemplates.MiddleName, MineralTemplates.SmallName })
+            Assert.Equal(name, manager.MapObjects[name]!.Name);
         foreach (var name in MapManager.MapObjectNames)
-            Assert.Equal(built.Contains(name) ? 0 : 1, host.Logs.Count(LogLevel.Info, "no template mapobjects/" + name + " yet"));
+            Assert.Equal(0, host.Logs.Count(LogLevel.Info, "no template mapobjects/" + name + " yet"));
     }
 
     [Fact]
