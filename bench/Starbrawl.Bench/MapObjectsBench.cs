@@ -125,21 +125,10 @@ public sealed class MapObjectsBench : IDisposable
     {
         using var world = new MapObjectsBench(bare: false);
         var map = MapManager.Instance!;
-        var updates = new Dictionary<string, List<Action>>(StringComparer.Ordinal);
+        var owned = new List<Component>();
         foreach (var root in new[] { map.trapRoot, map.objectRoot })
-        {
-            if (root is null) continue;
-            foreach (var c in root.GetComponentsInChildren<Component>())
-                foreach (var callback in new[] { "Update", "LateUpdate", "FixedUpdate" })
-                {
-                    var method = c.GetType().GetMethod(callback, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic
-                        | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
-                    if (method is null || method.DeclaringType == typeof(Component)) continue;
-                    var name = c.GetType().Name + "." + callback;
-                    if (!updates.TryGetValue(name, out var list)) updates[name] = list = new List<Action>();
-                    list.Add(method.CreateDelegate<Action>(c));
-                }
-        }
+            if (root is not null) owned.AddRange(root.GetComponentsInChildren<Component>());
+        var updates = FrameCallbacks.Collect(owned);
         foreach (var (name, list) in updates.OrderBy(kv => kv.Key, StringComparer.Ordinal))
         {
             for (var i = 0; i < 50; i++) world._host.Step();

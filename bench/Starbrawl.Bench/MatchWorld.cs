@@ -420,24 +420,13 @@ public sealed class MatchWorld : IDisposable
     public static void MonsterParts()
     {
         using var world = new MatchWorld(bare: false, monsters: true);
-        var updates = new Dictionary<string, List<Action>>(StringComparer.Ordinal);
         var owners = new List<Entity>();
         foreach (var spawner in world._spawners)
         {
             owners.Add(spawner.Entity);
             foreach (var m in spawner.monsterList) owners.Add(m.Entity);
         }
-        foreach (var owner in owners)
-            foreach (var c in owner.GetComponentsInChildren<Component>(true))
-                foreach (var callback in new[] { "Update", "LateUpdate", "FixedUpdate" })
-                {
-                    var method = c.GetType().GetMethod(callback, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic
-                        | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
-                    if (method is null || method.DeclaringType == typeof(Component)) continue;
-                    var name = c.GetType().Name + "." + callback;
-                    if (!updates.TryGetValue(name, out var list)) updates[name] = list = new List<Action>();
-                    list.Add(method.CreateDelegate<Action>(c));
-                }
+        var updates = FrameCallbacks.Collect(owners.SelectMany(o => o.GetComponentsInChildren<Component>(true)));
         foreach (var (name, list) in updates.OrderBy(kv => kv.Key, StringComparer.Ordinal))
         {
             for (var i = 0; i < 50; i++) world.Frame();

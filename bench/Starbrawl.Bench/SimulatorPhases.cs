@@ -82,16 +82,7 @@ public static class SimulatorPhases
                 probe.AddComponent<FrameCounter>(c => c.OnFrame = frame =>
                 {
                     if (frame != 1200) return;
-                    var updates = new Dictionary<string, List<Action>>(StringComparer.Ordinal);
-                    foreach (var c in SceneManager.FindAll<Component>())
-                        foreach (var callback in new[] { "Update", "LateUpdate", "FixedUpdate" })
-                        {
-                            var method = c.GetType().GetMethod(callback, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-                            if (method is null || method.DeclaringType == typeof(Component) || c is FrameCounter) continue;
-                            var name = c.GetType().Name + "." + callback;
-                            if (!updates.TryGetValue(name, out var list)) updates[name] = list = new List<Action>();
-                            list.Add(method.CreateDelegate<Action>(c));
-                        }
+                    var updates = FrameCallbacks.Collect(SceneManager.FindAll<Component>().Where(c => c is not FrameCounter));
                     foreach (var (name, list) in updates)
                     {
                         var t = Stopwatch.GetTimestamp();
