@@ -23,9 +23,17 @@ public static class AIStateSets
                 fsm.AddState(new AIStateFlagSearch(AIInput.Search, ai));
                 fsm.AddState(new AIStateInteractive(AIInput.Interactive, ai));
                 break;
+            case LevelMode.Monster:
+                fsm.AddState(new AIStateIdle(AIInput.Idle, ai));
+                fsm.AddState(new AIStateMineWander(AIInput.Wander, ai));
+                fsm.AddState(new AIStateMineBattle(AIInput.Battle, ai));
+                fsm.AddState(new AIStateSeek(AIInput.Seek, ai));
+                fsm.AddState(new AIStateMineEscape(AIInput.Escape, ai));
+                fsm.AddState(new AIStateMineSearch(AIInput.Search, ai));
+                fsm.AddState(new AIStateInteractive(AIInput.Interactive, ai));
+                break;
             case LevelMode.BattleRoyale:
             case LevelMode.BattleScuffle:
-            case LevelMode.Monster:
             case LevelMode.Invasion:
             case LevelMode.Treasure:
             case LevelMode.Defense:

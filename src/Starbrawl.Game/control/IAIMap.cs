@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Radive2v.AI;
 
-/// <summary>What the computer players need of the map above them: a room to head for, the flags.</summary>
+/// <summary>What the computer players need of the map above them: a room to head for, the flags, the boxes and nests.</summary>
 public interface IAIMap
 {
     /// <summary>A room picked by the shared random source.</summary>
@@ -10,4 +10,10 @@ public interface IAIMap
 
     /// <summary>The parent of the capture flags; its children are the flags present. None without flags.</summary>
     Starbrawl.Engine.Transform? FlagRoot => null;
+
+    /// <summary>The parent of the map's boxes and of the nests and minerals made during the match. None without one.</summary>
+    Starbrawl.Engine.Transform? ObjectRoot => null;
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the cargo boxes showing under the object root.</summary>
+    void GetActiveCargo(List<Starbrawl.Engine.Entity> into) => into.Clear();
 }

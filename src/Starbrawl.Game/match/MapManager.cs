@@ -338,4 +338,17 @@ public sealed class MapManager : Component, Radive2v.AI.IAIMap
         var children = trapRoot!.Transform.Children;
         for (var i = 0; i < children.Count; i++) children[i].Entity.SetActive(MyRandom.Range(0f, 1f) >= 0.5f);
     }
+
+    // The computer players' view of the boxes and nests: where the map places them, only what is showing.
+    private readonly List<Cargo> _activeCargo = new();
+
+    Transform? Radive2v.AI.IAIMap.ObjectRoot => Alive(objectRoot) ? objectRoot!.Transform : Transform;
+
+    void Radive2v.AI.IAIMap.GetActiveCargo(List<Entity> into)
+    {
+        into.Clear();
+        (Alive(objectRoot) ? objectRoot! : Entity).GetComponentsInChildren(_activeCargo);
+        foreach (var cargo in _activeCargo)
+            if (!cargo.IsDeath && !cargo.Entity.IsDestroyPending) into.Add(cargo.Entity);
+    }
 }
