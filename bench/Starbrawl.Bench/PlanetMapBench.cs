@@ -44,18 +44,32 @@ public static class PlanetMapBench
             var mean = new double[layouts];
             var worst = 0.0;
             var cells = new int[layouts];
+            long bytes = 0, bakeBytes = 0;
+            var bake = 0.0;
             for (var layout = 0; layout < layouts; layout++)
             {
                 var total = 0.0;
                 for (var run = 0; run <= MapRuns; run++)
                 {
                     NextLayout(layout, layouts);
+                    var before = GC.GetAllocatedBytesForCurrentThread();
                     var start = Stopwatch.GetTimestamp();
                     var map = template.Instantiate();
                     var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    if (run > 0) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
                     var generator = map.GetComponent<MapGenerator>()!;
                     if (generator.LayoutIndex != layout) throw new InvalidOperationException("layout " + layout + " was not drawn");
                     cells[layout] = map.GetComponent<MapManager>()!.navMesh?.WalkableCellCount ?? 0;
+                    // The bake again on the same floor and pieces, alone.
+                    var bakeBefore = GC.GetAllocatedBytesForCurrentThread();
+                    var bakeStart = Stopwatch.GetTimestamp();
+                    TilemapNavMesh.Bake(new[] { generator.tilemap! }, Array.Empty<Tilemap>(), MapManager.NavAgentRadius, MapManager.NavCellSize, 1 << GameLayers.Wall);
+                    var bakeMs = Stopwatch.GetElapsedTime(bakeStart).TotalMilliseconds;
+                    if (run > 0)
+                    {
+                        bake += bakeMs;
+                        bakeBytes += GC.GetAllocatedBytesForCurrentThread() - bakeBefore;
+                    }
                     SceneObject.Destroy(map);
                     host.Step();
                     if (run == 0) continue;
@@ -66,7 +80,7 @@ public static class PlanetMapBench
             }
             var inv = CultureInfo.InvariantCulture;
             Console.WriteLine(string.Create(inv,
-                $"planet map made (instantiate, generate, bake), {layouts} layouts x {MapRuns}: mean {mean.Average():0.00} ms, slowest layout {mean.Max():0.00} ms (layout {Array.IndexOf(mean, mean.Max())}), max {worst:0.00} ms, {cells.Min()}-{cells.Max()} mesh cells"));
+                $"planet map made (instantiate, generate, bake), {layouts} layouts x {MapRuns}: mean {mean.Average():0.00} ms, slowest layout {mean.Max():0.00} ms (layout {Array.IndexOf(mean, mean.Max())}), max {worst:0.00} ms, {cells.Min()}-{cells.Max()} mesh cells, {bytes / 1024.0 / (layouts * MapRuns):0} KiB allocated each; the bake alone {bake / (layouts * MapRuns):0.00} ms, {bakeBytes / 1024.0 / (layouts * MapRuns):0} KiB"));
         }
         finally
         {
@@ -93,6 +107,7 @@ public static class PlanetMapBench
             var second = 0.0;
             var lastGen2 = GC.CollectionCount(2);
             var fullCollections = 0;
+            long startBytes = 0;
             var players = 0;
             var seen = 0;
             var runs = 0;
@@ -102,10 +117,12 @@ public static class PlanetMapBench
                 MatchLaunch.Pending = seed == 0
                     ? new MatchLaunch { Mode = LevelMode.BattleRoyale, Map = MapTemplates.Sample, Players = Players, Seed = seed }
                     : new MatchLaunch { Mode = LevelMode.Monster, Map = PlanetMapTemplates.MapName, Players = Players, Seed = seed };
+                var before = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
                 SceneManager.LoadScene(GameScene.Name);
                 var started = host.StepUntil(() => LevelManager.IsPlaying, 10);
                 var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                var made = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (!started)
                 {
                     Console.WriteLine("planet match start: the match did not start");
@@ -132,13 +149,14 @@ public static class PlanetMapBench
                 if (layout < 0) throw new InvalidOperationException("the planet match had no generated map");
                 if (byLayout[layout].Count == 0) seen++;
                 byLayout[layout].Add(ms);
+                startBytes += made;
                 runs++;
             }
             var all = byLayout.SelectMany(l => l).ToList();
             var means = byLayout.Where(l => l.Count > 0).Select(l => l.Average()).ToList();
             var inv = CultureInfo.InvariantCulture;
             Console.WriteLine(string.Create(inv,
-                $"planet match start ({Players} players, {players} made), {runs} starts over {seen}/{layouts} layouts: mean {all.Average():0.0} ms, slowest layout's mean {means.Max():0.0} ms, max {all.Max():0.0} ms, {fullCollections} full collections among them (budget {BudgetMs:0} ms; the loop's first match, on the sample map, {first:0.0} ms, the first planet {second:0.0} ms)"));
+                $"planet match start ({Players} players, {players} made), {runs} starts over {seen}/{layouts} layouts: mean {all.Average():0.0} ms, slowest layout's mean {means.Max():0.0} ms, max {all.Max():0.0} ms, {fullCollections} full collections among them, {startBytes / 1048576.0 / Math.Max(1, runs):0.0} MiB allocated each (budget {BudgetMs:0} ms; the loop's first match, on the sample map, {first:0.0} ms, the first planet {second:0.0} ms)"));
         }
         finally
         {
