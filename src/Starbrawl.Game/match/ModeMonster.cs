@@ -212,7 +212,7 @@ public sealed class ModeMonster : IModeLogic
         if (!_loggedNoGenerator)
         {
             _loggedNoGenerator = true;
-            Log.Warning("monster mode: the map has no generator; no nests are placed");
+            Log.Info("monster mode: the map has no generator; no nests are placed");
         }
         return _candidates.Count > 0;
     }
