@@ -56,12 +56,16 @@ public sealed class MapManager : Component, Radive2v.AI.IAIMap
     public Template? flagTemplate;
 
     private readonly Dictionary<string, Template?> _mapObjects = new(StringComparer.Ordinal);
+    private MapGenerator? _generator;
 
     protected override void Awake()
     {
         Instance = this;
         Radive2v.AI.AIMap.Current = this;
         LoadMapObjects();
+        // The planet's floor, walls and mesh are made here, before the map's own draws and before any player.
+        _generator = GetComponent<MapGenerator>();
+        if (_generator is not null) GenerateFloor(_generator);
         CollectPoints();
         CollectRooms();
         HideCargo();
@@ -301,9 +305,24 @@ public sealed class MapManager : Component, Radive2v.AI.IAIMap
             if (MyRandom.Range(0f, 1f) < chance) children[i].Entity.SetActive(false);
     }
 
-    /// <summary>The floor minus the walls and the solid props still showing after the hides: one bake per match.</summary>
+    /// <summary>A generated map: its floor, then its mini-map picture drawn from the board it came from.</summary>
+    private void GenerateFloor(MapGenerator generator)
+    {
+        generator.GenereateMap();
+        if (generator.DrawPreview() is { } picture) previewTexture = picture;
+    }
+
+    /// <summary>
+    /// The floor minus the walls and the solid props still showing after the hides: one bake per match. A
+    /// generated map stands on its generated tiles, cut by the wall pieces it placed.
+    /// </summary>
     private void BakeNavMesh()
     {
+        if (_generator is not null && Alive(_generator.tilemap))
+        {
+            navMesh = TilemapNavMesh.Bake(new[] { _generator.tilemap! }, Live(wallTiles), NavAgentRadius, NavCellSize, 1 << GameLayers.Wall);
+            return;
+        }
         var floors = Live(floorTiles);
         if (floors.Count == 0) return;
         var blocked = new List<Rect>();

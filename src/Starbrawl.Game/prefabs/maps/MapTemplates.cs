@@ -89,6 +89,7 @@ public static class MapTemplates
         if (map is null) return Entity.Create(name);
         var root = Build(map, name);
         root.GetComponent<MapManager>()!.previewTexture = Preview(name);
+        if (name == PlanetMapTemplates.MapName) PlanetMapTemplates.AddGenerator(root);
         return root;
     }
 
