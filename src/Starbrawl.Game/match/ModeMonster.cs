@@ -63,6 +63,8 @@ public sealed class ModeMonster : IModeLogic
     private GlobalEvent.GlobalDelegate<Entity>? _onRemoveNest;
     private GlobalEvent.GlobalDelegate<Monster>? _onMonsterDeath;
     private GlobalEvent.GlobalDelegate<int>? _onPlayerDeath;
+    private Action<(int X, int Y), Tile?>? _collect;
+    private MapGenerator? _generator;
     private bool _joined;
     private bool _loggedNoGenerator;
 
@@ -187,12 +189,12 @@ public sealed class ModeMonster : IModeLogic
     public void GenerateNest()
     {
         if (mineCount >= mineCountMax) return;
-        if (!CollectCandidates(out var centreOf)) return;
+        if (!CollectCandidates(out var tilemap)) return;
         var nav = NavigationManager.Instance;
         for (var attempt = 0; attempt < NestAttempts; attempt++)
         {
             var cell = MyRandom.List(_candidates);
-            var centre = centreOf(cell);
+            var centre = tilemap.GetCellCenterWorld(cell.X, cell.Y);
             if (nav is null || !nav.GetPositionOnNavmesh(centre, out _, NestMeshDistance)) continue;
             generateIndex %= GenerateLevelLoop.Length;
             var nest = MapManager.Instance?.CreateMonsterNest(centre, GenerateLevelLoop[generateIndex], difficultLevel);
@@ -204,16 +206,37 @@ public sealed class ModeMonster : IModeLogic
         }
     }
 
+    /// <summary>The cells the last placement could choose from, in board order.</summary>
+    internal IReadOnlyList<(int X, int Y)> Candidates => _candidates;
+
     // The free full floor cells of the generated map into the reused list; false when there are none.
-    private bool CollectCandidates(out Func<(int X, int Y), System.Numerics.Vector3> centreOf)
+    private bool CollectCandidates(out Tilemap tilemap)
     {
-        centreOf = static _ => default;
+        tilemap = null!;
         _candidates.Clear();
-        if (!_loggedNoGenerator)
+        if (!SceneObject.Alive(_generator)) _generator = MapManager.Instance?.GetComponent<MapGenerator>();
+        if (_generator is null || !SceneObject.Alive(_generator.tilemap))
         {
-            _loggedNoGenerator = true;
-            Log.Info("monster mode: the map has no generator; no nests are placed");
+            if (!_loggedNoGenerator)
+            {
+                _loggedNoGenerator = true;
+                Log.Info("monster mode: the map has no generator; no nests are placed");
+            }
+            return false;
         }
+        tilemap = _generator.tilemap!;
+        _generator.WalkAllTiles(_collect ??= Collect);
         return _candidates.Count > 0;
+    }
+
+    // Edge cells carry tiles too; only full floor is open ground. Reserved and used cells are skipped.
+    private void Collect((int X, int Y) cell, Tile? tile)
+    {
+        if (tile?.Name is not { } name || !name.StartsWith(FloorTilePrefix, StringComparison.Ordinal)) return;
+        if (cacheEnergyMine.ContainsKey(cell)) return;
+        var reserved = _generator!.WallTilePosCache;
+        for (var i = 0; i < reserved.Count; i++)
+            if (reserved[i] == cell) return;
+        _candidates.Add(cell);
     }
 }
