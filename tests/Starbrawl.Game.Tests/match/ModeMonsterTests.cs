@@ -330,6 +330,26 @@ public class ModeMonsterTests
         Assert.Equal(2, GameSave.Data.promotionSave.monsterKillCount);
     }
 
+    [Fact]
+    public void The_pickup_that_reaches_the_goal_ends_the_match_while_nests_still_stand()
+    {
+        using var rig = Planet();
+        Record(rig.Roster, 0, 101, user: true);
+        rig.Level.ModeLogic = rig.Mode;
+        rig.Level.StartMatch();
+        for (var i = 0; i < 3; i++) rig.Mode.GenerateNest();
+        rig.Level.energyPoint = 98;
+        rig.Level.AddEnergyPoint(1);
+        GlobalEvent.Dispatcher(GlobalEvents.OnCollectEnergy);
+        Assert.True(LevelManager.IsPlaying);
+        rig.Level.AddEnergyPoint(1);
+        GlobalEvent.Dispatcher(GlobalEvents.OnCollectEnergy);
+        Assert.False(LevelManager.IsPlaying);
+        Assert.Equal(0, rig.Level.WinnerTeam);
+        Assert.All(rig.Nests, n => Assert.True(SceneObject.Alive(n)));
+        Assert.Equal(3, rig.Nests.Count);
+    }
+
     [Theory]
     // energy, goal, alive players, over
     [InlineData(99, 100, 2, false)]
