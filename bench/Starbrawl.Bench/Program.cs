@@ -22,6 +22,7 @@ if (args.Contains("--quick"))
     FrontEndBench.Quick();
     BattleDisplayBench.Quick();
     MapObjectsBench.Quick();
+    PlanetMapBench.Quick();
     return 0;
 }
 // The engine's fixed step with 10 actors, split by part: -- --step; the world alone for an instruction counter: -- --step-loop BULLETS STEPS
@@ -74,6 +75,12 @@ if (args.Contains("--map-objects-types"))
 if (args.Contains("--map-objects"))
 {
     MapObjectsBench.Quick();
+    return 0;
+}
+// The planet map made for each layout, and Monster match starts on it with four players: -- --planet-map
+if (args.Contains("--planet-map"))
+{
+    PlanetMapBench.Quick();
     return 0;
 }
 // The match world's lines alone, and its allocating frames: -- --match, -- --match-probe

@@ -25,6 +25,12 @@ public sealed class MapGenerator : Component
 
     public const int Crater = 0, Crack = 1, Plant = 2, Stone = 3, Hole = 4, Piece = 5, Tree = 6;
 
+    /// <summary>Picture pixels per board cell (two blocks per side).</summary>
+    public const int PreviewPixelsPerCell = 24;
+
+    /// <summary>The floor's colour on the mini-map picture.</summary>
+    public static readonly Color PreviewFloor = new(0.89f, 0.55f, 0.35f, 1f);
+
     /// <summary>The collider kinds, in the order of <see cref="colliderTemplates"/>.</summary>
     public static readonly string[] ColliderKinds = { "0000", "1000", "1100", "1110", "1110b" };
 
@@ -345,12 +351,6 @@ public sealed class MapGenerator : Component
         var texture = new Texture("planet preview", width, height, pixels) { Filter = FilterMode.Point };
         return new Sprite("planet preview", texture, new RectInt(0, 0, width, height), new Vector2(0.5f, 0.5f), PreviewPixelsPerCell);
     }
-
-    /// <summary>Picture pixels per board cell (two blocks per side).</summary>
-    public const int PreviewPixelsPerCell = 24;
-
-    /// <summary>The floor's colour on the mini-map picture.</summary>
-    public static readonly Color PreviewFloor = new(0.89f, 0.55f, 0.35f, 1f);
 
     private static void FillBlock(byte[] pixels, int width, int x0, int y0, int size)
     {

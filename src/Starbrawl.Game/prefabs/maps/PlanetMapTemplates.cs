@@ -17,8 +17,17 @@ public static class PlanetMapTemplates
     public const string WallPrefix = "planet/wall/";
     public const string DecorationPrefix = "planet/deco/";
 
-    /// <summary>Decorations lie on the floor, under props and actors.</summary>
-    public const int DecorationOrder = 1;
+    /// <summary>The planet's cell, in world units (256 pixels at 100 per unit).</summary>
+    public const float CellSize = 2.56f;
+
+    /// <summary>Points of the quarter circles' arcs.</summary>
+    private const int ArcSegments = 4;
+
+    /// <summary>
+    /// Decorations share the floor's order and depth, so they draw over it as they are made after it, and
+    /// under every actor part (orders 1 and up) and prop.
+    /// </summary>
+    public const int DecorationOrder = 0;
 
     /// <summary>The masks the layouts produce, each with a tile named after it; no "0000" tile, so empty cells stay empty.</summary>
     public static readonly string[] TileMasks =
@@ -105,12 +114,6 @@ public static class PlanetMapTemplates
         if (outline is not null) piece.AddComponent<PolygonCollider2D>().Points = outline;
         return piece;
     }
-
-    /// <summary>The planet's cell, in world units (256 pixels at 100 per unit).</summary>
-    public const float CellSize = 2.56f;
-
-    /// <summary>Points of the quarter circles' arcs.</summary>
-    private const int ArcSegments = 4;
 
     /// <summary>The outline of a kind's wall piece in cell-centred coordinates; null for a kind without one.</summary>
     public static Vector2[]? WallOutline(string kind, float cell)
