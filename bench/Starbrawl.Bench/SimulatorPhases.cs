@@ -21,7 +21,7 @@ public static class SimulatorPhases
         Log.ToConsole = false;
         try
         {
-            var options = new SimulationOptions { Mode = mode, Matches = 1, Seed = 1, Map = map, Players = 8 };
+            var options = new SimulationOptions { Mode = mode, Matches = 1, Seed = 1, Map = map, Players = mode == LevelMode.Monster ? 4 : 8 };
             new MatchSimulator(options, MatchSimulator.Hosts(folder, BenchHost.ShippedContent)).Play(1);
 
             var spans = new Dictionary<string, long>(StringComparer.Ordinal);

@@ -27,9 +27,10 @@ internal static class CommandLine
           --data-dir DIR      keep preferences and logs in DIR
                               (else $STARBRAWL_DATA_DIR, $XDG_DATA_HOME/starbrawl, ~/.local/share/starbrawl)
           --scene NAME        open that scene instead of the loader (Loader, Home, Game, BattleLab, MonsterLab)
-          --match MODE        play one match straight away: royale, scuffle, flag or treasure
-                              (or the mode's name or number); headless, exit 0 after its result,
-                              3 when --frames run out first, 1 when its map cannot be loaded
+          --match MODE        play one match straight away: royale, scuffle, flag, monster or treasure
+                              (or the mode's name or number; monster plays only PlanetMap);
+                              headless, exit 0 after its result, 3 when --frames run out first,
+                              1 when its map cannot be loaded
           --map NAME          the match's map (else drawn from those the rank has opened):
                               {string.Join(", ", MapTemplates.Names)}
           --seed S            seed of the match's random sources (else drawn from the clock)
@@ -155,6 +156,7 @@ internal static class CommandLine
         {
             error = SimulationError(options);
             if (error is not null) return null;
+            if (!MatchLaunch.CheckModeMap(simulation.Mode, options.Map, out error)) return null;
             simulation.Matches = options.Matches!.Value;
             simulation.Seed = options.Seed!.Value;
             simulation.Map = options.Map;
@@ -186,6 +188,7 @@ internal static class CommandLine
                 error = "--match opens the Game scene; leave out --scene";
                 return null;
             }
+            if (!MatchLaunch.CheckModeMap(match.Mode, options.Map, out error)) return null;
             match.Map = options.Map;
             match.Seed = options.Seed ?? DrawSeed();
             match.Players = options.Players;

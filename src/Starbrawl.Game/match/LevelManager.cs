@@ -37,6 +37,9 @@ public sealed class LevelManager : Component, IBattleMatch
     /// <summary>The scene a given-up match returns to.</summary>
     public const string HomeScene = "Home";
 
+    /// <summary>Seconds from a Monster result to the menus, while that mode has no result window of its own.</summary>
+    public const float MonsterLeaveDelay = 2f;
+
     /// <summary>The maps of the modes that do not play the drawn one.</summary>
     public const string MonsterMap = "PlanetMap";
     private static readonly string[] _defenseMaps = { "MapPVP", "MapPVP2" };
@@ -84,6 +87,7 @@ public sealed class LevelManager : Component, IBattleMatch
     private int _userScore;
     private Func<float>? _playTime;
     private Action? _showResult;
+    private Action? _leaveMonster;
 
     public LevelMode Mode => modeData.Mode;
 
@@ -103,6 +107,12 @@ public sealed class LevelManager : Component, IBattleMatch
     public int WinnerTeam => _winnerTeam;
     public int Placing => _placing;
     public int UserScore => _userScore;
+
+    /// <summary>
+    /// The Monster mode's win: the energy goal reached, a goal of 0 never counting. It holds alike at the end
+    /// check and when the death panel asks for the result mid-match, where survivors alone are no win.
+    /// </summary>
+    public bool EnergyGoalReached => totalEnergyPoint != 0 && energyPoint >= totalEnergyPoint;
 
     bool IBattleMatch.IsPlaying => _isPlaying;
 
@@ -166,6 +176,7 @@ public sealed class LevelManager : Component, IBattleMatch
         LevelMode.BattleRoyale => new ModeBattleRoyale(mgr),
         LevelMode.BattleScuffle => new ModeBattleScuffle(mgr),
         LevelMode.CaptureTheFlag => new ModeCaptureFlag(mgr),
+        LevelMode.Monster => new ModeMonster(mgr),
         LevelMode.Treasure => new ModeTreasure(mgr),
         _ => null,
     };
@@ -303,7 +314,9 @@ public sealed class LevelManager : Component, IBattleMatch
     private void FreezeOutcome(PlayerManager? roster)
     {
         _outcomeFrozen = true;
-        _winnerTeam = roster is { playerDataList.Count: > 0 } ? roster.playerDataList[0].teamId : -1;
+        // The players hunt together: their side 0 wins or nobody does.
+        if (Mode == LevelMode.Monster) _winnerTeam = EnergyGoalReached ? 0 : -1;
+        else _winnerTeam = roster is { playerDataList.Count: > 0 } ? roster.playerDataList[0].teamId : -1;
         _placing = roster?.GetUserGameRank() ?? PlayerManager.NoUserRank;
         _userScore = roster?.GetUserPlayerData()?.score ?? 0;
     }
@@ -344,11 +357,28 @@ public sealed class LevelManager : Component, IBattleMatch
                 }
                 break;
             case LevelMode.Monster:
-                if ((PlayerManager.Instance?.GetAlivePlayerCount() ?? 0) > 0) MatchAnalytics.LevelComplete(Mode);
+                if (EnergyGoalReached) MatchAnalytics.LevelComplete(Mode);
                 else MatchAnalytics.LevelFail(Mode);
                 break;
         }
+        if (Mode == LevelMode.Monster)
+        {
+            // No result window of its own yet: the result is logged and the menus follow, crediting nothing.
+            var inv = CultureInfo.InvariantCulture;
+            Log.Info("monster result: " + (EnergyGoalReached ? "won" : "lost") + ", energy " + energyPoint.ToString(inv) + "/" +
+                     totalEnergyPoint.ToString(inv) + ", placing " + (_placing + 1).ToString(inv) + "; nothing is credited");
+            if (launch is not { QuitAfterResult: true })
+            {
+                Invoke(_leaveMonster ??= LeaveMonster, MonsterLeaveDelay);
+                return;
+            }
+        }
         OpenResult();
+    }
+
+    private void LeaveMonster()
+    {
+        if (!ResultWindow.TryLeave(HomeScene)) SceneManager.LoadScene(HomeScene);
     }
 
     // The result window of the scene's interface; without one (and for Monster, and a headless launch that
@@ -389,9 +419,10 @@ public sealed class LevelManager : Component, IBattleMatch
         SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
     }
 
-    // Defense is won by the side; every other mode by the first place.
+    // Defense is won by the side, Monster by the energy goal; every other mode by the first place.
     private bool UserWon()
     {
+        if (Mode == LevelMode.Monster) return EnergyGoalReached;
         if (Mode != LevelMode.Defense) return _placing == 0;
         var user = PlayerManager.Instance?.GetUserPlayerData();
         return user is not null && user.teamId == _winnerTeam;

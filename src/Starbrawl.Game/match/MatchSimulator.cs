@@ -156,6 +156,15 @@ public sealed class MatchSimulator
                 if (records[i]?.oid == oid) match.Flags[i]++;
         };
         GlobalEvent.Addlistener(GlobalEvents.OnGetGameFlag, onFlag);
+        match.Layout = MapManager.Instance?.GetComponent<MapGenerator>()?.LayoutIndex ?? -1;
+        GlobalEvent.GlobalDelegate<Monster> onKill = _ => match.MonstersKilled++;
+        // Local nests announce themselves; global ones do not.
+        GlobalEvent.GlobalDelegate<Entity> onNest = e =>
+        {
+            if (e.GetComponent<MonsterNest>() is not null) match.Nests++;
+        };
+        GlobalEvent.Addlistener(GlobalEvents.OnMonsterDeath, onKill);
+        GlobalEvent.Addlistener(GlobalEvents.OnMonsterNestCreate, onNest);
         try
         {
             PlayFrames(host, match, players, last, level);
@@ -163,7 +172,11 @@ public sealed class MatchSimulator
         finally
         {
             GlobalEvent.Removelistener(GlobalEvents.OnGetGameFlag, onFlag);
+            GlobalEvent.Removelistener(GlobalEvents.OnMonsterDeath, onKill);
+            GlobalEvent.Removelistener(GlobalEvents.OnMonsterNestCreate, onNest);
         }
+        match.Energy = level.energyPoint;
+        match.EnergyGoal = level.totalEnergyPoint;
         match.Outcome = LevelManager.IsPlaying ? SimulatedOutcome.Unfinished : SimulatedOutcome.Finished;
         Tally(match, roster, records, level);
         if (match.Outcome == SimulatedOutcome.Finished && !host.StepUntil(() => resulted, ResultFrames))

@@ -28,6 +28,12 @@ public sealed class SimulatedMatch
     public int[] Flags = Array.Empty<int>();
     /// <summary>Units each slot walked during play.</summary>
     public float[] Moved = Array.Empty<float>();
+    /// <summary>The monster hunt only: the planet's layout, the energy collected and its goal, the monsters killed and the local nests placed.</summary>
+    public int Layout = -1;
+    public int Energy;
+    public int EnergyGoal;
+    public int MonstersKilled;
+    public int Nests;
 
     public int Players => Kills.Length;
 
@@ -57,7 +63,7 @@ public sealed class SimulatedMatch
     /// "match 3/20 seed 3: BattleRoyale on Map9, 8 players, winner slot 5 (team 5), placings 5 2 0 7 1 3 6 4,
     /// 131.42 s, kills 7 (1 0 2 0 1 3 0 0)"; an unfinished match says "unfinished at T s" in place of its
     /// winner and placings, a failed one "failed: why" after its map. Capture the flag adds ", flags 4 (1 0 2 …)",
-    /// the captures per slot.
+    /// the captures per slot; the monster hunt ", layout 7, energy 100/100, monsters 96, nests 9".
     /// </summary>
     public string Line
     {
@@ -87,6 +93,12 @@ public sealed class SimulatedMatch
                 b.Append(", flags ").Append(TotalFlags.ToString(inv)).Append(" (");
                 Join(b, Flags);
                 b.Append(')');
+            }
+            if (Mode == LevelMode.Monster)
+            {
+                b.Append(", layout ").Append(Layout.ToString(inv)).Append(", energy ").Append(Energy.ToString(inv)).Append('/')
+                 .Append(EnergyGoal.ToString(inv)).Append(", monsters ").Append(MonstersKilled.ToString(inv)).Append(", nests ")
+                 .Append(Nests.ToString(inv));
             }
             return b.ToString();
         }

@@ -131,6 +131,8 @@ public class UIBattleHUDTests
     {
         using var s = GameHosts.Core();
         var hud = BattleHudTemplate.Create();
+        // The slot's own bar is swapped for a probe that counts the calls.
+        SceneObject.DestroyImmediate(Child(hud, UIBattleHUD.EnergyBarName).GetComponent<UIEnergyBar>());
         var energyBar = Child(hud, UIBattleHUD.EnergyBarName).AddComponent<PanelProbe>();
         var invasionBar = Child(hud, UIBattleHUD.InvasionBarName).AddComponent<PanelProbe>();
         // Every panel starts the other way round, so each one is really switched.
@@ -158,6 +160,7 @@ public class UIBattleHUDTests
         using var s = GameHosts.Core();
         var hud = BattleHudTemplate.Create();
         var bar = Child(hud, UIBattleHUD.EnergyBarName);
+        SceneObject.DestroyImmediate(bar.GetComponent<UIEnergyBar>());
         var probe = bar.AddComponent<PanelProbe>();
         UIBattleHUD.HideEnergyBar();
         Assert.Equal((false, 0, 1), (bar.ActiveSelf, probe.inits, probe.closes));

@@ -191,14 +191,12 @@ public class LevelManagerTests
 
     [Theory]
     [InlineData(LevelMode.BattleScuffle, 3f, true)]
-    [InlineData(LevelMode.Monster, 0.5f, false)]
     public void Home_opens_after_the_result_delay_and_the_profile_learns_the_mode(LevelMode mode, float delay, bool complete)
     {
         using var host = Match(mode, out var level, out var roster);
         Record(roster, 0, 101);
         var winners = Completions();
         level.StartMatch();
-        // Monster mode has no rules object yet: end it as its rules would.
         level.ModeLogic = new Rules { End = true };
         level.CheckGameResult();
         Assert.Equal(complete ? new[] { 0 } : Array.Empty<int>(), winners);
@@ -209,6 +207,61 @@ public class LevelManagerTests
         host.Step(4);
         Assert.NotNull(SceneManager.FindEntity(HomeMarker));
         Assert.Equal(new[] { (int)mode }, GameSave.Data.hasPlayMode);
+    }
+
+    [Theory]
+    // energy, goal, won, winner team
+    [InlineData(10, 10, true, 0)]
+    [InlineData(12, 10, true, 0)]
+    [InlineData(9, 10, false, -1)]
+    [InlineData(0, 0, false, -1)]
+    public void A_monster_end_sends_no_completion_logs_its_result_after_half_a_second_and_goes_home_two_seconds_later_crediting_nothing(
+        int energy, int goal, bool won, int winner)
+    {
+        using var host = Match(LevelMode.Monster, out var level, out var roster);
+        Record(roster, 0, 101, user: true);
+        var reports = new Reports();
+        MatchAnalytics.Current = reports;
+        var winners = Completions();
+        var save = GameSave.Data;
+        var before = (save.winCount, save.comboWinCount, save.comboWinMonsterModeCount, save.gold, save.gem);
+        level.ModeLogic = new Rules { End = true };
+        level.StartMatch();
+        level.energyPoint = energy;
+        level.totalEnergyPoint = goal;
+        level.CheckGameResult();
+        Assert.Empty(winners);
+        Assert.Equal(winner, level.WinnerTeam);
+
+        host.Step(28);
+        Assert.DoesNotContain(host.Logs.Entries, e => e.Text.StartsWith("monster result", StringComparison.Ordinal));
+        host.Step(4);
+        var result = "monster result: " + (won ? "won" : "lost") + ", energy " + energy + "/" + goal + ", placing 1; nothing is credited";
+        Assert.Contains(host.Logs.Entries, e => e.Text == result);
+        Assert.Equal(new[] { (won ? "complete" : "fail") + " Monster" }, reports.Calls);
+        Assert.Equal(new[] { (int)LevelMode.Monster }, save.hasPlayMode);
+
+        host.Step(2 * 60 - 4);
+        Assert.False(AtHome());
+        host.Step(8);
+        Assert.True(AtHome());
+        Assert.Equal(before, (save.winCount, save.comboWinCount, save.comboWinMonsterModeCount, save.gold, save.gem));
+    }
+
+    [Fact]
+    public void The_death_panels_result_with_players_alive_but_the_goal_not_reached_is_a_monster_loss()
+    {
+        using var host = Match(LevelMode.Monster, out var level, out var roster);
+        Record(roster, 0, 101, user: true, dead: true);
+        Record(roster, 0, 102);
+        var reports = new Reports();
+        MatchAnalytics.Current = reports;
+        level.StartMatch();
+        level.energyPoint = 40;
+        Assert.Equal(100, level.totalEnergyPoint);
+        level.ShowResultWindow();
+        Assert.Equal(-1, level.WinnerTeam);
+        Assert.Equal(new[] { "fail Monster" }, reports.Calls);
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public class MatchFlowTests
     [InlineData(LevelMode.BattleScuffle, typeof(ModeBattleScuffle))]
     [InlineData(LevelMode.Treasure, typeof(ModeTreasure))]
     [InlineData(LevelMode.CaptureTheFlag, typeof(ModeCaptureFlag))]
-    [InlineData(LevelMode.Monster, null)]
+    [InlineData(LevelMode.Monster, typeof(ModeMonster))]
     [InlineData(LevelMode.Invasion, null)]
     [InlineData(LevelMode.Defense, null)]
     public void The_start_makes_the_rules_object_of_the_mode_holding_the_match_flow(LevelMode mode, Type? rules)
@@ -46,6 +46,7 @@ public class MatchFlowTests
         if (level.ModeLogic is ModeBattleScuffle s) Assert.Same(level, s.mgr);
         if (level.ModeLogic is ModeTreasure t) Assert.Same(level, t.mgr);
         if (level.ModeLogic is ModeCaptureFlag f) Assert.Same(level, f.mgr);
+        if (level.ModeLogic is ModeMonster m) Assert.Same(level, m.mgr);
     }
 
     [Fact]

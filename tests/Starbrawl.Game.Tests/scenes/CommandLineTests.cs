@@ -24,6 +24,7 @@ public class CommandLineTests
     [InlineData(new[] { "--match", "scuffle" }, LevelMode.BattleScuffle)]
     [InlineData(new[] { "--match=royale" }, LevelMode.BattleRoyale)]
     [InlineData(new[] { "--match", "5" }, LevelMode.Treasure)]
+    [InlineData(new[] { "--match", "monster" }, LevelMode.Monster)]
     [InlineData(new[] { "--match", "BattleScuffle", "--headless", "--frames", "6000" }, LevelMode.BattleScuffle)]
     public void The_match_option_takes_a_mode_by_short_name_number_or_name(string[] args, LevelMode mode)
     {
@@ -33,6 +34,14 @@ public class CommandLineTests
         Assert.Null(match.Map);
         Assert.Null(match.Players);
         Assert.InRange(match.Seed, 0, int.MaxValue);
+    }
+
+    [Fact]
+    public void The_monster_hunt_takes_its_own_planet_as_the_asked_map_on_the_command_line_and_in_a_simulation()
+    {
+        Assert.Equal("PlanetMap", Parses("--match", "monster", "--map", "PlanetMap").Match!.Map);
+        Assert.Equal("PlanetMap", Parses("--simulate", "monster", "--matches", "1", "--seed", "1", "--map", "PlanetMap").Simulation!.Map);
+        Assert.Null(Parses("--simulate", "monster", "--matches", "1", "--seed", "1").Simulation!.Map);
     }
 
     [Fact]
@@ -48,9 +57,10 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData(new[] { "--match", "monster" }, "mode Monster cannot be played yet (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Treasure (5, treasure))")]
-    [InlineData(new[] { "--match", "defense" }, "mode Defense cannot be played yet (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Treasure (5, treasure))")]
-    [InlineData(new[] { "--match", "9" }, "unknown mode \"9\" (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Treasure (5, treasure))")]
+    [InlineData(new[] { "--match", "monster", "--map", "Map9" }, "mode Monster plays only the map PlanetMap, not \"Map9\"")]
+    [InlineData(new[] { "--match", "invasion" }, "mode Invasion cannot be played yet (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Monster (3, monster), Treasure (5, treasure))")]
+    [InlineData(new[] { "--match", "defense" }, "mode Defense cannot be played yet (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Monster (3, monster), Treasure (5, treasure))")]
+    [InlineData(new[] { "--match", "9" }, "unknown mode \"9\" (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Monster (3, monster), Treasure (5, treasure))")]
     [InlineData(new[] { "--match" }, "--match needs a value")]
     [InlineData(new[] { "--match", "scuffle", "--map", "ship" }, "unknown map \"ship\" (maps: " + AllMaps + ")")]
     [InlineData(new[] { "--match", "scuffle", "--map", "map9" }, "unknown map \"map9\" (maps: " + AllMaps + ")")]
@@ -115,8 +125,9 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData(new[] { "--simulate", "invasion", "--matches", "3", "--seed", "1" }, "mode Invasion cannot be played yet (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Treasure (5, treasure))")]
-    [InlineData(new[] { "--simulate", "brawl", "--matches", "3", "--seed", "1" }, "unknown mode \"brawl\" (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Treasure (5, treasure))")]
+    [InlineData(new[] { "--simulate", "invasion", "--matches", "3", "--seed", "1" }, "mode Invasion cannot be played yet (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Monster (3, monster), Treasure (5, treasure))")]
+    [InlineData(new[] { "--simulate", "brawl", "--matches", "3", "--seed", "1" }, "unknown mode \"brawl\" (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Monster (3, monster), Treasure (5, treasure))")]
+    [InlineData(new[] { "--simulate", "monster", "--matches", "1", "--seed", "1", "--map", "Map9" }, "mode Monster plays only the map PlanetMap, not \"Map9\"")]
     [InlineData(new[] { "--simulate" }, "--simulate needs a value")]
     [InlineData(new[] { "--simulate", "royale", "--matches", "0", "--seed", "1" }, "--matches needs a whole number from 1 to 10000, not \"0\"")]
     [InlineData(new[] { "--simulate", "royale", "--matches", "10001", "--seed", "1" }, "--matches needs a whole number from 1 to 10000, not \"10001\"")]

@@ -38,6 +38,23 @@ public class MonsterLabTests
         Assert.NotNull(MonsterManager.Instance);
     }
 
+    private static readonly Regex MineralLine = new(@"^monster lab: (\d+) minerals, (\d+) broken, (\d+) energy dropped$");
+
+    [Fact]
+    public void The_third_round_breaks_one_mineral_of_each_size_for_their_energy()
+    {
+        using var lab = Lab(3);
+        Match? line = null;
+        Assert.True(lab.StepUntil(() => (line = lab.Logs.Entries.Select(e => MineralLine.Match(e.Text)).FirstOrDefault(m => m.Success)) is not null, 150 * 60),
+            "no mineral round ended within two and a half minutes");
+        Assert.Equal(2, Rounds(lab).Count);
+        Assert.Equal("3", line!.Groups[1].Value);
+        Assert.Equal("3", line.Groups[2].Value);
+        // Every 200 hit points lost pay one, and the breaks 3, 8 and 20 more.
+        var energy = int.Parse(line.Groups[3].Value, CultureInfo.InvariantCulture);
+        Assert.InRange(energy, 31 + (2000 + 4000 + 10000) / 200 - 3, 31 + (2000 + 4000 + 10000) / 200);
+    }
+
     [Fact]
     public void A_local_round_and_a_global_round_each_end_with_their_line_of_kills_and_energy()
     {
