@@ -1,12 +1,14 @@
 using LumoUtils;
 using Starbrawl.Engine;
 using Starbrawl.Game.Actors;
+using Starbrawl.Game.Battle;
 
 namespace Radive2v.AI;
 
 /// <summary>
 /// Monster-mode roaming: random steps, item runs, and trips to a random room, a random nest or, with no nest
-/// left, a random monster; shoots at what is locked. It uses no pipelines by itself.
+/// left, a random monster; a locked monster is fought (through the seek state); shoots at what is locked.
+/// It uses no pipelines by itself.
 /// </summary>
 public sealed class AIStateMineWander : AIState
 {
@@ -40,6 +42,13 @@ public sealed class AIStateMineWander : AIState
     {
         ai.timer.StartTimer(Period);
         ai.WanderStep();
+        // A monster in reach is what the hunt is for: go and fight it rather than take a trip.
+        if (LockedMonster() is { } body)
+        {
+            ai.lastSeekTarget = body.Transform;
+            ai.ChangeState(AIInput.Seek);
+            return true;
+        }
         if (MyRandom.Range(0f, 1f) < CollectChance && ai.ClosestCollect(CollectRange) is { } item)
         {
             ai.searchTargetPos = item.Transform.Position;
@@ -66,6 +75,17 @@ public sealed class AIStateMineWander : AIState
         if (MyRandom.List(_monsters) is not { } monster) return true;
         GoFor(monster.Entity, MonsterTag);
         return false;
+    }
+
+    /// <summary>The locked target when it is the body of a living monster; otherwise none.</summary>
+    private Entity? LockedMonster()
+    {
+        var target = ai.LockedTarget;
+        if (target is null) return null;
+        var monster = target.GetComponent<HitBox>()?.root is { } root && SceneObject.Alive(root)
+            ? root.Entity.GetComponentInParent<Monster>(true)
+            : target.GetComponentInParent<Monster>(true);
+        return monster is not null && !AIStateMineSearch.IsGone(monster.Entity) ? target : null;
     }
 
     private void GoFor(Entity goal, string tag)

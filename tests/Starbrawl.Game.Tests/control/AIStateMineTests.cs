@@ -161,6 +161,37 @@ public class AIStateMineTests
         Assert.Equal(2, picked.Count);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_wanderer_that_has_locked_a_living_monster_goes_to_fight_it_instead_of_a_trip(bool living)
+    {
+        using var s = Host(out var arena, out var field);
+        Nest(field, new Vector2(-6f, 5f));
+        var maker = Maker();
+        var monster = MonsterAt(maker, new Vector2(3f, 2f));
+        var body = monster.Entity.GetComponentInChildren<HitBox>()?.Entity ?? monster.Entity;
+        var ai = Make(out _, arena, new Vector2(-2f, 1f));
+        ai.config = AIConfig.HardAI;
+        s.Step();
+        if (!living) MonsterRigs.Kill(monster);
+        ClearItems();
+        ai.sensor!.lockAttackTarget = body;
+        DecideNext(ai, AIInput.Wander);
+        s.Step();
+        if (!living)
+        {
+            // A dead body is no fight: the decision takes its trip to the nest.
+            Assert.Equal(AIInput.Search, ai.fsm.curStateName);
+            Assert.Equal(AIInput.NestTag, ai.searchExtraTag);
+            return;
+        }
+        Assert.Same(body.Transform, ai.lastSeekTarget);
+        // The seek state meets its target at once and fights.
+        s.Step();
+        Assert.Equal(AIInput.Battle, ai.fsm.curStateName);
+    }
+
     [Fact]
     public void On_an_empty_map_the_wanderer_keeps_roaming_and_skips_the_shot_of_its_decision_frames()
     {
