@@ -1,5 +1,6 @@
 using LumoUtils;
 using Starbrawl.Engine;
+using Starbrawl.Game.Battle;
 
 namespace Radive2v.AI;
 
@@ -40,4 +41,42 @@ public abstract class AIState : FSM.IState
     protected float TimeInState => ai.fsm.duration;
 
     protected AIConfig Config => ai.config;
+
+    /// <summary>
+    /// A goal walk's decision: walk to the goal point and, when a mesh point lies within
+    /// <paramref name="meshReach"/> of it, take that as the goal. True when the walk is over: the player was
+    /// within <paramref name="arrivedSquared"/> (squared) before it, or the goal cannot be reached.
+    /// </summary>
+    protected bool GoalWalkDecision(float arrivedSquared, float meshReach)
+    {
+        var here = ai.Position;
+        var dx = here.X - ai.searchTargetPos.X;
+        var dy = here.Y - ai.searchTargetPos.Y;
+        var d2 = dx * dx + dy * dy;
+        var ok = ai.MoveTo(ai.searchTargetPos);
+        // Without a mesh point near the goal the goal stays as it is; only the walk decides.
+        if (ai.Navigation is { } nav && nav.GetPositionOnNavmesh(ai.searchTargetPos, out var onMesh, meshReach)) ai.searchTargetPos = onMesh;
+        return d2 <= arrivedSquared || !ok;
+    }
+
+    /// <summary>
+    /// The end of a flight and its shots: at the time-out a player still locked on its chaser heads for a
+    /// random room, any other wanders; a locked prop is shot at.
+    /// </summary>
+    protected void EscapeTimeOutAndPropShot(Entity? target)
+    {
+        if (TimeInState >= Config.escapeMaxTime)
+        {
+            if (target is not null && ReferenceEquals(target.Transform, ai.lastSeekTarget))
+            {
+                ai.searchTargetPos = ai.RandomRoomPos();
+                ai.ChangeState(AIInput.Search);
+            }
+            else
+            {
+                ai.ChangeState(AIInput.Wander);
+            }
+        }
+        if (target is not null && target.CompareTag(Sensor.DamageableTag) && ai.player?.weapon is { } weapon) ai.CheckWeaponShoot(weapon);
+    }
 }

@@ -23,13 +23,7 @@ public sealed class AIStateFlagSearch : AIState
         if (ai.timer.OnFinished)
         {
             ai.timer.StartTimer(Period);
-            var here = ai.Position;
-            var dx = here.X - ai.searchTargetPos.X;
-            var dy = here.Y - ai.searchTargetPos.Y;
-            var d2 = dx * dx + dy * dy;
-            var ok = ai.MoveTo(ai.searchTargetPos);
-            if (ai.Navigation is { } nav && nav.GetPositionOnNavmesh(ai.searchTargetPos, out var onMesh, MeshReach)) ai.searchTargetPos = onMesh;
-            if (d2 <= ArrivedSquared || !ok)
+            if (GoalWalkDecision(ArrivedSquared, MeshReach))
             {
                 ai.ChangeState(AIInput.Wander);
                 return;

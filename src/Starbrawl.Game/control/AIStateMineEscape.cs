@@ -26,19 +26,7 @@ public sealed class AIStateMineEscape : AIState
         var target = ai.LockedTarget;
         ai.timer.Tick(dt);
         if (ai.timer.OnFinished && Decide()) return;
-        if (TimeInState >= Config.escapeMaxTime)
-        {
-            if (target is not null && ReferenceEquals(target.Transform, ai.lastSeekTarget))
-            {
-                ai.searchTargetPos = ai.RandomRoomPos();
-                ai.ChangeState(AIInput.Search);
-            }
-            else
-            {
-                ai.ChangeState(AIInput.Wander);
-            }
-        }
-        if (target is not null && target.CompareTag(Sensor.DamageableTag) && ai.player?.weapon is { } weapon) ai.CheckWeaponShoot(weapon);
+        EscapeTimeOutAndPropShot(target);
     }
 
     /// <summary>One decision; true when the update ends.</summary>

@@ -39,14 +39,7 @@ public sealed class AIStateMineSearch : AIState
         if (ai.timer.OnFinished)
         {
             ai.timer.StartTimer(Period);
-            var here = ai.Position;
-            var dx = here.X - ai.searchTargetPos.X;
-            var dy = here.Y - ai.searchTargetPos.Y;
-            var d2 = dx * dx + dy * dy;
-            var ok = ai.MoveTo(ai.searchTargetPos);
-            // Without a mesh point near the goal the goal stays as it is; only the walk decides.
-            if (ai.Navigation is { } nav && nav.GetPositionOnNavmesh(ai.searchTargetPos, out var onMesh, MeshReach)) ai.searchTargetPos = onMesh;
-            if (d2 <= ArrivedSquared || !ok)
+            if (GoalWalkDecision(ArrivedSquared, MeshReach))
             {
                 ai.ChangeState(AIInput.Wander);
                 return;
