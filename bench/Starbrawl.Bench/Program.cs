@@ -102,14 +102,14 @@ if (args.Contains("--paths"))
     return 0;
 }
 // A whole simulated royale of ten computer players on Map0, and the controllers' cost: -- --simulate-bench
-// Where a simulated match's frames go, phase by phase and by component type: -- --simulate-phases [flag|monster]
+// Where a simulated match's frames go, phase by phase and by component type: -- --simulate-phases [flag|monster] [nohud] [alloc]
 if (args.Contains("--simulate-phases"))
 {
     var flag = args.Contains("flag");
     var monster = args.Contains("monster");
     var phasesMode = monster ? Radive2v.BattleData.LevelMode.Monster : flag ? Radive2v.BattleData.LevelMode.CaptureTheFlag : Radive2v.BattleData.LevelMode.BattleRoyale;
     var phasesMap = monster ? "PlanetMap" : flag ? "Map9" : "Map0";
-    SimulatorPhases.Run(phasesMode, phasesMap, args.Contains("nohud"));
+    SimulatorPhases.Run(phasesMode, phasesMap, args.Contains("nohud"), args.Contains("alloc"));
     if (args.Contains("nohud")) return 0;
     SimulatorPhases.Types(phasesMode, phasesMap);
     return 0;

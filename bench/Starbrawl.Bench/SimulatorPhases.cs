@@ -14,7 +14,7 @@ namespace Starbrawl.Bench;
 /// </summary>
 public static class SimulatorPhases
 {
-    public static void Run(LevelMode mode, string map, bool noHud = false)
+    public static void Run(LevelMode mode, string map, bool noHud = false, bool sampleTypes = false)
     {
         var folder = Path.Combine(Path.GetTempPath(), "starbrawl-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -28,10 +28,18 @@ public static class SimulatorPhases
             var last = 0L;
             var lastName = "";
             var frames = 0;
+            var startBytes = 0L;
+            var startGcs = 0;
+            // The allocation sampler slows allocating code a little, so it runs only when asked for.
+            using var types = sampleTypes ? new AllocTypes() : null;
             var simulator = new MatchSimulator(options, MatchSimulator.Hosts(folder, BenchHost.ShippedContent));
             simulator.MatchStarted = _ =>
             {
                 if (noHud) Starbrawl.Game.Hud.UIBattleHUD.Instance?.Entity.Transform.Root.Entity.SetActive(false);
+                startBytes = GC.GetAllocatedBytesForCurrentThread();
+                startGcs = GC.CollectionCount(0);
+                types?.Arm();
+                types?.Resume();
                 var loop = EngineLoop.Current!;
                 foreach (var phase in Enum.GetValues<FramePhase>())
                 {
@@ -53,11 +61,17 @@ public static class SimulatorPhases
             var whole = Stopwatch.StartNew();
             var match = simulator.Play(1);
             whole.Stop();
+            types?.Pause();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+            var gcs = GC.CollectionCount(0) - startGcs;
             Console.WriteLine(match.Line);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{match.Seconds / whole.Elapsed.TotalSeconds:0.0} simulated s per real s; {frames} frames, {whole.Elapsed.TotalMilliseconds * 1000.0 / Math.Max(1, frames):0.0} us a frame"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"after the start: {bytes / (double)Math.Max(1, frames):0} B a frame, {gcs} gen-0 collections"));
             foreach (var (key, ticks) in spans.OrderByDescending(kv => kv.Value))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {key}: {ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, frames):0.0} us a frame"));
+            types?.Print("allocation samples after the start");
         }
         finally
         {

@@ -57,6 +57,15 @@ public sealed class AudioClip
     /// <summary>The asset store's reader for ".wav" and ".ogg" files; null (and a logged error) for a file it cannot read.</summary>
     public static AudioClip? LoadFile(string file, string path)
     {
+        // Clips never change once decoded, so headless loops can share one.
+        if (DecodedFiles.Find<AudioClip>(file) is { } kept) return kept;
+        var clip = Decode(file, path);
+        if (clip is not null) DecodedFiles.Keep(file, clip, clip._pcm.Length);
+        return clip;
+    }
+
+    private static AudioClip? Decode(string file, string path)
+    {
         var name = Path.GetFileNameWithoutExtension(file);
         try
         {

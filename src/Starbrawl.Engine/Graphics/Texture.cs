@@ -62,6 +62,17 @@ public class Texture
     /// <summary>Reads and decodes an image file; null when it is missing or unreadable.</summary>
     public static Texture? FromFile(string path)
     {
+        // A headless loop gets its own copy of pixels decoded before, so edits stay its own.
+        if (DecodedFiles.Find<Texture>(path) is { Pixels: { } kept } decoded)
+            return new Texture(Path.GetFileNameWithoutExtension(path), decoded.Width, decoded.Height, (byte[])kept.Clone());
+        var texture = Decode(path);
+        if (texture?.Pixels is { } pixels && DecodedFiles.Enabled)
+            DecodedFiles.Keep(path, new Texture(texture.Name, texture.Width, texture.Height, (byte[])pixels.Clone()), pixels.Length);
+        return texture;
+    }
+
+    private static Texture? Decode(string path)
+    {
         byte[] data;
         try
         {
