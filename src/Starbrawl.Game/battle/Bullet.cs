@@ -285,7 +285,8 @@ public sealed class Bullet : Component
     {
         if (IsEnding || data is null) return;
         var layer = other.Entity.Layer;
-        if (layer == GameLayers.Wall || layer == GameLayers.DefenseTower)
+        // A tower's solid body stops shots like a wall; its hit box, on the same layer, is hit like a body.
+        if (layer == GameLayers.Wall || (layer == GameLayers.DefenseTower && !other.CompareTag(HitBox.HitBodyTag)))
         {
             if (_hasBounced < bounceMax)
             {

@@ -37,6 +37,8 @@ public sealed class MapManager : Component, Radive2v.AI.IAIMap
     public List<Pipeline> mapPipelines = new();
     public List<MapRoom> mapRooms = new();
     public Entity?[] RandomHideObjects = Array.Empty<Entity?>();
+    /// <summary>The base towers of a two-team map, in side order; filled on first request.</summary>
+    [NotStored] public Defense[]? towers;
     public Entity? objectRoot;
     public Entity? trapRoot;
     public Entity? flagRoot;
@@ -114,6 +116,23 @@ public sealed class MapManager : Component, Radive2v.AI.IAIMap
     Transform? Radive2v.AI.IAIMap.FlagRoot => Alive(flagRoot) ? flagRoot!.Transform : null;
 
     /// <summary>The number of capture flags on the map.</summary>
+    /// <summary>The map's standing base towers sorted by side, collected once from the active towers under the map.</summary>
+    public Defense[] GetDefenseTowers()
+    {
+        if (towers is not null) return towers;
+        // A stable sort, so two towers of one side keep their order in the map.
+        towers = GetComponentsInChildren<Defense>().OrderBy(t => t.towerTeamId).ToArray();
+        return towers;
+    }
+
+    /// <summary>Element 0 for side 0, element 1 for any other side; none while the map has fewer towers.</summary>
+    public Defense? GetDefenseTower(int teamId)
+    {
+        var all = GetDefenseTowers();
+        var i = teamId == 0 ? 0 : 1;
+        return i < all.Length ? all[i] : null;
+    }
+
     public int GetFlagCount() => Alive(flagRoot) ? flagRoot!.Transform.ChildCount : 0;
 
     /// <summary>A capture flag of that level at the point, under the flag root; null (logged) without a flag template.</summary>

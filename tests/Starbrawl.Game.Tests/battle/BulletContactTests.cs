@@ -124,6 +124,20 @@ public class BulletContactTests
     }
 
     [Fact]
+    public void A_towers_hit_box_on_the_tower_layer_takes_the_hit_like_a_body()
+    {
+        using var s = Host(out var effects);
+        var body = Body(new Vector2(2f, 0f), layer: GameLayers.DefenseTower, team: 1);
+        var hits = new List<DamageData>();
+        body.GetComponent<HitBox>()!.onDamage = hits.Add;
+        var b = Shot(Record(speed: 10f), Vector2.Zero);
+        Settle(s);
+        Assert.True(Run(s, () => !b.Entity.ActiveSelf));
+        Assert.Equal(new[] { "hit" }, effects.Names);
+        Assert.Single(hits);
+    }
+
+    [Fact]
     public void A_bullet_through_bodies_plays_its_hit_at_each_and_flies_on()
     {
         using var s = Host(out var effects);

@@ -23,6 +23,7 @@ public static class MapObjectTemplates
         SwitchPipeTemplates.Register();
         Templates.Register(FlagPlaceTemplate.Path, FlagPlaceTemplate.Build);
         TowerTemplates.Register();
+        DefenseTemplate.Register();
         ItemSpawnerTemplates.Register();
     }
 
