@@ -27,8 +27,9 @@ internal static class CommandLine
           --data-dir DIR      keep preferences and logs in DIR
                               (else $STARBRAWL_DATA_DIR, $XDG_DATA_HOME/starbrawl, ~/.local/share/starbrawl)
           --scene NAME        open that scene instead of the loader (Loader, Home, Game, BattleLab, MonsterLab)
-          --match MODE        play one match straight away: royale, scuffle, flag, monster or treasure
-                              (or the mode's name or number; monster plays only PlanetMap);
+          --match MODE        play one match straight away: royale, scuffle, flag, monster, treasure or defense
+                              (or the mode's name or number; monster plays only PlanetMap,
+                              defense only MapPVP or MapPVP2);
                               headless, exit 0 after its result, 3 when --frames run out first,
                               1 when its map cannot be loaded
           --map NAME          the match's map (else drawn from those the rank has opened):

@@ -178,6 +178,7 @@ public sealed class LevelManager : Component, IBattleMatch
         LevelMode.CaptureTheFlag => new ModeCaptureFlag(mgr),
         LevelMode.Monster => new ModeMonster(mgr),
         LevelMode.Treasure => new ModeTreasure(mgr),
+        LevelMode.Defense => new ModeDefense(mgr),
         _ => null,
     };
 
@@ -316,8 +317,11 @@ public sealed class LevelManager : Component, IBattleMatch
         _outcomeFrozen = true;
         // The players hunt together: their side 0 wins or nobody does.
         if (Mode == LevelMode.Monster) _winnerTeam = EnergyGoalReached ? 0 : -1;
+        else if (Mode == LevelMode.Defense) _winnerTeam = ModeDefense.LastWinnerTeam;
         else _winnerTeam = roster is { playerDataList.Count: > 0 } ? roster.playerDataList[0].teamId : -1;
-        _placing = roster?.GetUserGameRank() ?? PlayerManager.NoUserRank;
+        // The side list is not ranked, so a side's placing is its result: first for a win, second otherwise.
+        if (Mode == LevelMode.Defense) _placing = roster?.GetUserPlayerData() is { } user && user.teamId == _winnerTeam ? 0 : 1;
+        else _placing = roster?.GetUserGameRank() ?? PlayerManager.NoUserRank;
         _userScore = roster?.GetUserPlayerData()?.score ?? 0;
     }
 
@@ -355,6 +359,10 @@ public sealed class LevelManager : Component, IBattleMatch
                     save.treasureWinCount++;
                     save.promotionSave.collectGem += _userScore;
                 }
+                break;
+            case LevelMode.Defense:
+                if (UserWon()) MatchAnalytics.LevelComplete(Mode);
+                else MatchAnalytics.LevelFail(Mode);
                 break;
             case LevelMode.Monster:
                 if (EnergyGoalReached) MatchAnalytics.LevelComplete(Mode);

@@ -15,7 +15,7 @@ public sealed class MatchLaunch
     public const int MaxPlayers = 10;
 
     /// <summary>The modes whose mode objects exist; the others cannot be played yet.</summary>
-    public static readonly IReadOnlyList<LevelMode> StartableModes = new[] { LevelMode.BattleRoyale, LevelMode.BattleScuffle, LevelMode.CaptureTheFlag, LevelMode.Monster, LevelMode.Treasure };
+    public static readonly IReadOnlyList<LevelMode> StartableModes = new[] { LevelMode.BattleRoyale, LevelMode.BattleScuffle, LevelMode.CaptureTheFlag, LevelMode.Monster, LevelMode.Treasure, LevelMode.Defense };
 
     // Short names, one per mode in the order of its value.
     private static readonly string[] Aliases = { "royale", "scuffle", "flag", "monster", "invasion", "treasure", "defense" };
@@ -116,11 +116,22 @@ public sealed class MatchLaunch
 
     /// <summary>
     /// Whether <paramref name="mode"/> can be played on the asked map: the monster hunt plays only its generated
-    /// planet; the others any shipped map. No map asked is always fine.
+    /// planet, defense only the two-team maps; the others any shipped map. No map asked is always fine.
     /// </summary>
     public static bool CheckModeMap(LevelMode mode, string? map, out string? error)
     {
         error = null;
+        if (mode == LevelMode.Defense)
+        {
+            if (map is null) return true;
+            var maps = LevelManager.DefenseMaps;
+            for (var i = 0; i < maps.Count; i++)
+            {
+                if (string.Equals(maps[i], map, StringComparison.Ordinal)) return true;
+            }
+            error = "mode Defense plays only the maps " + string.Join(", ", maps) + ", not \"" + map + "\"";
+            return false;
+        }
         if (mode != LevelMode.Monster || map is null || string.Equals(map, LevelManager.MonsterMap, StringComparison.Ordinal)) return true;
         error = "mode Monster plays only the map " + LevelManager.MonsterMap + ", not \"" + map + "\"";
         return false;

@@ -177,6 +177,7 @@ public sealed class MatchSimulator
         }
         match.Energy = level.energyPoint;
         match.EnergyGoal = level.totalEnergyPoint;
+        if (match.Mode == LevelMode.Defense) TallyTowers(match);
         match.Outcome = LevelManager.IsPlaying ? SimulatedOutcome.Unfinished : SimulatedOutcome.Finished;
         Tally(match, roster, records, level);
         if (match.Outcome == SimulatedOutcome.Finished && !host.StepUntil(() => resulted, ResultFrames))
@@ -221,6 +222,21 @@ public sealed class MatchSimulator
         match.Placings = placings.ToArray();
         match.WinnerSlot = placings.Count > 0 ? placings[0] : -1;
         match.WinnerTeam = level.WinnerTeam;
+    }
+
+    // A side without its tower shows 0.00 and is never the broken one.
+    private static void TallyTowers(SimulatedMatch match)
+    {
+        var map = MapManager.Instance;
+        match.TowerShares = new float[2];
+        match.BrokenTower = -1;
+        for (var team = 0; team < 2; team++)
+        {
+            var tower = map?.GetDefenseTower(team);
+            if (tower is null || tower.towerTeamId != team) continue;
+            match.TowerShares[team] = tower.HpShare;
+            if (tower.IsDeath && match.BrokenTower < 0) match.BrokenTower = team;
+        }
     }
 
     private static void Fail(SimulatedMatch match, string why)

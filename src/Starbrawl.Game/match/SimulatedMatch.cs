@@ -34,6 +34,9 @@ public sealed class SimulatedMatch
     public int EnergyGoal;
     public int MonstersKilled;
     public int Nests;
+    /// <summary>Defense only: each side's tower's share of hit points at the end, blue first, and the broken side (0 blue, 1 red, -1 none).</summary>
+    public float[] TowerShares = Array.Empty<float>();
+    public int BrokenTower = -1;
 
     public int Players => Kills.Length;
 
@@ -63,7 +66,8 @@ public sealed class SimulatedMatch
     /// "match 3/20 seed 3: BattleRoyale on Map9, 8 players, winner slot 5 (team 5), placings 5 2 0 7 1 3 6 4,
     /// 131.42 s, kills 7 (1 0 2 0 1 3 0 0)"; an unfinished match says "unfinished at T s" in place of its
     /// winner and placings, a failed one "failed: why" after its map. Capture the flag adds ", flags 4 (1 0 2 …)",
-    /// the captures per slot; the monster hunt ", layout 7, energy 100/100, monsters 96, nests 9".
+    /// the captures per slot; the monster hunt ", layout 7, energy 100/100, monsters 96, nests 9"; defense
+    /// ", towers 0.42 1.00, broken none", the towers' shares of hit points, blue first.
     /// </summary>
     public string Line
     {
@@ -99,6 +103,12 @@ public sealed class SimulatedMatch
                 b.Append(", layout ").Append(Layout.ToString(inv)).Append(", energy ").Append(Energy.ToString(inv)).Append('/')
                  .Append(EnergyGoal.ToString(inv)).Append(", monsters ").Append(MonstersKilled.ToString(inv)).Append(", nests ")
                  .Append(Nests.ToString(inv));
+            }
+            if (Mode == LevelMode.Defense)
+            {
+                b.Append(", towers");
+                for (var i = 0; i < TowerShares.Length; i++) b.Append(' ').Append(TowerShares[i].ToString("0.00", inv));
+                b.Append(", broken ").Append(BrokenTower switch { 0 => "blue", 1 => "red", _ => "none" });
             }
             return b.ToString();
         }

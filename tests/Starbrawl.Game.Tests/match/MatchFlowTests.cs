@@ -34,10 +34,12 @@ public class MatchFlowTests
     [InlineData(LevelMode.CaptureTheFlag, typeof(ModeCaptureFlag))]
     [InlineData(LevelMode.Monster, typeof(ModeMonster))]
     [InlineData(LevelMode.Invasion, null)]
-    [InlineData(LevelMode.Defense, null)]
+    [InlineData(LevelMode.Defense, typeof(ModeDefense))]
     public void The_start_makes_the_rules_object_of_the_mode_holding_the_match_flow(LevelMode mode, Type? rules)
     {
         using var host = Match(mode, out var level, out var roster);
+        // The test map has no base towers.
+        if (mode == LevelMode.Defense) host.ExpectLog(LogLevel.Error, "fewer than two base towers", 1);
         Record(roster, 0, 101, user: true);
         Record(roster, 1, 102);
         level.StartMatch();

@@ -36,6 +36,15 @@ public class CommandLineTests
         Assert.InRange(match.Seed, 0, int.MaxValue);
     }
 
+    [Theory]
+    [InlineData("MapPVP")]
+    [InlineData("MapPVP2")]
+    public void Defense_takes_either_two_team_map_on_the_command_line_and_in_a_simulation(string map)
+    {
+        Assert.Equal(map, Parses("--match", "defense", "--map", map).Match!.Map);
+        Assert.Equal(map, Parses("--simulate", "defense", "--matches", "1", "--seed", "1", "--map", map).Simulation!.Map);
+    }
+
     [Fact]
     public void The_monster_hunt_takes_its_own_planet_as_the_asked_map_on_the_command_line_and_in_a_simulation()
     {
@@ -58,9 +67,10 @@ public class CommandLineTests
 
     [Theory]
     [InlineData(new[] { "--match", "monster", "--map", "Map9" }, "mode Monster plays only the map PlanetMap, not \"Map9\"")]
-    [InlineData(new[] { "--match", "invasion" }, "mode Invasion cannot be played yet (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Monster (3, monster), Treasure (5, treasure))")]
-    [InlineData(new[] { "--match", "defense" }, "mode Defense cannot be played yet (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Monster (3, monster), Treasure (5, treasure))")]
-    [InlineData(new[] { "--match", "9" }, "unknown mode \"9\" (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Monster (3, monster), Treasure (5, treasure))")]
+    [InlineData(new[] { "--match", "invasion" }, "mode Invasion cannot be played yet (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Monster (3, monster), Treasure (5, treasure), Defense (6, defense))")]
+    [InlineData(new[] { "--match", "defense", "--map", "Map9" }, "mode Defense plays only the maps MapPVP, MapPVP2, not \"Map9\"")]
+    [InlineData(new[] { "--simulate", "defense", "--matches", "1", "--seed", "1", "--map", "PlanetMap" }, "mode Defense plays only the maps MapPVP, MapPVP2, not \"PlanetMap\"")]
+    [InlineData(new[] { "--match", "9" }, "unknown mode \"9\" (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Monster (3, monster), Treasure (5, treasure), Defense (6, defense))")]
     [InlineData(new[] { "--match" }, "--match needs a value")]
     [InlineData(new[] { "--match", "scuffle", "--map", "ship" }, "unknown map \"ship\" (maps: " + AllMaps + ")")]
     [InlineData(new[] { "--match", "scuffle", "--map", "map9" }, "unknown map \"map9\" (maps: " + AllMaps + ")")]
@@ -125,8 +135,8 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData(new[] { "--simulate", "invasion", "--matches", "3", "--seed", "1" }, "mode Invasion cannot be played yet (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Monster (3, monster), Treasure (5, treasure))")]
-    [InlineData(new[] { "--simulate", "brawl", "--matches", "3", "--seed", "1" }, "unknown mode \"brawl\" (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Monster (3, monster), Treasure (5, treasure))")]
+    [InlineData(new[] { "--simulate", "invasion", "--matches", "3", "--seed", "1" }, "mode Invasion cannot be played yet (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Monster (3, monster), Treasure (5, treasure), Defense (6, defense))")]
+    [InlineData(new[] { "--simulate", "brawl", "--matches", "3", "--seed", "1" }, "unknown mode \"brawl\" (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Monster (3, monster), Treasure (5, treasure), Defense (6, defense))")]
     [InlineData(new[] { "--simulate", "monster", "--matches", "1", "--seed", "1", "--map", "Map9" }, "mode Monster plays only the map PlanetMap, not \"Map9\"")]
     [InlineData(new[] { "--simulate" }, "--simulate needs a value")]
     [InlineData(new[] { "--simulate", "royale", "--matches", "0", "--seed", "1" }, "--matches needs a whole number from 1 to 10000, not \"0\"")]
