@@ -190,6 +190,8 @@ public class UIScreenMessageMgr : Component
     private int DefenseWinner(int reportedTeam)
     {
         if (DefenseWinnerTeam is { } winner) return winner();
+        // The end banner names the side the defense mode decided, not the first record's.
+        if (LevelManager.Instance?.ModeLogic is ModeDefense) return ModeDefense.LastWinnerTeam;
         if (!_noDefenseWinnerReported)
         {
             _noDefenseWinnerReported = true;

@@ -37,8 +37,6 @@ public sealed class ModeDefense : IModeLogic
         LastWinnerTeam = 0;
         isAnyTowerBreak = false;
         _timeOutDecided = false;
-        // The end banner names the side this mode decided, not the first record's.
-        Hud.UIScreenMessageMgr.DefenseWinnerTeam = WinnerOfLastMatch;
         mgr.AnnounceMode(Music, StartMessageKey, StartMessageText);
         timer.StartTimer(TimerSeconds);
         var map = MapManager.Instance;
@@ -47,7 +45,6 @@ public sealed class ModeDefense : IModeLogic
         GlobalEvent.Addlistener(GlobalEvents.OnDefenseTowerBreak, _onBreak ??= OnAnyDefenseTowerBreak);
     }
 
-    private static readonly Func<int> WinnerOfLastMatch = () => LastWinnerTeam;
 
     public void OnUpdate(float dt) => timer.Tick(dt);
 

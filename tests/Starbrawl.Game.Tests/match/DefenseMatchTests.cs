@@ -83,7 +83,6 @@ public class DefenseMatchTests
         Assert.Equal(winner, ModeDefense.LastWinnerTeam);
         Assert.Equal(winner, level.WinnerTeam);
         Assert.Single(game.EventsSince(mark), e => e == Complete + "(" + winner + ")");
-        Assert.Equal(winner, Starbrawl.Game.Hud.UIScreenMessageMgr.DefenseWinnerTeam!());
         var userTeam = game.Roster.GetUserPlayerData()!.teamId;
         Assert.Equal(userTeam == winner ? 0 : 1, level.Placing);
     }
