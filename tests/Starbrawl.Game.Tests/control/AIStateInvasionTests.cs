@@ -203,4 +203,75 @@ public class AIStateInvasionTests
             Assert.Equal(AIInput.Battle, ai.fsm.curStateName);
         }
     }
+
+    [Theory]
+    // HP share, the skill draw passes, the skill is used.
+    [InlineData(0.6f, true, true)]
+    [InlineData(0.6f, false, false)]
+    [InlineData(1f, true, false)]
+    public void A_hurt_infected_fighter_fires_its_ready_battle_skill_on_a_draw_below_a_tenth(float share, bool draw, bool used)
+    {
+        using var s = Host(out var arena, out _, out _);
+        var ai = Make(out var self, arena, new Vector2(-2f, 0f));
+        var other = PlayerRigs.Make(out _, arena, at: new Vector2(1f, 0f), team: 2);
+        PlayerRigs.TurnPathogen(self, self.curPlayerData!);
+        var data = self.curPlayerData!;
+        data.Hp = (int)(data.MHp * share);
+        ai.config = Config(0f, 0f);
+        s.Step();
+        var skill = self.skill!;
+        Assert.True(skill.IsSkillCanUse(AIStateInvasionBattle.BattleSkillSlot));
+        ai.searchTarget = null;
+        ai.sensor!.lockAttackTarget = Body(other);
+        DecideNext(ai, AIInput.Battle);
+        Script(draw ? Below(0.1f) : AtLeast(0.1f));
+        s.Step();
+        Assert.Equal(used, !skill.IsSkillCanUse(AIStateInvasionBattle.BattleSkillSlot));
+    }
+
+    [Theory]
+    // The locked player is infected; the wanderer goes to fight it.
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_healthy_wanderer_with_a_safe_virus_level_fights_a_locked_infected_player_only(bool infected, bool fights)
+    {
+        using var s = Host(out var arena, out _, out _);
+        var ai = Make(out _, arena, new Vector2(-2f, 0f));
+        var other = PlayerRigs.Make(out var otherData, arena, at: new Vector2(1f, 0f), team: 2);
+        if (infected) PlayerRigs.TurnPathogen(other, otherData);
+        ai.config = Config(2f, 0f);
+        s.Step();
+        ai.sensor!.lockAttackTarget = Body(other);
+        DecideNext(ai, AIInput.Wander);
+        s.Step();
+        Assert.Equal(fights ? AIInput.Battle : AIInput.Wander, ai.fsm.curStateName);
+    }
+
+    [Fact]
+    public void Invasion_computer_players_allocate_nothing_per_frame_in_steady_play()
+    {
+        using var s = Host(out var arena, out _, out var roster);
+        var bots = new List<AIInput>();
+        for (var i = 0; i < 4; i++)
+        {
+            var ai = Make(out var p, arena, new Vector2(-8f + 4f * i, -4f + 2f * i), team: i + 1);
+            p.weapon!.shootCD = 1e9f;
+            if (i % 2 == 0) PlayerRigs.TurnPathogen(p, p.curPlayerData!);
+            ai.config = AIConfig.HardAI;
+            roster.playerList.Add(p);
+            bots.Add(ai);
+        }
+        s.Step(10 * 60);
+        var windows = new long[3];
+        for (var w = 0; w < windows.Length; w++)
+        {
+            for (var f = 0; f < 5 * 60; f++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                s.Step();
+                windows[w] += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        }
+        Assert.Equal(0, windows.Min());
+    }
 }
