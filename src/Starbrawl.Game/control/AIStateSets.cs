@@ -32,10 +32,26 @@ public static class AIStateSets
                 fsm.AddState(new AIStateMineSearch(AIInput.Search, ai));
                 fsm.AddState(new AIStateInteractive(AIInput.Interactive, ai));
                 break;
+            case LevelMode.Invasion:
+                fsm.AddState(new AIStateIdle(AIInput.Idle, ai));
+                fsm.AddState(new AIStateInvasionWander(AIInput.Wander, ai));
+                fsm.AddState(new AIStateInvasionBattle(AIInput.Battle, ai));
+                fsm.AddState(new AIStateSeek(AIInput.Seek, ai));
+                fsm.AddState(new AIStateEscape(AIInput.Escape, ai));
+                fsm.AddState(new AIStateSearch(AIInput.Search, ai));
+                fsm.AddState(new AIStateInteractive(AIInput.Interactive, ai));
+                break;
+            case LevelMode.Treasure:
+                fsm.AddState(new AIStateIdle(AIInput.Idle, ai));
+                fsm.AddState(new AITreasureWander(AIInput.Wander, ai));
+                fsm.AddState(new AITreasureBattle(AIInput.Battle, ai));
+                fsm.AddState(new AIStateSeek(AIInput.Seek, ai));
+                fsm.AddState(new AIStateEscape(AIInput.Escape, ai));
+                fsm.AddState(new AIStateSearch(AIInput.Search, ai));
+                fsm.AddState(new AIStateInteractive(AIInput.Interactive, ai));
+                break;
             case LevelMode.BattleRoyale:
             case LevelMode.BattleScuffle:
-            case LevelMode.Invasion:
-            case LevelMode.Treasure:
             case LevelMode.Defense:
             default:
                 fsm.AddState(new AIStateIdle(AIInput.Idle, ai));
