@@ -36,6 +36,8 @@ public static class BattleHudTemplate
         });
         var group = root.AddComponent<CanvasGroup>();
         var t = root.Transform;
+        // First, so the darkness of a dark room covers the world but no panel.
+        HoleDarkTemplate.Create(t);
 
         RankListTemplate.Build(Slot(UIBattleHUD.RankListName, t, new Vector2(0f, 1f), new Vector2(Edge, -(2f * Edge + BackSize.Y)), new Vector2(380f, 440f)));
         TimerClockTemplate.Build(Slot(UIBattleHUD.TimerClockName, t, new Vector2(0.5f, 1f), new Vector2(0f, -Edge), new Vector2(260f, 80f)));
