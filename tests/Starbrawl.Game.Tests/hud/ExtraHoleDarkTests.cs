@@ -75,4 +75,25 @@ public class ExtraHoleDarkTests
         Assert.Equal(dark, MapManager.Instance!.darkRoom);
         Assert.Equal(dark, Overlay().Entity.ActiveSelf);
     }
+
+    [Fact]
+    public void A_user_player_that_appears_after_the_overlay_starts_is_still_found()
+    {
+        using var host = TestHost.Build().ShippedContent().Start();
+        // A bare actor, only a stand-in for the user's player; no camera, so the hole stays on its rectangle.
+        host.AllowLog(LogLevel.Error, "no hit box").AllowLog(LogLevel.Error, "no gun and no sensor").AllowLog(LogLevel.Warning, "no main camera");
+        var roster = Entity.Create("[PlayerManager]").AddComponent<PlayerManager>();
+        var root = Entity.Create<RectTransform>("canvas");
+        root.AddComponent<Canvas>(c => c.ReferenceResolution = UISkin.ReferenceResolution);
+        var overlay = HoleDarkTemplate.Create(root.Transform);
+        overlay.Entity.SetActive(true);
+        host.Step(3);
+        Assert.Null(overlay.player);
+
+        var user = Entity.Create("user").AddComponent<Player>(p => p.curPlayerData = new Radive2v.BattleData.PlayerData(1, 1, true));
+        roster.playerList.Add(user);
+        host.Step(2);
+        Assert.Same(user.Transform, overlay.player);
+        Assert.Equal(ExtraHoleDark.DefaultRadius, overlay.circleMask!.radius);
+    }
 }
