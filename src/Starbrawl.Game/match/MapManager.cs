@@ -57,6 +57,9 @@ public sealed class MapManager : Component, Radive2v.AI.IAIMap
 
     public Template? flagTemplate;
 
+    /// <summary>A dark room: only a circle round the user's player is lit (the map's "darkRoom" property).</summary>
+    public bool darkRoom;
+
     private readonly Dictionary<string, Template?> _mapObjects = new(StringComparer.Ordinal);
     private MapGenerator? _generator;
 
@@ -79,7 +82,18 @@ public sealed class MapManager : Component, Radive2v.AI.IAIMap
         HandOverNavMesh();
     }
 
-    protected override void Start() => SecondTrapPass();
+    protected override void Start()
+    {
+        SecondTrapPass();
+        if (darkRoom) ShowDarkRoom();
+    }
+
+    private static void ShowDarkRoom()
+    {
+        var overlay = SceneManager.FindFirst<Hud.ExtraHoleDark>(includeInactive: true);
+        if (overlay is null) Log.Warning("MapManager: a dark room without a dark-room overlay; the map stays lit");
+        else overlay.Entity.SetActive(true);
+    }
 
     protected override void OnDestroy()
     {

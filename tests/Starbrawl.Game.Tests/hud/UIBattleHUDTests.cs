@@ -131,9 +131,10 @@ public class UIBattleHUDTests
     {
         using var s = GameHosts.Core();
         var hud = BattleHudTemplate.Create();
-        // The slot's own bar is swapped for a probe that counts the calls.
+        // The slots' own bars are swapped for probes that count the calls.
         SceneObject.DestroyImmediate(Child(hud, UIBattleHUD.EnergyBarName).GetComponent<UIEnergyBar>());
         var energyBar = Child(hud, UIBattleHUD.EnergyBarName).AddComponent<PanelProbe>();
+        SceneObject.DestroyImmediate(Child(hud, UIBattleHUD.InvasionBarName).GetComponent<UIInvasionBar>());
         var invasionBar = Child(hud, UIBattleHUD.InvasionBarName).AddComponent<PanelProbe>();
         // Every panel starts the other way round, so each one is really switched.
         Child(hud, UIBattleHUD.RankListName).SetActive(false);

@@ -36,11 +36,13 @@ public static class BattleHudTemplate
         });
         var group = root.AddComponent<CanvasGroup>();
         var t = root.Transform;
+        // First, so the darkness of a dark room covers the world but no panel.
+        HoleDarkTemplate.Create(t);
 
         RankListTemplate.Build(Slot(UIBattleHUD.RankListName, t, new Vector2(0f, 1f), new Vector2(Edge, -(2f * Edge + BackSize.Y)), new Vector2(380f, 440f)));
         TimerClockTemplate.Build(Slot(UIBattleHUD.TimerClockName, t, new Vector2(0.5f, 1f), new Vector2(0f, -Edge), new Vector2(260f, 80f)));
         EnergyBarTemplate.Build(Slot(UIBattleHUD.EnergyBarName, t, new Vector2(0.5f, 1f), new Vector2(0f, -(2f * Edge + 80f)), new Vector2(520f, 72f)));
-        Slot(UIBattleHUD.InvasionBarName, t, new Vector2(0.5f, 1f), new Vector2(0f, -(2f * Edge + 80f)), new Vector2(600f, 88f));
+        InvasionBarTemplate.Build(Slot(UIBattleHUD.InvasionBarName, t, new Vector2(0.5f, 1f), new Vector2(0f, -(2f * Edge + 80f)), new Vector2(600f, 136f)));
         Slot(UIBattleHUD.TowerStateName, t, new Vector2(0.5f, 1f), new Vector2(0f, -Edge), new Vector2(760f, 104f));
         Slot(UIBattleHUD.RadarName, t, new Vector2(1f, 1f), new Vector2(-Edge, -Edge), new Vector2(320f, 320f));
         MiniMapTemplate.Build(t.Find(UIBattleHUD.RadarName)!);

@@ -22,6 +22,7 @@ public static class MapTemplates
     public const string Sample = "sample";
     public const string CameraBoundsName = "CameraBounds";
     public const string GroupProperty = "group";
+    public const string DarkRoomProperty = "darkRoom";
 
     public const string PointsLayer = "Points";
     public const string RoomsLayer = "Rooms";
@@ -168,6 +169,7 @@ public static class MapTemplates
         root.AddComponent<MapManager>(m =>
         {
             m.objectRoot = objectRoot;
+            m.darkRoom = map.Properties.GetBool(DarkRoomProperty);
             m.trapRoot = trapRoot;
             m.flagRoot = flagRoot;
             m.RandomHideObjects = props.ToArray();
