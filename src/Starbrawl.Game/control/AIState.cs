@@ -79,4 +79,27 @@ public abstract class AIState : FSM.IState
         }
         if (target is not null && target.CompareTag(Sensor.DamageableTag) && ai.player?.weapon is { } weapon) ai.CheckWeaponShoot(weapon);
     }
+
+    /// <summary>
+    /// A fight's walk: round the goal object while it still counts (a ring of <paramref name="goalRingMin"/> to
+    /// <paramref name="goalRingMax"/>), else round <paramref name="target"/>; with neither, a step aside and back
+    /// to wandering.
+    /// </summary>
+    protected void CircleGoalOrTarget(Entity? target, float goalRingMin, float goalRingMax, float ringMin, float ringMax)
+    {
+        var goal = ai.searchTarget;
+        if (!AIStateMineSearch.IsGone(goal))
+        {
+            ai.MoveTo(AIInput.RandomPointWithin(goal!.Transform.Position, MyRandom.Range(goalRingMin, goalRingMax)));
+        }
+        else if (target is not null)
+        {
+            ai.MoveTo(AIInput.RandomPointWithin(target.Transform.Position, MyRandom.Range(ringMin, ringMax)));
+        }
+        else
+        {
+            ai.MoveTo(AIInput.RandomPointWithin(ai.Position, MyRandom.Range(ringMin, ringMax)));
+            ai.ChangeState(AIInput.Wander);
+        }
+    }
 }

@@ -82,21 +82,7 @@ public sealed class AIStateInvasionBattle : AIState
             ai.MoveTo(item.Transform.Position);
             return true;
         }
-        var goal = ai.searchTarget;
-        var now = ai.LockedTarget;
-        if (!AIStateMineSearch.IsGone(goal))
-        {
-            ai.MoveTo(AIInput.RandomPointWithin(goal!.Transform.Position, MyRandom.Range(GoalRingMin, GoalRingMax)));
-        }
-        else if (now is not null)
-        {
-            ai.MoveTo(AIInput.RandomPointWithin(now.Transform.Position, MyRandom.Range(RingMin, RingMax)));
-        }
-        else
-        {
-            ai.MoveTo(AIInput.RandomPointWithin(ai.Position, MyRandom.Range(RingMin, RingMax)));
-            ai.ChangeState(AIInput.Wander);
-        }
+        CircleGoalOrTarget(ai.LockedTarget, GoalRingMin, GoalRingMax, RingMin, RingMax);
         return false;
     }
 

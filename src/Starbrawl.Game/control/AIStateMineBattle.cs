@@ -42,20 +42,7 @@ public sealed class AIStateMineBattle : AIState
             return true;
         }
         // A goal object that is gone or switched off counts as none: nothing stale is circled.
-        var goal = ai.searchTarget;
-        if (!AIStateMineSearch.IsGone(goal))
-        {
-            ai.MoveTo(AIInput.RandomPointWithin(goal!.Transform.Position, MyRandom.Range(GoalRingMin, GoalRingMax)));
-        }
-        else if (target is not null)
-        {
-            ai.MoveTo(AIInput.RandomPointWithin(target.Transform.Position, MyRandom.Range(RingMin, RingMax)));
-        }
-        else
-        {
-            ai.MoveTo(AIInput.RandomPointWithin(ai.Position, MyRandom.Range(RingMin, RingMax)));
-            ai.ChangeState(AIInput.Wander);
-        }
+        CircleGoalOrTarget(target, GoalRingMin, GoalRingMax, RingMin, RingMax);
         return false;
     }
 
