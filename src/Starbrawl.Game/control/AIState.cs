@@ -42,6 +42,31 @@ public abstract class AIState : FSM.IState
 
     protected AIConfig Config => ai.config;
 
+    /// <summary>A leader below this share of its hit points draws the time-out trip to itself.</summary>
+    public const float WeakLeaderRatio = 0.5f;
+
+    /// <summary>
+    /// The wander time-out's search trip: a random room, or with the difficulty's chances a living player
+    /// drawn from the roster, or the ranking's leader when it is weak.
+    /// </summary>
+    protected void TimeOutSearchTrip(Starbrawl.Game.Actors.PlayerManager? roster)
+    {
+        ai.searchTargetPos = ai.RandomRoomPos();
+        if (MyRandom.Range(0f, 1f) < Config.searchPlayer && roster is not null)
+        {
+            var p = MyRandom.List(roster.playerList);
+            if (p is not null && SceneObject.Alive(p) && p.curPlayerData is { IsDeath: false }) ai.searchTargetPos = p.Transform.Position;
+        }
+        if (MyRandom.Range(0f, 1f) < Config.searchFirstPerson && roster is not null && roster.playerDataList.Count > 0)
+        {
+            var leader = roster.playerDataList[0];
+            var mhp = leader.MHp;
+            if (mhp > 0 && leader.Hp / (float)mhp < WeakLeaderRatio && roster.GetPlayer(leader.OID) is { } lp)
+                ai.searchTargetPos = lp.Transform.Position;
+        }
+        ai.ChangeState(AIInput.Search);
+    }
+
     /// <summary>
     /// A goal walk's decision: walk to the goal point and, when a mesh point lies within
     /// <paramref name="meshReach"/> of it, take that as the goal. True when the walk is over: the player was

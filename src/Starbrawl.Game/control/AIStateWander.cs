@@ -13,7 +13,6 @@ public sealed class AIStateWander : AIState
     public const float Period = 1f;
     public const float CollectRange = 50f;
     public const float PipelineCooldown = 8f;
-    public const float WeakLeaderRatio = 0.5f;
 
     public float enterPipelineCD;
 
@@ -61,21 +60,7 @@ public sealed class AIStateWander : AIState
             return false;
         }
         if (TimeInState < Config.wanderMaxTime) return false;
-        ai.searchTargetPos = ai.RandomRoomPos();
-        var roster = ai.Roster;
-        if (MyRandom.Range(0f, 1f) < Config.searchPlayer && roster is not null)
-        {
-            var p = MyRandom.List(roster.playerList);
-            if (p is not null && SceneObject.Alive(p) && p.curPlayerData is { IsDeath: false }) ai.searchTargetPos = p.Transform.Position;
-        }
-        if (MyRandom.Range(0f, 1f) < Config.searchFirstPerson && roster is not null && roster.playerDataList.Count > 0)
-        {
-            var leader = roster.playerDataList[0];
-            var mhp = leader.MHp;
-            if (mhp > 0 && leader.Hp / (float)mhp < WeakLeaderRatio && roster.GetPlayer(leader.OID) is { } lp)
-                ai.searchTargetPos = lp.Transform.Position;
-        }
-        ai.ChangeState(AIInput.Search);
+        TimeOutSearchTrip(ai.Roster);
         return false;
     }
 

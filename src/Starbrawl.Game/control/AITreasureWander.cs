@@ -14,7 +14,6 @@ public sealed class AITreasureWander : AIState
     public const float Period = 1f;
     public const float PipelineCooldown = 8f;
     public const float LeaderChaseBonus = 0.2f;
-    public const float WeakLeaderRatio = 0.5f;
 
     public float enterPipelineCD;
 
@@ -54,20 +53,7 @@ public sealed class AITreasureWander : AIState
             return true;
         }
         if (TimeInState < Config.wanderMaxTime) return false;
-        ai.searchTargetPos = ai.RandomRoomPos();
-        if (MyRandom.Range(0f, 1f) < Config.searchPlayer && roster is not null)
-        {
-            var p = MyRandom.List(roster.playerList);
-            if (p is not null && SceneObject.Alive(p) && p.curPlayerData is { IsDeath: false }) ai.searchTargetPos = p.Transform.Position;
-        }
-        if (MyRandom.Range(0f, 1f) < Config.searchFirstPerson && roster is not null && roster.playerDataList.Count > 0)
-        {
-            var first = roster.playerDataList[0];
-            var mhp = first.MHp;
-            if (mhp > 0 && first.Hp / (float)mhp < WeakLeaderRatio && roster.GetPlayer(first.OID) is { } lp)
-                ai.searchTargetPos = lp.Transform.Position;
-        }
-        ai.ChangeState(AIInput.Search);
+        TimeOutSearchTrip(roster);
         return false;
     }
 
