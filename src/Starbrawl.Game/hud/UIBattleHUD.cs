@@ -233,6 +233,15 @@ public class UIBattleHUD : Component, IBattleHud, IMatchHud, IButtonDownHandler
         SetInvasionBar(mode == LevelMode.Invasion);
         SetTeamTowerStateView(mode == LevelMode.Defense);
         SetTimerClockView(mode != LevelMode.Defense);
+        if (MapManager.Instance is { darkRoom: true }) ShowDarkRoom();
+    }
+
+    /// <summary>A map marked dark shows the overlay for the whole match.</summary>
+    private void ShowDarkRoom()
+    {
+        var overlay = GetComponentInChildren<ExtraHoleDark>(true);
+        if (overlay is null) Log.Warning("UIBattleHUD on " + Entity.Name + ": a dark room without a dark-room overlay; the map stays lit");
+        else overlay.Entity.SetActive(true);
     }
 
     /// <summary>Dismisses the give-up dialog when it is up; a closed one is left alone, so it cannot answer twice.</summary>

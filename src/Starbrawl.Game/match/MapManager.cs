@@ -82,18 +82,7 @@ public sealed class MapManager : Component, Radive2v.AI.IAIMap
         HandOverNavMesh();
     }
 
-    protected override void Start()
-    {
-        SecondTrapPass();
-        if (darkRoom) ShowDarkRoom();
-    }
-
-    private static void ShowDarkRoom()
-    {
-        var overlay = SceneManager.FindFirst<Hud.ExtraHoleDark>(includeInactive: true);
-        if (overlay is null) Log.Warning("MapManager: a dark room without a dark-room overlay; the map stays lit");
-        else overlay.Entity.SetActive(true);
-    }
+    protected override void Start() => SecondTrapPass();
 
     protected override void OnDestroy()
     {
@@ -129,7 +118,6 @@ public sealed class MapManager : Component, Radive2v.AI.IAIMap
 
     Transform? Radive2v.AI.IAIMap.FlagRoot => Alive(flagRoot) ? flagRoot!.Transform : null;
 
-    /// <summary>The number of capture flags on the map.</summary>
     /// <summary>The map's standing base towers sorted by side, collected once from the active towers under the map.</summary>
     public Defense[] GetDefenseTowers()
     {
@@ -147,6 +135,7 @@ public sealed class MapManager : Component, Radive2v.AI.IAIMap
         return i < all.Length ? all[i] : null;
     }
 
+    /// <summary>The number of capture flags on the map.</summary>
     public int GetFlagCount() => Alive(flagRoot) ? flagRoot!.Transform.ChildCount : 0;
 
     /// <summary>A capture flag of that level at the point, under the flag root; null (logged) without a flag template.</summary>
