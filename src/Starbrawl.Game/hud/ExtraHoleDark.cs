@@ -25,6 +25,9 @@ public sealed class ExtraHoleDark : Component
     public RectTransform? rectTransform;
     public Vector3 tempPos;
 
+    // The match's mode does not change while the overlay runs: its radius is taken once.
+    private Vector2 _radius = DefaultRadius;
+
     protected override void Awake()
     {
         circleMask = GetComponent<CircleMask>();
@@ -32,6 +35,8 @@ public sealed class ExtraHoleDark : Component
         canvas = GetComponentInParent<Canvas>();
         rectTransform = GetComponent<RectTransform>();
     }
+
+    protected override void OnEnable() => _radius = LevelManager.Instance?.Mode == LevelMode.Monster ? MonsterRadius : DefaultRadius;
 
     protected override void Update()
     {
@@ -41,7 +46,7 @@ public sealed class ExtraHoleDark : Component
         if (player is null) player = FindUserPlayer();
         if (player is not null && Alive(player) && player.Entity.ActiveInHierarchy && rectTransform is not null)
         {
-            mask.radius = LevelManager.Instance?.Mode == LevelMode.Monster ? MonsterRadius : DefaultRadius;
+            mask.radius = _radius;
             tempPos = UIWorldPoint.ConvertToUIPos(player.Position, canvas, rectTransform);
             mask.SetPosition(tempPos);
             return;
