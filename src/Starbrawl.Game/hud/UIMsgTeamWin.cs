@@ -38,10 +38,24 @@ public abstract class UIMsgTeamWin : Component
     {
         SetStrength(leftRoot, leftWin ? 0f : 1f);
         SetStrength(rightRoot, leftWin ? 1f : 0f);
-        if (titleRoot is { } title && Alive(title) && title.Entity.GetComponentInChildren<Text>(true) is { } text)
-            text.Value = leftWin ? DataText.Key(LeftWinKey, LeftWinText) : DataText.Key(RightWinKey, RightWinText);
+        SetTitle(leftWin ? DataText.Key(LeftWinKey, LeftWinText) : DataText.Key(RightWinKey, RightWinText));
         AudioManager.Instance?.StopBGM(false);
         Play();
+    }
+
+    /// <summary>Shows neither side as the winner: both greyed, <paramref name="key"/> as the title.</summary>
+    protected void ShowDraw(string key, string text)
+    {
+        SetStrength(leftRoot, 1f);
+        SetStrength(rightRoot, 1f);
+        SetTitle(DataText.Key(key, text));
+        AudioManager.Instance?.StopBGM(false);
+        Play();
+    }
+
+    private void SetTitle(string value)
+    {
+        if (titleRoot is { } title && Alive(title) && title.Entity.GetComponentInChildren<Text>(true) is { } label) label.Value = value;
     }
 
     /// <summary>Runs the result: enter, the sound, exit, then the window deactivates.</summary>

@@ -135,7 +135,9 @@ public class UIScreenMessageMgr : Component
             case LevelMode.Defense:
                 if (!Usable(defenseWinWindow)) return;
                 defenseWinWindow!.Entity.SetActive(true);
-                defenseWinWindow.Init(DefenseWinner(teamId) == 0);
+                var winner = DefenseWinner(teamId);
+                if (winner < 0) defenseWinWindow.InitDraw();
+                else defenseWinWindow.Init(winner == 0);
                 return;
             case LevelMode.Invasion:
                 if (!Usable(invasionWinWindow)) return;

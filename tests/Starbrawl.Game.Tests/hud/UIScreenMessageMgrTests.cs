@@ -149,6 +149,22 @@ public class UIScreenMessageMgrTests
         Assert.Equal(I18nText(key), window.titleRoot!.Entity.GetComponentInChildren<Text>(true)!.Value);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void A_defense_draw_shows_the_draw_title_with_both_sides_greyed_whatever_the_event_carries(int sent)
+    {
+        using var s = Messages(LevelMode.Defense, out var router, out _);
+        UIScreenMessageMgr.DefenseWinnerTeam = () => -1;
+        GlobalEvent.Dispatcher(GlobalEvents.OnGameComplete, sent);
+        var window = router.defenseWinWindow!;
+        Assert.True(Shown(window));
+        Assert.Equal(I18nText(UIMsgDefenseWin.DrawKey), window.titleRoot!.Entity.GetComponentInChildren<Text>(true)!.Value);
+        Assert.All(window.leftRoot!.Entity.GetComponentsInChildren<ColorEffect>(true), e => Assert.Equal(1f, e.Strength));
+        Assert.All(window.rightRoot!.Entity.GetComponentsInChildren<ColorEffect>(true), e => Assert.Equal(1f, e.Strength));
+    }
+
     [Fact]
     public void In_defense_without_a_mode_that_reports_its_winner_the_event_s_team_is_used_with_a_warning()
     {

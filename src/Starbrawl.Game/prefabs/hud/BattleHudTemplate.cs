@@ -43,7 +43,7 @@ public static class BattleHudTemplate
         TimerClockTemplate.Build(Slot(UIBattleHUD.TimerClockName, t, new Vector2(0.5f, 1f), new Vector2(0f, -Edge), new Vector2(260f, 80f)));
         EnergyBarTemplate.Build(Slot(UIBattleHUD.EnergyBarName, t, new Vector2(0.5f, 1f), new Vector2(0f, -(2f * Edge + 80f)), new Vector2(520f, 72f)));
         InvasionBarTemplate.Build(Slot(UIBattleHUD.InvasionBarName, t, new Vector2(0.5f, 1f), new Vector2(0f, -(2f * Edge + 80f)), new Vector2(600f, 136f)));
-        Slot(UIBattleHUD.TowerStateName, t, new Vector2(0.5f, 1f), new Vector2(0f, -Edge), new Vector2(760f, 104f));
+        TeamTowerStateTemplate.Build(Slot(UIBattleHUD.TowerStateName, t, new Vector2(0.5f, 1f), new Vector2(0f, -Edge), new Vector2(760f, 64f)));
         Slot(UIBattleHUD.RadarName, t, new Vector2(1f, 1f), new Vector2(-Edge, -Edge), new Vector2(320f, 320f));
         MiniMapTemplate.Build(t.Find(UIBattleHUD.RadarName)!);
         BuffMgrTemplate.Build(Slot(UIBattleHUD.BuffMgrName, t, new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(640f, 80f)));
