@@ -49,7 +49,7 @@ public sealed class AIStateDefenseKeep : AIState
     private bool Decide()
     {
         ai.timer.StartTimer(Period);
-        if (curDefense is null || !SceneObject.Alive(curDefense.Entity))
+        if (!AIStateDefenseWander.IsStanding(curDefense))
         {
             curDefense = null;
             ai.ChangeState(AIInput.Wander);

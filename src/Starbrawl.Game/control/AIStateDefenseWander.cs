@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using LumoUtils;
 using Starbrawl.Engine;
 
@@ -35,7 +36,10 @@ public sealed class AIStateDefenseWander : AIState
 
     private static int OwnTeam(AIInput ai) => ai.player?.teamId ?? 0;
 
-    private static IDefenseTower? Live(IDefenseTower? tower) => tower is not null && SceneObject.Alive(tower.Entity) ? tower : null;
+    /// <summary>The tower exists and is switched on; a tower that is not counts as none.</summary>
+    public static bool IsStanding([NotNullWhen(true)] IDefenseTower? tower) => tower is not null && tower.IsActiveAndEnabled && SceneObject.Alive(tower.Entity);
+
+    private static IDefenseTower? Live(IDefenseTower? tower) => IsStanding(tower) ? tower : null;
 
     protected override void Enter() => ai.timer.StartTimer(FirstDecision);
 

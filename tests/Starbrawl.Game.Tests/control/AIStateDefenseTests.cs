@@ -356,14 +356,17 @@ public class AIStateDefenseTests
         Assert.Equal(AIInput.Wander, ai.fsm.curStateName);
     }
 
-    [Fact]
-    public void A_guard_whose_tower_is_gone_wanders_at_its_next_decision()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_guard_whose_tower_is_gone_or_switched_off_wanders_at_its_next_decision(bool destroyed)
     {
         using var s = Host(out var arena, out _, out var blue, out _);
         var ai = Bot(s, arena);
         ai.ChangeState(AIInput.Keep);
         Assert.Equal(AIInput.Keep, ai.fsm.curStateName);
-        SceneObject.DestroyImmediate(blue.Entity);
+        if (destroyed) SceneObject.DestroyImmediate(blue.Entity);
+        else blue.Entity.SetActive(false);
         ai.timer.StartTimer(Frame / 2f);
         s.Step();
         Assert.Equal(AIInput.Wander, ai.fsm.curStateName);
