@@ -90,6 +90,23 @@ public class AIStateDefenseTests
         }, states);
     }
 
+    [Fact]
+    public void The_map_shows_the_computer_players_its_towers_by_side()
+    {
+        using var host = GameHosts.Core().AllowLog(LogLevel.Error, "no birth point");
+        var map = Entity.Create("map").AddComponent<Starbrawl.Game.MatchFlow.MapManager>();
+        var red = Entity.Create("red", map.Transform).AddComponent<Starbrawl.Game.MatchFlow.Defense>(d => d.towerTeamId = 1);
+        var blue = Entity.Create("blue", map.Transform).AddComponent<Starbrawl.Game.MatchFlow.Defense>(d => d.towerTeamId = 0);
+        blue.damageableData.mhp = 8000;
+        blue.damageableData.hp = 2000;
+        var view = AIMap.Current;
+        Assert.Same(map, view);
+        Assert.Same(blue, view!.GetDefenseTower(0));
+        Assert.Same(red, view.GetDefenseTower(1));
+        Assert.Equal(1, view.GetDefenseTower(1)!.TowerTeamId);
+        Assert.Equal(0.25f, view.GetDefenseTower(0)!.HpShare);
+    }
+
     // ---- wander ----
 
     [Theory]
