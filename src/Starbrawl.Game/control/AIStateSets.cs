@@ -3,8 +3,8 @@ using Radive2v.BattleData;
 namespace Radive2v.AI;
 
 /// <summary>
-/// The states each mode registers, in order; the first (idle) is the initial state. Every mode plays
-/// the common set until its own classes take over their rows.
+/// The states each mode registers, in order; the first (idle) is the initial state. The battle modes and
+/// any other value play the common set.
 /// </summary>
 public static class AIStateSets
 {
@@ -50,9 +50,19 @@ public static class AIStateSets
                 fsm.AddState(new AIStateSearch(AIInput.Search, ai));
                 fsm.AddState(new AIStateInteractive(AIInput.Interactive, ai));
                 break;
+            case LevelMode.Defense:
+                // Defense has no battle state: a change to it keeps the current state.
+                fsm.AddState(new AIStateIdle(AIInput.Idle, ai));
+                fsm.AddState(new AIStateDefenseSeek(AIInput.Seek, ai));
+                fsm.AddState(new AIStateDefenseWander(AIInput.Wander, ai));
+                fsm.AddState(new AIStateDefenseSearch(AIInput.Search, ai));
+                fsm.AddState(new AIStateDefenseKeep(AIInput.Keep, ai));
+                fsm.AddState(new AIStateDefenseAttack(AIInput.Attack, ai));
+                fsm.AddState(new AIStateEscape(AIInput.Escape, ai));
+                fsm.AddState(new AIStateInteractive(AIInput.Interactive, ai));
+                break;
             case LevelMode.BattleRoyale:
             case LevelMode.BattleScuffle:
-            case LevelMode.Defense:
             default:
                 fsm.AddState(new AIStateIdle(AIInput.Idle, ai));
                 fsm.AddState(new AIStateWander(AIInput.Wander, ai));

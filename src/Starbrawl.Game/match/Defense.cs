@@ -16,7 +16,7 @@ namespace Starbrawl.Game.MatchFlow;
 /// follows the share of hit points left; when it falls it locks every actor, plays a two-second break and then
 /// reports itself, and stays standing broken.
 /// </summary>
-public sealed class Defense : Damageable
+public sealed class Defense : Damageable, Radive2v.AI.IDefenseTower
 {
     public const string TowerDamage = "defense_tower_damage";
     public const int BaseHp = 8000;
@@ -44,6 +44,8 @@ public sealed class Defense : Damageable
     public BhvSpriteIndex? spriteIndex;
 
     private bool _breaking;
+
+    int Radive2v.AI.IDefenseTower.TowerTeamId => towerTeamId;
 
     /// <summary>The break sequence has started.</summary>
     public bool IsBreaking => _breaking;

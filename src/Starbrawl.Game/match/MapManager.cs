@@ -135,6 +135,8 @@ public sealed class MapManager : Component, Radive2v.AI.IAIMap
         return i < all.Length ? all[i] : null;
     }
 
+    Radive2v.AI.IDefenseTower? Radive2v.AI.IAIMap.GetDefenseTower(int teamId) => GetDefenseTower(teamId);
+
     /// <summary>The number of capture flags on the map.</summary>
     public int GetFlagCount() => Alive(flagRoot) ? flagRoot!.Transform.ChildCount : 0;
 

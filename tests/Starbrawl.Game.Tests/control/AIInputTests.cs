@@ -49,12 +49,12 @@ public class AIInputTests
 
     public static TheoryData<LevelMode> Modes => new()
     {
-        LevelMode.BattleRoyale, LevelMode.BattleScuffle, LevelMode.Monster, LevelMode.Invasion, LevelMode.Treasure, LevelMode.Defense,
+        LevelMode.BattleRoyale, LevelMode.BattleScuffle, LevelMode.Monster, LevelMode.Invasion, LevelMode.Treasure,
     };
 
     [Theory]
     [MemberData(nameof(Modes))]
-    public void Every_mode_but_capture_the_flag_registers_the_common_set_for_now(LevelMode mode)
+    public void Every_mode_but_capture_the_flag_and_defense_registers_the_common_names(LevelMode mode)
     {
         using var s = Host(out var arena, mode);
         var ai = Make(out _, arena);

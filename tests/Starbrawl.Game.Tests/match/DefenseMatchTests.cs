@@ -87,6 +87,29 @@ public class DefenseMatchTests
         Assert.Equal(userTeam == winner ? 0 : 1, level.Placing);
     }
 
+    [Theory]
+    [InlineData("MapPVP", 1)]
+    [InlineData("MapPVP", 2)]
+    public void Computer_players_wear_the_towers_down_within_a_minute(string map, int seed)
+    {
+        using var game = GameScenario.Launch(new MatchLaunch { Mode = LevelMode.Defense, Map = map, Seed = seed }, (ulong)seed);
+        game.WaitForPlayers();
+        var towers = MapManager.Instance!;
+        var blue = towers.GetDefenseTower(0)!;
+        var red = towers.GetDefenseTower(1)!;
+        var bots = game.Computers.Select(p => Assert.IsType<Radive2v.AI.AIInput>(p.input)).ToArray();
+        var seen = new HashSet<string>();
+        for (var f = 0; f < 60 * GameScenario.FramesPerSecond && LevelManager.IsPlaying; f++)
+        {
+            game.Step();
+            foreach (var b in bots) seen.Add(b.fsm.curStateName);
+        }
+        // The user stands still: every hit on a tower is a computer player's.
+        Assert.True(Math.Min(blue.HpShare, red.HpShare) < 0.8f, "shares " + blue.HpShare + " " + red.HpShare);
+        Assert.Contains(Radive2v.AI.AIInput.Attack, seen);
+        Assert.DoesNotContain(Radive2v.AI.AIInput.Battle, seen);
+    }
+
     [Fact]
     public void The_start_clears_the_winner_of_an_earlier_match()
     {
