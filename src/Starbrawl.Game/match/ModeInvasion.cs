@@ -202,11 +202,13 @@ public sealed class ModeInvasion : IModeLogic
 
     /// <summary>
     /// Infects two living actors of the roster drawn at random (those there are when fewer live), shows the
-    /// message and announces the change.
+    /// message and announces the change; with nobody alive nothing happens.
     /// </summary>
     public void Seed()
     {
         var chosen = MyRandom.ListMult(LivingPlayers(), SeedCount);
+        // With nobody alive there is nobody to tell of; the next check tries again.
+        if (chosen.Count == 0) return;
         for (var i = 0; i < chosen.Count; i++) Infect(chosen[i]);
         Infections += chosen.Count;
         CustomEvent.ShowScreenMessage(DataText.Key(CatchVirusKey, CatchVirusText), MessageTime);

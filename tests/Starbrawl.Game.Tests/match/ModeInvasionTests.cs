@@ -166,6 +166,24 @@ public class ModeInvasionTests
     }
 
     [Fact]
+    public void A_seeding_with_nobody_alive_infects_nobody_and_says_nothing()
+    {
+        using var host = Match(LevelMode.Invasion, out var level, out var roster);
+        // A record without its actor: nobody stands in the match.
+        Side(roster, 100, false, user: true);
+        var messages = new List<string>();
+        var refreshes = 0;
+        GlobalEvent.Addlistener<string, float>(GlobalEvents.OnScreenMessageShow, (text, _) => messages.Add(text));
+        GlobalEvent.Addlistener(GlobalEvents.OnRefreshInvasionState, () => refreshes++);
+        level.StartMatch();
+        host.Step(90);
+        Assert.Empty(messages);
+        Assert.Equal(0, refreshes);
+        Assert.Equal(0, ((ModeInvasion)level.ModeLogic!).Infections);
+        Assert.True(LevelManager.IsPlaying);
+    }
+
+    [Fact]
     public void A_living_pathogen_holds_off_the_re_seeding()
     {
         using var game = Launch(2);
