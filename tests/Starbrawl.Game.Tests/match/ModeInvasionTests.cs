@@ -127,6 +127,21 @@ public class ModeInvasionTests
     }
 
     [Fact]
+    public void The_start_plays_the_royale_music_and_leaves_the_message_to_the_seeding()
+    {
+        using var host = Match(LevelMode.Invasion, out var level, out var roster);
+        Side(roster, 100, false, user: true);
+        var messages = new List<string>();
+        GlobalEvent.Addlistener<string, float>(GlobalEvents.OnScreenMessageShow, (text, _) => messages.Add(text));
+        int Plays() => AudioMixer.Current.Played.Count(p => p.Clip.EndsWith(ModeInvasion.Music, StringComparison.Ordinal));
+        var before = Plays();
+        level.StartMatch();
+        Assert.Equal(before + 1, Plays());
+        Assert.Equal("royale", ModeInvasion.Music);
+        Assert.Empty(messages);
+    }
+
+    [Fact]
     public void Leaving_twice_is_harmless_and_stops_listening()
     {
         using var host = Match(LevelMode.Invasion, out var level, out var roster);
