@@ -1,8 +1,7 @@
 using System.Globalization;
 using LumoEvents;
 using Starbrawl.Engine;
-using Starbrawl.Game.Actors;
-using Radive2v.BattleData;
+using Starbrawl.Game.MatchFlow;
 
 namespace Starbrawl.Game.Hud;
 
@@ -27,26 +26,6 @@ public sealed class UIInvasionBar : Component, IHudPanel
     private GlobalEvent.GlobalDelegate? _onRefresh;
     private GlobalEvent.GlobalDelegate<int, int>? _onDie;
 
-    /// <summary>The living infected and healthy records of the roster, and whether the user's own is infected.</summary>
-    public static void Count(out int infected, out int healthy, out bool userInfected)
-    {
-        infected = 0;
-        healthy = 0;
-        userInfected = false;
-        var records = PlayerManager.Instance?.playerDataList;
-        if (records is null) return;
-        for (var i = 0; i < records.Count; i++)
-        {
-            var data = records[i];
-            if (data is null) continue;
-            var pathogen = data.GetPropertyValue(PlayerBase.Pathogen) > 0;
-            if (data.isPlayer && pathogen) userInfected = true;
-            if (data.IsDeath) continue;
-            if (pathogen) infected++;
-            else healthy++;
-        }
-    }
-
     public void Init()
     {
         yourTeamRoot?.Entity.SetActive(true);
@@ -57,7 +36,7 @@ public sealed class UIInvasionBar : Component, IHudPanel
 
     public void Refresh()
     {
-        Count(out var infected, out var healthy, out var userInfected);
+        var userInfected = ModeInvasion.CheckInvasionResult(out var infected, out var healthy);
         if (bar0TextNumber is not null && healthy != _shown0)
         {
             _shown0 = healthy;

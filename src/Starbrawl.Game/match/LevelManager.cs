@@ -85,6 +85,8 @@ public sealed class LevelManager : Component, IBattleMatch
     private int _winnerTeam = -1;
     private int _placing = PlayerManager.NoUserRank;
     private int _userScore;
+    private bool _healthyWon;
+    private bool _userInfected;
     private Func<float>? _playTime;
     private Action? _showResult;
     private Action? _leaveMonster;
@@ -177,6 +179,7 @@ public sealed class LevelManager : Component, IBattleMatch
         LevelMode.BattleScuffle => new ModeBattleScuffle(mgr),
         LevelMode.CaptureTheFlag => new ModeCaptureFlag(mgr),
         LevelMode.Monster => new ModeMonster(mgr),
+        LevelMode.Invasion => new ModeInvasion(mgr),
         LevelMode.Treasure => new ModeTreasure(mgr),
         LevelMode.Defense => new ModeDefense(mgr),
         _ => null,
@@ -323,6 +326,20 @@ public sealed class LevelManager : Component, IBattleMatch
         if (Mode == LevelMode.Defense) _placing = roster?.GetUserPlayerData() is { } user && user.teamId == _winnerTeam ? 0 : 1;
         else _placing = roster?.GetUserGameRank() ?? PlayerManager.NoUserRank;
         _userScore = roster?.GetUserPlayerData()?.score ?? 0;
+        if (Mode != LevelMode.Invasion) return;
+        // Counted here, at the end or at a result asked for without one, never left from an earlier match.
+        ModeInvasion.CheckInvasionResult();
+        _healthyWon = ModeInvasion.IsHealthyResult(ModeInvasion.InfectedCount, ModeInvasion.PlayerCount);
+        _userInfected = ModeInvasion.IsPlayerInfected;
+    }
+
+    // The invasion's end bonuses go into the scores, which can change the user's place.
+    private void AddInvasionBonuses()
+    {
+        var roster = PlayerManager.Instance;
+        ModeInvasion.AddResultScores(roster, _healthyWon);
+        _placing = roster?.GetUserGameRank() ?? PlayerManager.NoUserRank;
+        _userScore = roster?.GetUserPlayerData()?.score ?? 0;
     }
 
     /// <summary>
@@ -338,6 +355,7 @@ public sealed class LevelManager : Component, IBattleMatch
         AudioManager.Instance?.StopBGM();
         _isPlaying = false;
         if (!_outcomeFrozen) FreezeOutcome(PlayerManager.Instance);
+        if (Mode == LevelMode.Invasion) AddInvasionBonuses();
         if (launch?.OnResult is { } hook)
         {
             hook(this);
@@ -359,6 +377,9 @@ public sealed class LevelManager : Component, IBattleMatch
                     save.treasureWinCount++;
                     save.promotionSave.collectGem += _userScore;
                 }
+                break;
+            case LevelMode.Invasion:
+                if (!_healthyWon && _userInfected) save.invasionWinCount++;
                 break;
             case LevelMode.Defense:
                 if (UserWon()) MatchAnalytics.LevelComplete(Mode);

@@ -15,7 +15,7 @@ public sealed class MatchLaunch
     public const int MaxPlayers = 10;
 
     /// <summary>The modes whose mode objects exist; the others cannot be played yet.</summary>
-    public static readonly IReadOnlyList<LevelMode> StartableModes = new[] { LevelMode.BattleRoyale, LevelMode.BattleScuffle, LevelMode.CaptureTheFlag, LevelMode.Monster, LevelMode.Treasure, LevelMode.Defense };
+    public static readonly IReadOnlyList<LevelMode> StartableModes = new[] { LevelMode.BattleRoyale, LevelMode.BattleScuffle, LevelMode.CaptureTheFlag, LevelMode.Monster, LevelMode.Invasion, LevelMode.Treasure, LevelMode.Defense };
 
     // Short names, one per mode in the order of its value.
     private static readonly string[] Aliases = { "royale", "scuffle", "flag", "monster", "invasion", "treasure", "defense" };

@@ -163,8 +163,11 @@ public sealed class MatchSimulator
         {
             if (e.GetComponent<MonsterNest>() is not null) match.Nests++;
         };
+        // A drop breaks its score into gems the way the dying player's drop does.
+        GlobalEvent.GlobalDelegate<Vector3, int> onGems = (_, score) => match.GemDrops += GemsIn(score);
         GlobalEvent.Addlistener(GlobalEvents.OnMonsterDeath, onKill);
         GlobalEvent.Addlistener(GlobalEvents.OnMonsterNestCreate, onNest);
+        GlobalEvent.Addlistener(GlobalEvents.OnGemDrop, onGems);
         try
         {
             PlayFrames(host, match, players, last, level);
@@ -174,10 +177,12 @@ public sealed class MatchSimulator
             GlobalEvent.Removelistener(GlobalEvents.OnGetGameFlag, onFlag);
             GlobalEvent.Removelistener(GlobalEvents.OnMonsterDeath, onKill);
             GlobalEvent.Removelistener(GlobalEvents.OnMonsterNestCreate, onNest);
+            GlobalEvent.Removelistener(GlobalEvents.OnGemDrop, onGems);
         }
         match.Energy = level.energyPoint;
         match.EnergyGoal = level.totalEnergyPoint;
         if (match.Mode == LevelMode.Defense) TallyTowers(match);
+        if (match.Mode == LevelMode.Invasion) TallyInvasion(match, level);
         match.Outcome = LevelManager.IsPlaying ? SimulatedOutcome.Unfinished : SimulatedOutcome.Finished;
         Tally(match, roster, records, level);
         if (match.Outcome == SimulatedOutcome.Finished && !host.StepUntil(() => resulted, ResultFrames))
@@ -237,6 +242,29 @@ public sealed class MatchSimulator
             match.TowerShares[team] = tower.HpShare;
             if (tower.IsDeath && match.BrokenTower < 0) match.BrokenTower = team;
         }
+    }
+
+    // The counts of the end check that ended the match (or of the stop), and the side the result gives them.
+    private static void TallyInvasion(SimulatedMatch match, LevelManager level)
+    {
+        if (LevelManager.IsPlaying) ModeInvasion.CheckInvasionResult();
+        match.Infected = ModeInvasion.InfectedCount;
+        match.Healthy = ModeInvasion.PlayerCount;
+        match.HealthyWon = ModeInvasion.IsHealthyResult(match.Infected, match.Healthy);
+        match.Infections = (level.ModeLogic as ModeInvasion)?.Infections ?? 0;
+    }
+
+    /// <summary>The gems a drop of <paramref name="score"/> makes, the largest that fits first.</summary>
+    public static int GemsIn(int score)
+    {
+        var gems = 0;
+        var scores = ObjectManager.GemScores;
+        while (score > 0)
+        {
+            score -= scores[ObjectManager.GemIndexFor(score)];
+            gems++;
+        }
+        return gems;
     }
 
     private static void Fail(SimulatedMatch match, string why)

@@ -37,6 +37,13 @@ public sealed class SimulatedMatch
     /// <summary>Defense only: each side's tower's share of hit points at the end, blue first, and the broken side (0 blue, 1 red, -1 none).</summary>
     public float[] TowerShares = Array.Empty<float>();
     public int BrokenTower = -1;
+    /// <summary>Invasion only: whether the result went to the healthy side, the living infected and healthy at the end, and the players turned pathogen.</summary>
+    public bool HealthyWon;
+    public int Infected;
+    public int Healthy;
+    public int Infections;
+    /// <summary>Treasure only: the gems dropped by the dying.</summary>
+    public int GemDrops;
 
     public int Players => Kills.Length;
 
@@ -67,7 +74,9 @@ public sealed class SimulatedMatch
     /// 131.42 s, kills 7 (1 0 2 0 1 3 0 0)"; an unfinished match says "unfinished at T s" in place of its
     /// winner and placings, a failed one "failed: why" after its map. Capture the flag adds ", flags 4 (1 0 2 …)",
     /// the captures per slot; the monster hunt ", layout 7, energy 100/100, monsters 96, nests 9"; defense
-    /// ", towers 0.42 1.00, broken none", the towers' shares of hit points, blue first.
+    /// ", towers 0.42 1.00, broken none", the towers' shares of hit points, blue first; invasion ", side space,
+    /// infected 5 healthy 3, infections 9", the side the result went to, the living of each side at the end and
+    /// the players turned pathogen; treasure ", gem drops 14".
     /// </summary>
     public string Line
     {
@@ -110,6 +119,12 @@ public sealed class SimulatedMatch
                 for (var i = 0; i < TowerShares.Length; i++) b.Append(' ').Append(TowerShares[i].ToString("0.00", inv));
                 b.Append(", broken ").Append(BrokenTower switch { 0 => "blue", 1 => "red", _ => "none" });
             }
+            if (Mode == LevelMode.Invasion)
+            {
+                b.Append(", side ").Append(HealthyWon ? "space" : "invasion").Append(", infected ").Append(Infected.ToString(inv))
+                 .Append(" healthy ").Append(Healthy.ToString(inv)).Append(", infections ").Append(Infections.ToString(inv));
+            }
+            if (Mode == LevelMode.Treasure) b.Append(", gem drops ").Append(GemDrops.ToString(inv));
             return b.ToString();
         }
     }

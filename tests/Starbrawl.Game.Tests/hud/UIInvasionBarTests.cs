@@ -131,6 +131,24 @@ public class UIInvasionBarTests
     }
 
     [Fact]
+    public void A_refresh_with_unchanged_sides_allocates_nothing()
+    {
+        using var host = Match(out var roster);
+        Add(roster, 1, false, user: true);
+        Add(roster, 2, true);
+        Add(roster, 3, false, dead: true);
+        var bar = Bar();
+        bar.Entity.SetActive(true);
+        bar.Init();
+        bar.Refresh();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) GlobalEvent.Dispatcher(GlobalEvents.OnRefreshInvasionState);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("1", bar.bar0TextNumber!.Value);
+        Assert.Equal("1", bar.bar1TextNumber!.Value);
+    }
+
+    [Fact]
     public void The_battle_display_carries_the_panel_hidden_with_its_art_and_shows_it_in_invasion_mode_only()
     {
         using var host = Match(out var roster);

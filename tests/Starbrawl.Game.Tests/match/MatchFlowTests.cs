@@ -33,7 +33,7 @@ public class MatchFlowTests
     [InlineData(LevelMode.Treasure, typeof(ModeTreasure))]
     [InlineData(LevelMode.CaptureTheFlag, typeof(ModeCaptureFlag))]
     [InlineData(LevelMode.Monster, typeof(ModeMonster))]
-    [InlineData(LevelMode.Invasion, null)]
+    [InlineData(LevelMode.Invasion, typeof(ModeInvasion))]
     [InlineData(LevelMode.Defense, typeof(ModeDefense))]
     public void The_start_makes_the_rules_object_of_the_mode_holding_the_match_flow(LevelMode mode, Type? rules)
     {
@@ -49,6 +49,7 @@ public class MatchFlowTests
         if (level.ModeLogic is ModeTreasure t) Assert.Same(level, t.mgr);
         if (level.ModeLogic is ModeCaptureFlag f) Assert.Same(level, f.mgr);
         if (level.ModeLogic is ModeMonster m) Assert.Same(level, m.mgr);
+        if (level.ModeLogic is ModeInvasion i) Assert.Same(level, i.mgr);
     }
 
     [Fact]

@@ -25,6 +25,7 @@ public class CommandLineTests
     [InlineData(new[] { "--match=royale" }, LevelMode.BattleRoyale)]
     [InlineData(new[] { "--match", "5" }, LevelMode.Treasure)]
     [InlineData(new[] { "--match", "monster" }, LevelMode.Monster)]
+    [InlineData(new[] { "--match", "invasion" }, LevelMode.Invasion)]
     [InlineData(new[] { "--match", "BattleScuffle", "--headless", "--frames", "6000" }, LevelMode.BattleScuffle)]
     public void The_match_option_takes_a_mode_by_short_name_number_or_name(string[] args, LevelMode mode)
     {
@@ -67,10 +68,9 @@ public class CommandLineTests
 
     [Theory]
     [InlineData(new[] { "--match", "monster", "--map", "Map9" }, "mode Monster plays only the map PlanetMap, not \"Map9\"")]
-    [InlineData(new[] { "--match", "invasion" }, "mode Invasion cannot be played yet (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Monster (3, monster), Treasure (5, treasure), Defense (6, defense))")]
     [InlineData(new[] { "--match", "defense", "--map", "Map9" }, "mode Defense plays only the maps MapPVP, MapPVP2, not \"Map9\"")]
     [InlineData(new[] { "--simulate", "defense", "--matches", "1", "--seed", "1", "--map", "PlanetMap" }, "mode Defense plays only the maps MapPVP, MapPVP2, not \"PlanetMap\"")]
-    [InlineData(new[] { "--match", "9" }, "unknown mode \"9\" (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Monster (3, monster), Treasure (5, treasure), Defense (6, defense))")]
+    [InlineData(new[] { "--match", "9" }, "unknown mode \"9\" (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Monster (3, monster), Invasion (4, invasion), Treasure (5, treasure), Defense (6, defense))")]
     [InlineData(new[] { "--match" }, "--match needs a value")]
     [InlineData(new[] { "--match", "scuffle", "--map", "ship" }, "unknown map \"ship\" (maps: " + AllMaps + ")")]
     [InlineData(new[] { "--match", "scuffle", "--map", "map9" }, "unknown map \"map9\" (maps: " + AllMaps + ")")]
@@ -123,6 +123,7 @@ public class CommandLineTests
         LevelMode.BattleScuffle, 1, 0, "Map0", 10, 10.0)]
     [InlineData(new[] { "--headless", "--simulate", "5", "--seed", "7", "--matches", "10000", "--max-seconds", "60.5" }, LevelMode.Treasure, 10000, 7, null, null, 60.5)]
     [InlineData(new[] { "--simulate", "royale", "--matches", "3", "--seed", "2147483645" }, LevelMode.BattleRoyale, 3, 2147483645, null, null, 900.0)]
+    [InlineData(new[] { "--simulate", "invasion", "--matches", "3", "--seed", "1" }, LevelMode.Invasion, 3, 1, null, null, 900.0)]
     public void The_simulate_option_takes_its_matches_seed_map_players_and_play_time_and_runs_headless(
         string[] args, LevelMode mode, int matches, int seed, string? map, int? players, double maxSeconds)
     {
@@ -135,8 +136,7 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData(new[] { "--simulate", "invasion", "--matches", "3", "--seed", "1" }, "mode Invasion cannot be played yet (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Monster (3, monster), Treasure (5, treasure), Defense (6, defense))")]
-    [InlineData(new[] { "--simulate", "brawl", "--matches", "3", "--seed", "1" }, "unknown mode \"brawl\" (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Monster (3, monster), Treasure (5, treasure), Defense (6, defense))")]
+    [InlineData(new[] { "--simulate", "brawl", "--matches", "3", "--seed", "1" }, "unknown mode \"brawl\" (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Monster (3, monster), Invasion (4, invasion), Treasure (5, treasure), Defense (6, defense))")]
     [InlineData(new[] { "--simulate", "monster", "--matches", "1", "--seed", "1", "--map", "Map9" }, "mode Monster plays only the map PlanetMap, not \"Map9\"")]
     [InlineData(new[] { "--simulate" }, "--simulate needs a value")]
     [InlineData(new[] { "--simulate", "royale", "--matches", "0", "--seed", "1" }, "--matches needs a whole number from 1 to 10000, not \"0\"")]

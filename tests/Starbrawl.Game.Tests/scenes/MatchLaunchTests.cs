@@ -44,6 +44,8 @@ public class MatchLaunchTests
     [InlineData("5", LevelMode.Treasure)]
     [InlineData("monster", LevelMode.Monster)]
     [InlineData("3", LevelMode.Monster)]
+    [InlineData("invasion", LevelMode.Invasion)]
+    [InlineData("4", LevelMode.Invasion)]
     [InlineData("defense", LevelMode.Defense)]
     [InlineData("6", LevelMode.Defense)]
     public void A_startable_mode_parses_by_its_short_name_its_name_or_its_number(string text, LevelMode expected)
@@ -54,15 +56,14 @@ public class MatchLaunchTests
     }
 
     [Theory]
-    [InlineData("invasion", "mode Invasion cannot be played yet")]
     [InlineData("7", "unknown mode \"7\"")]
     [InlineData("-1", "unknown mode \"-1\"")]
     [InlineData("brawl", "unknown mode \"brawl\"")]
     [InlineData("1.0", "unknown mode \"1.0\"")]
-    public void A_mode_without_its_mode_object_or_an_unknown_one_is_refused_with_the_valid_values(string text, string message)
+    public void An_unknown_mode_is_refused_with_the_valid_values(string text, string message)
     {
         Assert.False(MatchLaunch.TryParseMode(text, out _, out var error));
-        Assert.Equal(message + " (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Monster (3, monster), Treasure (5, treasure), Defense (6, defense))", error);
+        Assert.Equal(message + " (modes: BattleRoyale (0, royale), BattleScuffle (1, scuffle), CaptureTheFlag (2, flag), Monster (3, monster), Invasion (4, invasion), Treasure (5, treasure), Defense (6, defense))", error);
     }
 
     [Theory]
