@@ -25,7 +25,7 @@ public static class InvasionBarTemplate
     public const string Bar0Sprite = "bar_fill_blue";
     public const string Bar1Sprite = "bar_fill_red";
     public const string SelectionSprite = "bar_bg";
-    public const string Icon0Sprite = "invasion";
+    public const string Icon0Sprite = "skin_rookie";
     public const string Icon1Sprite = "skin_virus";
 
     private const float TitleHeight = 28f;
