@@ -225,8 +225,17 @@ public sealed class MatchSimulator
             if (slot >= 0) placings.Add(slot);
         }
         match.Placings = placings.ToArray();
-        match.WinnerSlot = placings.Count > 0 ? placings[0] : -1;
         match.WinnerTeam = level.WinnerTeam;
+        match.WinnerSlot = WinnerSlot(placings, records, level.WinnerTeam, level.Mode);
+    }
+
+    // In a team result the best placed player of the winning side stands for it; a drawn defense has none.
+    private static int WinnerSlot(List<int> placings, PlayerData?[] records, int winnerTeam, LevelMode mode)
+    {
+        if (winnerTeam < 0) return mode == LevelMode.Defense || placings.Count == 0 ? -1 : placings[0];
+        for (var p = 0; p < placings.Count; p++)
+            if (records[placings[p]]?.teamId == winnerTeam) return placings[p];
+        return placings.Count > 0 ? placings[0] : -1;
     }
 
     // A side without its tower shows 0.00 and is never the broken one.

@@ -126,7 +126,7 @@ public class DefenseMatchTests
     {
         string Run()
         {
-            var options = new SimulationOptions { Mode = LevelMode.Defense, Matches = 1, Seed = 3, Map = "MapPVP" };
+            var options = new SimulationOptions { Mode = LevelMode.Defense, Matches = 1, Seed = 7, Map = "MapPVP2" };
             var hosts = new Dictionary<HeadlessHost, TestHost>();
             var simulator = new MatchSimulator(options, seed =>
             {
@@ -139,11 +139,16 @@ public class DefenseMatchTests
                 hosts[host].Dispose();
                 hosts.Remove(host);
             });
+            var teams = Array.Empty<int>();
+            simulator.MatchStarted = _ => teams = PlayerManager.Instance!.playerList.Select(p => p.teamId).ToArray();
             var output = new StringWriter();
             Assert.Equal(0, simulator.Run(output));
             var match = Assert.Single(simulator.Matches);
             Assert.Equal(SimulatedOutcome.Finished, match.Outcome);
             Assert.Matches(@", towers [01]\.\d\d [01]\.\d\d, broken (blue|red|none)$", match.Line);
+            // The winner's slot is a player of the winning side, not whoever the score order put first.
+            if (match.WinnerTeam < 0) Assert.Equal(-1, match.WinnerSlot);
+            else Assert.Equal(match.WinnerTeam, teams[match.WinnerSlot]);
             return output.ToString();
         }
 
