@@ -84,7 +84,8 @@ if (args.Contains("--planet-map"))
     PlanetMapBench.Quick();
     return 0;
 }
-// The computer players and panels of invasion, treasure and defense, and the simulator's speed in them: -- --mode-ai
+// The computer players and panels of invasion, treasure and defense, and the simulator's speed in them: -- --mode-ai;
+// each frame their controllers allocated on, with the states changed on it: -- --mode-ai-probe
 if (args.Contains("--mode-ai-probe"))
 {
     ModeAiBench.Probe(6000);
