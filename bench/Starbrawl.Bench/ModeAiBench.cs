@@ -132,7 +132,7 @@ public sealed class ModeAiBench : IDisposable
     /// out a window that a busy spell of the machine fell on.
     /// </summary>
     public readonly record struct Figures(int Frames, double ControllerUs, double ControllerLeastUs, double ControllerBytes, double ControllerLeastBytes,
-        double PanelUs, double PanelLeastUs, double PanelBytes, double PanelLeastBytes);
+        double PanelUs, double PanelLeastUs, double PanelBytes, double PanelLeastBytes, double PanelSteadyUs, int PanelFramesCompiled);
 
     /// <summary>
     /// The warm-up (unless <paramref name="warm"/> is false), then the measured frames with the panels' parts run
@@ -145,6 +145,7 @@ public sealed class ModeAiBench : IDisposable
         var panelTicks = new long[MeasuredFrames];
         var panelBytes = new long[MeasuredFrames];
         var partTicks = new long[_panels.Count];
+        var compiled = new bool[MeasuredFrames];
         var panelFrames = 0;
         _measuring = true;
         for (var i = 0; i < MeasuredFrames && LevelManager.IsPlaying; i++)
@@ -152,6 +153,7 @@ public sealed class ModeAiBench : IDisposable
             beforeFrame?.Invoke(i);
             _host.Step();
             var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var jit = System.Runtime.JitInfo.GetCompilationTime();
             var t = Stopwatch.GetTimestamp();
             for (var k = 0; k < _panels.Count; k++)
             {
@@ -161,7 +163,18 @@ public sealed class ModeAiBench : IDisposable
             }
             panelTicks[i] = Stopwatch.GetTimestamp() - t;
             panelBytes[i] = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            // On one core the runtime's background compiler can hold the thread up for milliseconds; such a
+            // frame times the compiler, not the panels.
+            compiled[i] = System.Runtime.JitInfo.GetCompilationTime() != jit;
             panelFrames++;
+        }
+        long steadyTicks = 0;
+        var steadyFrames = 0;
+        for (var i = 0; i < panelFrames; i++)
+        {
+            if (compiled[i]) continue;
+            steadyTicks += panelTicks[i];
+            steadyFrames++;
         }
         _measuring = false;
         PartUs.Clear();
@@ -187,7 +200,7 @@ public sealed class ModeAiBench : IDisposable
         var frames = Math.Max(1, panelFrames);
         return new Figures(to - from, _times.MeanMicroseconds(from, to), window > 0 ? leastUs : 0, _times.MeanBytes(from, to), window > 0 ? leastBytes : 0,
             Us(Sum(panelTicks, 0, panelFrames)) / frames, panelWindow > 0 ? panelLeastUs : 0, (double)Sum(panelBytes, 0, panelFrames) / frames,
-            panelWindow > 0 ? panelLeastBytes : 0);
+            panelWindow > 0 ? panelLeastBytes : 0, steadyFrames > 0 ? Us(steadyTicks) / steadyFrames : 0, panelFrames - steadyFrames);
     }
 
     private static long Sum(long[] values, int from, int count)
@@ -285,7 +298,7 @@ public sealed class ModeAiBench : IDisposable
     private static void PrintPanels(string name, ModeAiBench world, Figures figures)
     {
         var parts = string.Join(", ", world.PartUs.Select(kv => string.Create(CultureInfo.InvariantCulture, $"{kv.Key} {kv.Value:0.00} us")));
-        Print($"{name}: {figures.PanelUs:0.00} us a frame, least of {Windows} windows {figures.PanelLeastUs:0.00} (target <= 20); {figures.PanelBytes:0.00} B a frame, least window {figures.PanelLeastBytes:0.00} (target 0); by part {parts}");
+        Print($"{name}: {figures.PanelUs:0.00} us a frame, {figures.PanelSteadyUs:0.00} without the {figures.PanelFramesCompiled} frames the runtime compiled code on, least of {Windows} windows {figures.PanelLeastUs:0.00} (target <= 20); {figures.PanelBytes:0.00} B a frame, least window {figures.PanelLeastBytes:0.00} (target 0); by part {parts}");
     }
 
     /// <summary>Simulated seconds per real second of one whole match, as --simulate plays it; a mode the launcher refuses is named and skipped.</summary>
