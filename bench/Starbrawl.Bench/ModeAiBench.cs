@@ -4,6 +4,9 @@ using Radive2v.AI;
 using Radive2v.BattleData;
 using Starbrawl.Engine;
 using Starbrawl.Game;
+using Starbrawl.Game.Actors;
+using Starbrawl.Game.Battle;
+using Starbrawl.Game.Data;
 using Starbrawl.Game.Hud;
 using Starbrawl.Game.MatchFlow;
 
@@ -140,7 +143,7 @@ public sealed class ModeAiBench : IDisposable
     /// </summary>
     public Figures Measure(bool warm = true, Action<int>? beforeFrame = null)
     {
-        for (var i = 0; i < WarmUpFrames && warm && LevelManager.IsPlaying; i++) _host.Step();
+        if (warm) WarmUp();
         var firstFrame = _times.Frames;
         var panelTicks = new long[MeasuredFrames];
         var panelBytes = new long[MeasuredFrames];
@@ -203,6 +206,44 @@ public sealed class ModeAiBench : IDisposable
             panelWindow > 0 ? panelLeastBytes : 0, steadyFrames > 0 ? Us(steadyTicks) / steadyFrames : 0, panelFrames - steadyFrames);
     }
 
+    private void WarmUp()
+    {
+        for (var i = 0; i < WarmUpFrames && LevelManager.IsPlaying; i++)
+        {
+            if (i == SeedCheckFrame && Mode == LevelMode.Invasion) SeedInfection();
+            _host.Step();
+        }
+    }
+
+    public const int SeedCheckFrame = 120;
+    public const int Seeded = 2;
+
+    /// <summary>
+    /// A match that has not infected anyone by <see cref="SeedCheckFrame"/> gets its first pathogens here, the
+    /// first living players of the roster, so both sides' states run.
+    /// </summary>
+    private void SeedInfection()
+    {
+        UIInvasionBar.Count(out var infected, out _, out _);
+        if (infected > 0 || PlayerManager.Instance is not { } roster || ConfigManager.Instance is not { } config) return;
+        var seeded = 0;
+        foreach (var player in roster.playerList)
+        {
+            if (seeded >= Seeded) break;
+            if (!SceneObject.Alive(player) || player.curPlayerData is not { IsDeath: false } data) continue;
+            if (config.GetBuffData(Buff.PathogenKey, 1, 0, -1) is not { } pathogen) return;
+            data.BuffGroup.AddBuff(pathogen);
+            data.BuffGroup.RefreshBuffProperty();
+            data.ForceUpdate();
+            player.OnRefreshInvasionState();
+            seeded++;
+        }
+        SeededByBench = seeded;
+    }
+
+    /// <summary>Players the bench infected itself because the match had not.</summary>
+    public int SeededByBench { get; private set; }
+
     private static long Sum(long[] values, int from, int count)
     {
         long sum = 0;
@@ -214,7 +255,7 @@ public sealed class ModeAiBench : IDisposable
 
     /// <summary>
     /// Every frame of a long stretch whose controllers allocated, with the states each controller left and
-    /// entered on it (-- --mode-ai-probe).
+    /// entered on it and the kinds of state whose own calls allocated (-- --mode-ai-probe).
     /// </summary>
     public static void Probe(int frames)
     {
@@ -225,10 +266,13 @@ public sealed class ModeAiBench : IDisposable
             var ais = SceneManager.FindAll<AIInput>();
             var states = new string[ais.Count];
             var total = 0.0;
-            for (var i = 0; i < WarmUpFrames && LevelManager.IsPlaying; i++) world._host.Step();
+            world.WarmUp();
+            world._measuring = true;
+            var kinds = new Dictionary<string, long>(StringComparer.Ordinal);
             for (var i = 0; i < frames && LevelManager.IsPlaying; i++)
             {
                 for (var a = 0; a < ais.Count; a++) states[a] = ais[a].fsm.curStateName;
+                foreach (var (kind, tally) in world._states) kinds[kind] = tally.Bytes;
                 world._host.Step();
                 var at = world._times.Frames - 1;
                 var bytes = world._times.MeanBytes(at, at + 1);
@@ -237,6 +281,8 @@ public sealed class ModeAiBench : IDisposable
                 var changes = new List<string>();
                 for (var a = 0; a < ais.Count; a++)
                     if (!string.Equals(states[a], ais[a].fsm.curStateName, StringComparison.Ordinal)) changes.Add(a.ToString(CultureInfo.InvariantCulture) + " " + states[a] + "->" + ais[a].fsm.curStateName);
+                foreach (var (kind, tally) in world._states)
+                    if (tally.Bytes != kinds.GetValueOrDefault(kind)) changes.Add(kind + " " + (tally.Bytes - kinds.GetValueOrDefault(kind)).ToString(CultureInfo.InvariantCulture) + " B");
                 Print($"{name} frame {at}: {bytes:0} B [{string.Join(", ", changes)}]");
             }
             Print($"{name}: {total:0} B in {frames} frames");
@@ -264,7 +310,10 @@ public sealed class ModeAiBench : IDisposable
                     continue;
                 }
                 figures = world.Measure();
-                Print($"{name} on {map}, {world.Controllers} computer controllers: {figures.ControllerUs:0.0} us a frame, least of {Windows} windows {figures.ControllerLeastUs:0.0} (target <= 80); {figures.ControllerBytes:0.00} B a frame, least window {figures.ControllerLeastBytes:0.00} (target 0); over {figures.Frames} frames after {WarmUpFrames}");
+                UIInvasionBar.Count(out var infected, out var healthy, out _);
+                var seededBy = world.SeededByBench > 0 ? string.Create(CultureInfo.InvariantCulture, $", {world.SeededByBench} infected by the bench at {SeedCheckFrame} frames") : "";
+                var sides = mode == LevelMode.Invasion ? string.Create(CultureInfo.InvariantCulture, $" ({infected} infected, {healthy} healthy alive at the end{seededBy})") : "";
+                Print($"{name} on {map}, {world.Controllers} computer controllers{sides}: {figures.ControllerUs:0.0} us a frame, least of {Windows} windows {figures.ControllerLeastUs:0.0} (target <= 80); {figures.ControllerBytes:0.00} B a frame, least window {figures.ControllerLeastBytes:0.00} (target 0); over {figures.Frames} frames after {WarmUpFrames}");
                 var states = world.StateFigures(figures.Frames).ToList();
                 var stateParts = string.Join(", ", states.Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Kind} {f.Us:0.0} us {f.Bytes:0.00} B")));
                 Print($"{name} states of the {world.Controllers} controllers (own calls, meters included): {states.Sum(f => f.Us):0.0} us a frame, {states.Sum(f => f.Bytes):0.00} B a frame; {stateParts}");
