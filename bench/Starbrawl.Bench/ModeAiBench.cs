@@ -77,8 +77,10 @@ public sealed class ModeAiBench : IDisposable
 
     /// <summary>
     /// The per-frame work of the mode's panels: every frame callback under the mode's slot of the display, plus
-    /// the refresh of a panel that redraws on events, run as if every frame brought one. A defense slot without
-    /// tower bars gets a bench pair fed from the map's towers, as its state panel would feed them.
+    /// the refresh of a panel that redraws on events, run as if every frame brought one. Another panel under a
+    /// slot is picked up by its frame callbacks; one that redraws only on events needs a line beside the
+    /// invasion bar's. A defense slot without two tower bars gets a bench pair fed from the map's towers, as its
+    /// state panel would feed them.
     /// </summary>
     private static List<(string Name, Action Frame)> PanelParts(LevelMode mode)
     {
