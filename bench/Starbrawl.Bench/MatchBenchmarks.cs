@@ -72,16 +72,53 @@ public class MatchBenchmarks
     public static void Quick()
     {
         var inv = CultureInfo.InvariantCulture;
+        var run = Measure(Options());
+        var match = run.Match;
+        Console.WriteLine(match.Line);
+        Console.WriteLine(string.Create(inv,
+            $"royale of {Players} computer players on {Map}, seed {Seed}: {match.Seconds:0.0} s simulated, {run.WholeRate:0.0} simulated s per real s over the whole run ({run.WholeSeconds:0.00} s with the loop's start and end and the result step), {run.PlayRate:0.0} over the frames of play alone (target >= 100)"));
+
+        var times = run.Times;
+        var frames = times.Frames;
+        var steadyFrom = Math.Min(SettleFrames, frames);
+        var window = (frames - steadyFrom) / Windows;
+        var minWindow = double.MaxValue;
+        var windows = new string[Windows];
+        for (var w = 0; w < Windows; w++)
+        {
+            var bytes = window > 0 ? times.MeanBytes(steadyFrom + w * window, steadyFrom + (w + 1) * window) : 0;
+            minWindow = Math.Min(minWindow, bytes);
+            windows[w] = bytes.ToString("0.00", inv) + " (" + (bytes * window).ToString("0", inv) + " B in all)";
+        }
+        Console.WriteLine(string.Create(inv,
+            $"computer controllers ({Players}, with their states and path queries): {times.MeanMicroseconds(0, frames):0.0} us a frame, mean over {frames} frames of play (target <= 80); {times.MeanMicroseconds(steadyFrom, frames):0.0} us after the first {steadyFrom}"));
+        Console.WriteLine(string.Create(inv,
+            $"computer controllers' allocation in steady play: {minWindow:0.00} B a frame, least of {Windows} windows of {window} frames ({string.Join(", ", windows)}); {times.MeanBytes(0, frames):0.0} B a frame over the whole match (target 0)"));
+    }
+
+    /// <summary>A measured simulated match: its result, the real seconds of the whole run and of the frames of play, and the controllers' bracket.</summary>
+    public sealed record Run(SimulatedMatch Match, double WholeSeconds, double PlaySeconds, ControllerTimes Times)
+    {
+        public double WholeRate => WholeSeconds > 0 ? Match.Seconds / WholeSeconds : 0;
+        public double PlayRate => PlaySeconds > 0 ? Match.Seconds / PlaySeconds : 0;
+    }
+
+    /// <summary>
+    /// One warm-up match of <paramref name="options"/>, then the measured one, on one core, the controllers
+    /// bracketed from its first frame of play.
+    /// </summary>
+    public static Run Measure(SimulationOptions options)
+    {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()) Process.GetCurrentProcess().ProcessorAffinity = 1;
         var folder = Folder();
         try
         {
-            Simulator(folder).Play(1);
+            Log.ToConsole = false;
+            new MatchSimulator(options, MatchSimulator.Hosts(folder, BenchHost.ShippedContent)).Play(1);
 
-            var options = Options();
             var times = new ControllerTimes((int)(options.MaxSeconds * MatchSimulator.FramesPerSecond));
             long started = 0;
-            var simulator = Simulator(folder);
+            var simulator = new MatchSimulator(options, MatchSimulator.Hosts(folder, BenchHost.ShippedContent));
             simulator.MatchStarted = _ =>
             {
                 var probes = Entity.Create("[ControllerProbes]");
@@ -93,25 +130,7 @@ public class MatchBenchmarks
             var match = simulator.Play(1);
             whole.Stop();
             var play = times.PlayEnded > started ? Stopwatch.GetElapsedTime(started, times.PlayEnded).TotalSeconds : whole.Elapsed.TotalSeconds;
-            Console.WriteLine(match.Line);
-            Console.WriteLine(string.Create(inv,
-                $"royale of {Players} computer players on {Map}, seed {Seed}: {match.Seconds:0.0} s simulated, {match.Seconds / whole.Elapsed.TotalSeconds:0.0} simulated s per real s over the whole run ({whole.Elapsed.TotalSeconds:0.00} s with the loop's start and end and the result step), {match.Seconds / play:0.0} over the frames of play alone (target >= 100)"));
-
-            var frames = times.Frames;
-            var steadyFrom = Math.Min(SettleFrames, frames);
-            var window = (frames - steadyFrom) / Windows;
-            var minWindow = double.MaxValue;
-            var windows = new string[Windows];
-            for (var w = 0; w < Windows; w++)
-            {
-                var bytes = window > 0 ? times.MeanBytes(steadyFrom + w * window, steadyFrom + (w + 1) * window) : 0;
-                minWindow = Math.Min(minWindow, bytes);
-                windows[w] = bytes.ToString("0.00", inv) + " (" + (bytes * window).ToString("0", inv) + " B in all)";
-            }
-            Console.WriteLine(string.Create(inv,
-                $"computer controllers ({Players}, with their states and path queries): {times.MeanMicroseconds(0, frames):0.0} us a frame, mean over {frames} frames of play (target <= 80); {times.MeanMicroseconds(steadyFrom, frames):0.0} us after the first {steadyFrom}"));
-            Console.WriteLine(string.Create(inv,
-                $"computer controllers' allocation in steady play: {minWindow:0.00} B a frame, least of {Windows} windows of {window} frames ({string.Join(", ", windows)}); {times.MeanBytes(0, frames):0.0} B a frame over the whole match (target 0)"));
+            return new Run(match, whole.Elapsed.TotalSeconds, play, times);
         }
         finally
         {

@@ -23,6 +23,7 @@ if (args.Contains("--quick"))
     BattleDisplayBench.Quick();
     MapObjectsBench.Quick();
     PlanetMapBench.Quick();
+    ModeAiBench.Quick();
     return 0;
 }
 // The engine's fixed step with 10 actors, split by part: -- --step; the world alone for an instruction counter: -- --step-loop BULLETS STEPS
@@ -81,6 +82,18 @@ if (args.Contains("--map-objects"))
 if (args.Contains("--planet-map"))
 {
     PlanetMapBench.Quick();
+    return 0;
+}
+// The computer players and panels of invasion, treasure and defense, and the simulator's speed in them: -- --mode-ai;
+// each frame their controllers allocated on, with the states changed on it: -- --mode-ai-probe
+if (args.Contains("--mode-ai-probe"))
+{
+    ModeAiBench.Probe(6000);
+    return 0;
+}
+if (args.Contains("--mode-ai"))
+{
+    ModeAiBench.Quick();
     return 0;
 }
 // The match world's lines alone, and its allocating frames: -- --match, -- --match-probe

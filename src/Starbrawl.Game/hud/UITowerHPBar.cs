@@ -31,8 +31,34 @@ public sealed class UITowerHPBar : Component
     public float hp = 1000f;
     public float mhp = 1000f;
 
+    /// <summary>Numbers above this are written out when shown instead of taken from the table of the loop.</summary>
+    public const int MaxTableNumber = 20000;
+
     // The number is rewritten only when its rounded value changes.
     private int _shownNumber = int.MinValue;
+
+    // The loop's bars share the numbers from 0 up to the largest maximum yet, made at Init so a tower running
+    // down under fire makes no strings.
+    private static readonly LoopLocal<string[]> _numbers = new(static () => Array.Empty<string>());
+
+    /// <summary>The decimal text of <paramref name="number"/>, from the table of the loop when it holds it.</summary>
+    public static string NumberText(int number)
+    {
+        var numbers = _numbers.Value;
+        return (uint)number < (uint)numbers.Length ? numbers[number] : number.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static void FillNumbers(float max)
+    {
+        if (!(max > 0f)) return;
+        var count = (int)MathF.Min(MathF.Ceiling(max), MaxTableNumber) + 1;
+        var old = _numbers.Value;
+        if (count <= old.Length) return;
+        var table = new string[count];
+        Array.Copy(old, table, old.Length);
+        for (var i = old.Length; i < count; i++) table[i] = i.ToString(CultureInfo.InvariantCulture);
+        _numbers.Value = table;
+    }
 
     /// <summary>The fill for shown hit points over the maximum; a maximum of 0 (or below) fills nothing.</summary>
     public static float Fraction(float shown, float max) => max > 0f && float.IsFinite(shown) ? shown / max : 0f;
@@ -43,6 +69,7 @@ public sealed class UITowerHPBar : Component
         if (bgBar is not null && entry < bgColor.Length) bgBar.Color = bgColor[entry];
         if (progressBar is not null && entry < progressColor.Length) progressBar.Color = progressColor[entry];
         selectRoot?.Entity.SetActive(isUserPlayer);
+        FillNumbers(mhp);
         hp = mhp;
         this.mhp = mhp;
         _hp = mhp;
@@ -62,6 +89,6 @@ public sealed class UITowerHPBar : Component
         var number = float.IsFinite(_hp) ? (int)MathF.Round(_hp) : 0;
         if (number == _shownNumber) return;
         _shownNumber = number;
-        hpNumber.Value = number.ToString(CultureInfo.InvariantCulture);
+        hpNumber.Value = NumberText(number);
     }
 }

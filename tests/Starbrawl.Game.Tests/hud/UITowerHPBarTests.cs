@@ -106,4 +106,45 @@ public class UITowerHPBarTests
         host.Step(30);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_bar_running_down_under_fire_allocates_nothing_per_frame()
+    {
+        using var host = TestHost.Build().Start();
+        var bar = Bar();
+        bar.Init(1, 8000f, false);
+        host.Step(3);
+        var changes = 0;
+        var shown = bar.hpNumber!.Value;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++)
+        {
+            bar.hp -= 15f;
+            host.Step();
+            if (!ReferenceEquals(shown, bar.hpNumber.Value)) changes++;
+            shown = bar.hpNumber.Value;
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The number did run down every frame, and still reads as the eased hit points.
+        Assert.True(changes >= 100, changes.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(((int)MathF.Round(bar._hp)).ToString(System.Globalization.CultureInfo.InvariantCulture), bar.hpNumber.Value);
+        Assert.Equal(0, bytes);
+    }
+
+    [Theory]
+    // maximum, hit points shown
+    [InlineData(8000f, 8000f)]
+    [InlineData(8000f, 0f)]
+    [InlineData(500000f, 499999f)]
+    [InlineData(10f, 12f)]
+    public void The_number_reads_the_hit_points_whatever_the_maximum(float max, float hp)
+    {
+        using var host = TestHost.Build().Start();
+        var bar = Bar();
+        bar.Init(0, max, true);
+        bar.hp = hp;
+        bar._hp = hp;
+        host.Step();
+        Assert.Equal(((int)MathF.Round(hp)).ToString(System.Globalization.CultureInfo.InvariantCulture), bar.hpNumber!.Value);
+    }
 }
