@@ -207,6 +207,22 @@ public class UIRankBoardTests
     }
 
     [Fact]
+    public void An_open_board_allocates_nothing_per_frame()
+    {
+        using var s = Host(LanguageCode.EN, out _);
+        Open(s, 7);
+        s.Step(60);
+        var least = long.MaxValue;
+        for (var window = 0; window < 3; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            s.Step(60);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+    }
+
+    [Fact]
     public void Close_plays_its_sound_once_and_hides_the_board_and_other_names_do_nothing()
     {
         using var s = Host(LanguageCode.EN, out _);
