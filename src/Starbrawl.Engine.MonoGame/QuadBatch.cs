@@ -25,6 +25,7 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
     private BlendState _blend = BlendState.AlphaBlend;
     private SamplerState _sampler = SamplerState.LinearClamp;
     private Rectangle? _scissor;
+    private Rectangle _full;
 
     public QuadBatch(GraphicsDevice device)
     {
@@ -55,6 +56,8 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _effect.View = Matrix.Identity;
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0f, width, height, 0f, 0f, 1f);
         _scissor = null;
+        _full = new Rectangle(0, 0, width, height);
+        GraphicsDevice.ScissorRectangle = _full;
         GraphicsDevice.RasterizerState = NoClip;
     }
 
@@ -71,6 +74,9 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
         }
         else
         {
+            // Also widen the rectangle: when nothing is drawn after this, the unclipped state is never applied,
+            // and a clip left in force would cut the next frame's clear and first draws to it.
+            GraphicsDevice.ScissorRectangle = _full;
             GraphicsDevice.RasterizerState = NoClip;
         }
     }

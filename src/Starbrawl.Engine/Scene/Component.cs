@@ -152,6 +152,7 @@ public abstract partial class Component : SceneObject
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => Entity.GetComponentsInChildren<T>(includeInactive);
     public bool CompareTag(string tag) => Entity.CompareTag(tag);
     public void SendMessage(string method, object? argument = null, bool requireReceiver = false) => Entity.SendMessage(method, argument, requireReceiver);
+    public void SendMessage<T>(string method, T argument, bool requireReceiver = false) => Entity.SendMessage(method, argument, requireReceiver);
     public void SendMessageUpwards(string method, object? argument = null, bool requireReceiver = false) => Entity.SendMessageUpwards(method, argument, requireReceiver);
     public void BroadcastMessage(string method, object? argument = null, bool requireReceiver = false) => Entity.BroadcastMessage(method, argument, requireReceiver);
 

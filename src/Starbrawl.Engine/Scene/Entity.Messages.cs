@@ -14,6 +14,21 @@ public sealed partial class Entity
         if (!called && requireReceiver) Log.Error("SendMessage " + method + " has no receiver");
     }
 
+    /// <summary>
+    /// <see cref="SendMessage(string, object?, bool)"/> with a typed argument, which is not boxed: calls that
+    /// repeat (a list handing its cells their rows) allocate nothing once each receiver was found.
+    /// </summary>
+    public void SendMessage<T>(string method, T argument, bool requireReceiver = false)
+    {
+        if (!Alive(this))
+        {
+            Log.Error("SendMessage " + method + " on destroyed entity " + _name);
+            return;
+        }
+        var called = Messages.Send(this, method, argument);
+        if (!called && requireReceiver) Log.Error("SendMessage " + method + " has no receiver");
+    }
+
     /// <summary>This entity, then each ancestor.</summary>
     public void SendMessageUpwards(string method, object? argument = null, bool requireReceiver = false)
     {

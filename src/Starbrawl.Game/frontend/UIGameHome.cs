@@ -488,7 +488,7 @@ public class UIGameHome : Component, IButtonDownHandler
 
     private void OpenResearchInstitute() => NotYet("UIResearchInstitute");
 
-    private void OpenRankBoard() => NotYet("UIRankBoard");
+    private void OpenRankBoard() => UIManager.Instance?.OpenWindow<UIRankBoard>()?.Init();
 
     private bool IsNoticeWindowOpen() => false;
 

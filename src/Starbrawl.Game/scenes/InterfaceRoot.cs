@@ -20,7 +20,8 @@ public static class InterfaceRoot
 
     public static UIManager Loader() => Build(Common());
 
-    public static UIManager Home() => Build([.. Common(), ModeChooseTemplate.Build(), GameMatchingTemplate.Build(), PopGetItemTemplate.Build(), PopGetTipsTemplate.Build()]);
+    public static UIManager Home() => Build([.. Common(), ModeChooseTemplate.Build(), GameMatchingTemplate.Build(), PopGetItemTemplate.Build(), PopGetTipsTemplate.Build(),
+        RankBoardTemplate.Build()]);
 
     public static UIManager Game()
     {

@@ -573,12 +573,20 @@ public class UIGameHomeTests
             s.Step(Settle);
             Assert.Equal("report click " + name, fakes!.Clicks().LastOrDefault());
             Assert.Equal(++clicks, AudioMixer.Current.Played.Count(p => p.Clip == UIGameHome.ClickSound));
+            if (name != UIGameHome.RankButton) continue;
+            // The rank board covers the screen: shut it by its own button before the next press.
+            Assert.True(ui.IsWindowOpen<UIRankBoard>());
+            var close = ui.GetWindow<UIRankBoard>(true)!.GetComponentsInChildren<Button>().Single(b => b.Entity.Name == UIRankBoard.CloseName);
+            Click(s, Canvas.LocalToScreen((RectTransform)close.Transform, Vector2.Zero));
+            s.Step(Settle);
+            Assert.False(ui.IsWindowOpen<UIRankBoard>());
         }
         Assert.Equal(order.Select(n => "report click " + n), fakes!.Clicks());
         Assert.Contains("leaderboard ''", fakes.Calls);
         Assert.Contains("upload json", fakes.Calls);
         Assert.True(ui.IsWindowOpen<UIModeChoose>());
-        foreach (var window in new[] { "UIPlayerEquip", "UIGameSettings", "UIPromotionBoard", "UIRankBoard", "UIDailyBoard" })
+        Assert.Equal(0, Steps(s, "UIRankBoard"));
+        foreach (var window in new[] { "UIPlayerEquip", "UIGameSettings", "UIPromotionBoard", "UIDailyBoard" })
             Assert.Equal(1, Steps(s, window));
         Assert.Empty(s.Logs.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Text));
     }

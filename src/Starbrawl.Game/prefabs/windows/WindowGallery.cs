@@ -58,6 +58,11 @@ public static class WindowGallery
             new WindowSample("unlocked weapon", w => Offer(w, o => o.InitUnlockWeapon(3, 100f))),
             new WindowSample("gifts", w => Offer(w, o => o.InitReward("新版本礼包", "感谢你的支持！",
                 new List<(string type, int id, double amount)> { ("gem", 0, 200d), ("gold", 0, 3000d), ("energy", 0, 50d) })))),
+        WindowEntry.Of<UIRankBoard>("rank board", RankBoardTemplate.Build,
+            new WindowSample("rank 0", w => RankBoard(w, 0, 1, 0)),
+            new WindowSample("rank 12", w => RankBoard(w, 12, 3, 12)),
+            new WindowSample("rank 5, top reached once", w => RankBoard(w, 5, 2, LastRank())),
+            new WindowSample("top rank", w => RankBoard(w, LastRank(), 12, LastRank()))),
     });
 
     /// <summary>The entry of that name; none when there is none.</summary>
@@ -101,6 +106,17 @@ public static class WindowGallery
         save.playerRankStar = stars;
         save.playerRankHighest = highest;
         ((UIGameResult)window).Init(placing, won, 0);
+        Settled(window);
+    }
+
+    private static void RankBoard(Component window, int rank, int stars, int highest)
+    {
+        Tables();
+        var save = GameSave.Data;
+        save.playerRank = rank;
+        save.playerRankStar = stars;
+        save.playerRankHighest = highest;
+        ((UIRankBoard)window).Init();
         Settled(window);
     }
 
