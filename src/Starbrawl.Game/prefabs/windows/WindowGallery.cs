@@ -121,8 +121,8 @@ public static class WindowGallery
         GameSave.Data.collectEnergyAll = chestEnergy;
         var result = (UIMonsterResult)window;
         result.Init(placing, won);
-        // Shown as it stands once the bar has filled: the buttons are out, the chest still closed.
-        result.ShowNextButton();
+        // Shown with its buttons out, as two seconds later; a chest on its way keeps them back until it is opened.
+        if (chestEnergy + result.rewardEnergy < ConfigManager.MonsterChestTotalEnergy) result.ShowNextButton();
         Settled(window);
     }
 
