@@ -13,6 +13,7 @@ public static class SceneExit
     public static void HookMatch()
     {
         ResultWindow.Open = UIGameResult.OpenFor;
+        ResultWindow.OpenMonster = UIMonsterResult.OpenFor;
         ResultWindow.Leave = GoTo;
     }
 

@@ -392,10 +392,17 @@ public sealed class LevelManager : Component, IBattleMatch
         }
         if (Mode == LevelMode.Monster)
         {
-            // No result window of its own yet: the result is logged and the menus follow, crediting nothing.
             var inv = CultureInfo.InvariantCulture;
-            Log.Info("monster result: " + (EnergyGoalReached ? "won" : "lost") + ", energy " + energyPoint.ToString(inv) + "/" +
-                     totalEnergyPoint.ToString(inv) + ", placing " + (_placing + 1).ToString(inv) + "; nothing is credited");
+            var line = "monster result: " + (EnergyGoalReached ? "won" : "lost") + ", energy " + energyPoint.ToString(inv) + "/" +
+                       totalEnergyPoint.ToString(inv) + ", placing " + (_placing + 1).ToString(inv);
+            if (launch is not { QuitAfterResult: true } && ResultWindow.OpenMonster is not null)
+            {
+                Log.Info(line);
+                ResultWindow.TryOpenMonster(_placing, UserWon());
+                return;
+            }
+            // Without the scene's result window the result is logged and the menus follow, crediting nothing.
+            Log.Info(line + "; nothing is credited");
             if (launch is not { QuitAfterResult: true })
             {
                 Invoke(_leaveMonster ??= LeaveMonster, MonsterLeaveDelay);

@@ -26,7 +26,8 @@ public static class InterfaceRoot
     public static UIManager Game()
     {
         SceneExit.HookMatch();
-        return Build([.. Common(), GameResultTemplate.Build(), PopGetItemTemplate.Build(), PopGetTipsTemplate.Build()]);
+        return Build([.. Common(), GameResultTemplate.Build(), MonsterResultTemplate.Build(), ChestOpenTemplate.Build(), PopGetItemTemplate.Build(),
+            PopGetTipsTemplate.Build()]);
     }
 
     public static UIManager Build(params Template?[] templates)

@@ -45,6 +45,14 @@ public static class WindowGallery
             new WindowSample("rank down at 0", w => Result(w, 0, 0, 0, 4, false)),
             new WindowSample("top rank", w => Result(w, LastRank(), 12, LastRank(), 0, true)),
             new WindowSample("rank 8, no video", w => Result(w, 8, 2, 8, 1, false))),
+        WindowEntry.Of<UIMonsterResult>("monster result", MonsterResultTemplate.Build,
+            new WindowSample("won", w => MonsterResult(w, 0, true, 0)),
+            new WindowSample("lost", w => MonsterResult(w, 2, false, 0)),
+            new WindowSample("chest earned", w => MonsterResult(w, 0, true, 190))),
+        WindowEntry.Of<UIChestOpen>("chest", ChestOpenTemplate.Build,
+            new WindowSample("ordinary", w => Chest(w, 0, true)),
+            new WindowSample("ordinary, no videos", w => Chest(w, 0, false)),
+            new WindowSample("upgraded", w => Chest(w, 1, true))),
         WindowEntry.Of<UIPopGetItem>("reward", PopGetItemTemplate.Build,
             new WindowSample("gold", w => Reward(w, false, ("gold", 0, 1200d))),
             new WindowSample("gem", w => Reward(w, false, ("gem", 0, 60d))),
@@ -117,6 +125,30 @@ public static class WindowGallery
         save.playerRankStar = stars;
         save.playerRankHighest = highest;
         ((UIRankBoard)window).Init();
+        Settled(window);
+    }
+
+    // Without a roster the hunt earns its win bonus alone; the chest and its rewards open beside the window.
+    private static void MonsterResult(Component window, int placing, bool won, int chestEnergy)
+    {
+        Tables();
+        Beside(window, ChestOpenTemplate.Build);
+        Beside(window, PopGetItemTemplate.Build);
+        GameSave.Data.collectEnergyAll = chestEnergy;
+        var result = (UIMonsterResult)window;
+        result.Init(placing, won);
+        // Shown with its buttons out, as two seconds later; a chest on its way keeps them back until it is opened.
+        if (chestEnergy + result.rewardEnergy < ConfigManager.MonsterChestTotalEnergy) result.ShowNextButton();
+        Settled(window);
+    }
+
+    private static void Chest(Component window, int type, bool videos)
+    {
+        Tables();
+        Beside(window, PopGetItemTemplate.Build);
+        AdSettings.EnableRewardVideoAd = videos;
+        GameSave.Data.gem = Math.Max(GameSave.Data.gem, ConfigManager.NoAdsInsteadOfGem);
+        ((UIChestOpen)window).Init(UIGameResult.Word(UIMonsterResult.OpenChestKey, ""), type);
         Settled(window);
     }
 
