@@ -226,7 +226,7 @@ public sealed class ModeAiBench : IDisposable
     /// </summary>
     private void SeedInfection()
     {
-        UIInvasionBar.Count(out var infected, out _, out _);
+        ModeInvasion.CheckInvasionResult(out var infected, out _);
         if (infected > 0 || PlayerManager.Instance is not { } roster || ConfigManager.Instance is not { } config) return;
         var seeded = 0;
         foreach (var player in roster.playerList)
@@ -312,7 +312,7 @@ public sealed class ModeAiBench : IDisposable
                     continue;
                 }
                 figures = world.Measure();
-                UIInvasionBar.Count(out var infected, out var healthy, out _);
+                ModeInvasion.CheckInvasionResult(out var infected, out var healthy);
                 var seededBy = world.SeededByBench > 0 ? string.Create(CultureInfo.InvariantCulture, $", {world.SeededByBench} infected by the bench at {SeedCheckFrame} frames") : "";
                 var sides = mode == LevelMode.Invasion ? string.Create(CultureInfo.InvariantCulture, $" ({infected} infected, {healthy} healthy alive at the end{seededBy})") : "";
                 Print($"{name} on {map}, {world.Controllers} computer controllers{sides}: {figures.ControllerUs:0.0} us a frame, least of {Windows} windows {figures.ControllerLeastUs:0.0} (target <= 80); {figures.ControllerBytes:0.00} B a frame, least window {figures.ControllerLeastBytes:0.00} (target 0); over {figures.Frames} frames after {WarmUpFrames}");
