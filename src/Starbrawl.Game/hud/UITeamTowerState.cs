@@ -41,6 +41,7 @@ public sealed class UITeamTowerState : Component
     private static void Bind(UITowerHPBar? bar, Defense tower, int userTeam)
     {
         if (bar is null || !Alive(bar) || !Alive(tower)) return;
+        bar.Enabled = true;
         bar.Init(tower.towerTeamId, tower.damageableData.mhp, tower.towerTeamId == userTeam);
     }
 

@@ -72,5 +72,7 @@ public class UITeamTowerStateTests
         Assert.Equal(1000f, panel.towerState0!.mhp);
         Assert.Equal(1000f, panel.towerState1!.hp);
         Assert.False(panel.towerState0.selectRoot!.Entity.ActiveSelf);
+        Assert.Equal("", panel.towerState0.hpNumber!.Value);
+        Assert.Equal(0f, panel.towerState1.progressBar!.FillAmount);
     }
 }

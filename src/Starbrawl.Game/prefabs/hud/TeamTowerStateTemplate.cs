@@ -78,18 +78,21 @@ public static class TeamTowerStateTemplate
             i.Type = ImageType.Filled;
             i.FillMethod = FillMethod.Horizontal;
             i.FillOrigin = fillOrigin;
-            i.FillAmount = 1f;
+            // Blank until the panel binds a tower: a map short of towers shows nothing misleading.
+            i.FillAmount = 0f;
             i.Color = FillColors[fillOrigin];
             i.RaycastTarget = false;
         });
-        var number = UIKit.Label(NumberName, bar, "0", UISkin.SmallTextSize, Color.White, TextAnchor.MiddleCenter, size);
+        var number = UIKit.Label(NumberName, bar, "", UISkin.SmallTextSize, Color.White, TextAnchor.MiddleCenter, size);
         number.Entity.AddComponent<Outline>(o =>
         {
             o.EffectColor = Color.Black;
             o.EffectDistance = new Vector2(2f, 2f);
         });
+        // Switched on by the panel when it binds a tower, so a bar without one stays blank.
         return bar.Entity.AddComponent<UITowerHPBar>(b =>
         {
+            b.Enabled = false;
             b.bgBar = back;
             b.progressBar = fill;
             b.hpNumber = number;
