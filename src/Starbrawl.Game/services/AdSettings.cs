@@ -19,17 +19,23 @@ public static class AdSettings
 
     /// <summary>
     /// Rewarded videos are offered unless turned off; with them off the gem and "not enough" paths apply.
-    /// Read from the stored choice the first time a run asks; setting it holds for the rest of the run and
-    /// leaves the stored choice alone.
+    /// Read from the stored choice when the services start (or earlier, the first time a run asks); setting it
+    /// holds for the rest of the run and leaves the stored choice alone.
     /// </summary>
     public static bool EnableRewardVideoAd
     {
         get
         {
-            if (_rewardVideo.Value == Unread) _rewardVideo.Value = ReadStored();
+            ReadAtStart();
             return _rewardVideo.Value == On;
         }
         set => _rewardVideo.Value = value ? On : Off;
+    }
+
+    /// <summary>Takes the stored choice now, at the start of the run, unless the run has set the switch already.</summary>
+    public static void ReadAtStart()
+    {
+        if (_rewardVideo.Value == Unread) _rewardVideo.Value = ReadStored();
     }
 
     private static int ReadStored()

@@ -63,4 +63,18 @@ public class AdSettingsTests
             Directory.Delete(folder, true);
         }
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_services_take_the_stored_choice_at_start_unless_the_run_set_the_switch(bool setForRun, bool on)
+    {
+        using var s = GameHosts.Core();
+        Preferences.SetInt(AdSettings.RewardVideoPreference, 0);
+        if (setForRun) AdSettings.EnableRewardVideoAd = true;
+        LumoNative.PlatformServices.Start();
+        // A later change of the stored choice is for the next run.
+        Preferences.SetInt(AdSettings.RewardVideoPreference, 1);
+        Assert.Equal(on, AdSettings.EnableRewardVideoAd);
+    }
 }
