@@ -47,6 +47,8 @@ internal static class CommandLine
                               frames; the profile lives in memory unless --data-dir names an empty folder
           --shots DIR         with --walk in the window: a picture of each step in DIR
           --touch-controls    show the phone's on-screen sticks and buttons; the mouse plays them
+          --no-videos         offer no rewarded videos in this run (gem prices and "not enough" messages
+                              instead); the stored choice is kept
           --help              show this text
         """;
 
@@ -77,6 +79,9 @@ internal static class CommandLine
                     break;
                 case "--touch-controls":
                     options.TouchControls = true;
+                    break;
+                case "--no-videos":
+                    options.NoVideos = true;
                     break;
                 case "--shots":
                     if (!TakeValue(args, ref i, inline, arg, out var shots, out error)) return null;
@@ -147,7 +152,7 @@ internal static class CommandLine
                     error = "unknown option \"" + args[i] + "\" (options: " + Options + ")";
                     return null;
             }
-            if (inline is not null && arg is "--help" or "--headless" or "--walk" or "--touch-controls")
+            if (inline is not null && arg is "--help" or "--headless" or "--walk" or "--touch-controls" or "--no-videos")
             {
                 error = arg + " takes no value";
                 return null;
@@ -209,7 +214,7 @@ internal static class CommandLine
     }
 
     private const string Options =
-        "--headless, --frames, --screenshot, --data-dir, --scene, --match, --map, --seed, --players, --simulate, --matches, --max-seconds, --walk, --shots, --touch-controls, --help";
+        "--headless, --frames, --screenshot, --data-dir, --scene, --match, --map, --seed, --players, --simulate, --matches, --max-seconds, --walk, --shots, --touch-controls, --no-videos, --help";
 
     // The walk plays its own way through the game as a new user.
     private static string? WalkError(LaunchOptions options)

@@ -1,3 +1,4 @@
+using LumoNative.Ads;
 using Starbrawl.Game.MatchFlow;
 
 namespace Starbrawl;
@@ -40,5 +41,14 @@ internal sealed class LaunchOptions
     /// <summary>Play with the phone's on-screen controls (--touch-controls).</summary>
     public bool TouchControls { get; set; }
 
+    /// <summary>Offer no rewarded videos in this run (--no-videos); the stored choice is left alone.</summary>
+    public bool NoVideos { get; set; }
+
     public bool Help { get; set; }
+
+    /// <summary>Sets what holds for this run only; called once the run's loop exists, before the game starts.</summary>
+    public void ApplyRunSwitches()
+    {
+        if (NoVideos) AdSettings.EnableRewardVideoAd = false;
+    }
 }

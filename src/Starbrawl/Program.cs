@@ -53,6 +53,7 @@ internal static class Program
             // A headless run leaves the player's own store alone unless a folder is named.
             InMemoryPreferences = options.DataDir is null,
         });
+        options.ApplyRunSwitches();
         return HeadlessRun.Play(host, options);
     }
 
@@ -64,6 +65,7 @@ internal static class Program
             Headless = true,
             InMemoryPreferences = options.DataDir is null,
         });
+        options.ApplyRunSwitches();
 #pragma warning disable RS0030 // The step lines are the program's own output.
         var walk = FrontEndWalkScript.Create(Console.WriteLine, null);
 #pragma warning restore RS0030
@@ -88,6 +90,7 @@ internal static class Program
             ScreenWidth = hostOptions.Width,
             ScreenHeight = hostOptions.Height,
         });
+        options.ApplyRunSwitches();
         try
         {
             using var host = new DesktopHost(loop, hostOptions);

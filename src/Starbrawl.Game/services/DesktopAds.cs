@@ -1,34 +1,26 @@
 using LumoUtils;
 using Starbrawl.Engine;
-using Starbrawl.Game.Actors;
 using Starbrawl.Game.UI;
 
 namespace LumoNative.Ads;
 
 /// <summary>
-/// The desktop's ad service. There is no ad network: loads do nothing, interstitials never show, and a
-/// rewarded video is a placeholder overlay (<see cref="UIAdPlaceholder"/>) on its own canvas above the
-/// scene's interface. The music is muted while it stands and comes back when it goes, and the video's
-/// callback runs on the frame after the overlay closed.
+/// The desktop's ad network. There is no real one: it serves only rewarded videos, each a placeholder overlay
+/// (<see cref="UIAdPlaceholder"/>) on its own canvas above the scene's interface, whose countdown's end earns
+/// the reward; it has no banner, interstitial or app-open ad. It starts at once and answers on the main thread.
 /// </summary>
-public class DesktopAds : SingletonComponent<DesktopAds>, IADManager
+public class DesktopAds : SingletonComponent<DesktopAds>, IAdNetwork
 {
     public const string OverlayRootName = "AdPlaceholderRoot";
+    public const string ResponseText = "desktop placeholder";
 
     private static readonly LoopLocal<Func<Template>?> _overlayTemplate = new();
-
-    public bool isNoAdState;
 
     private Template? _template;
     private Func<Template>? _templateFrom;
     private Entity? _overlayRoot;
     private UIAdPlaceholder? _overlay;
-    private bool _showing;
-    private Action<bool>? _onRewardVideoClose;
-    private Action<bool>? _pendingCallback;
-    private bool _pendingResult;
-    private int _closedFrame;
-    private bool _musicPaused;
+    private DesktopRewardedAd? _showing;
 
     /// <summary>
     /// Builds the placeholder's template. The templates sit above the services, so the game sets this at
@@ -36,109 +28,86 @@ public class DesktopAds : SingletonComponent<DesktopAds>, IADManager
     /// </summary>
     public static Func<Template>? OverlayTemplate { get => _overlayTemplate.Value; set => _overlayTemplate.Value = value; }
 
-    /// <summary>A placeholder stands and its callback has not been decided yet.</summary>
-    public bool IsShowingRewardVideo => _showing;
+    /// <summary>A placeholder stands and has not closed yet.</summary>
+    public bool IsShowingRewardVideo => _showing is not null;
 
     /// <summary>The placeholder now standing, if any.</summary>
-    public UIAdPlaceholder? Overlay => _showing ? _overlay : null;
+    public UIAdPlaceholder? Overlay => _showing is not null ? _overlay : null;
 
-    public void Init() { }
+    public bool Offers(AdFormat format) => format == AdFormat.Rewarded;
 
-    public void LoadBannerAd() { }
+    public void Initialize(Action<string?> completed) => completed?.Invoke(null);
 
-    public void LoadHalfScreenAd() { }
+    public IAdBanner? CreateBanner(string unitId) => null;
 
-    public void LoadFullscreenAd() { }
-
-    public void LoadRewardVideoAd() { }
-
-    public void ShowBannerAd() { }
-
-    public void HideBannerAd() { }
-
-    public void SetNoAdsState(bool state) => isNoAdState = state;
-
-    public void ShowHalfScreenAd() { }
-
-    // No interstitial exists here, so there is nothing to show and the music is left alone.
-    public void ShowFullscreenAd() { }
-
-    public void ShowFullscreenAd(Action callback)
+    public void Load(AdFormat format, string unitId, AdRequest request, Action<IAdHandle?, string?> completed)
     {
-        if (isNoAdState) return;
-        callback?.Invoke();
-    }
-
-    public void ShowRewardVideoAd(Action<bool> callback)
-    {
-        if (isNoAdState) return;
-        Log.Info("Start ShowRewardVideoAd");
-        if (_showing)
+        if (format != AdFormat.Rewarded)
         {
-            Log.Info("DesktopAds: a rewarded video is already showing; the second request is ignored");
+            completed?.Invoke(null, "the desktop has no " + format + " ads");
             return;
         }
-        var overlay = OpenOverlay();
-        if (overlay is null) return;
-        _overlay = overlay;
-        _showing = true;
-        _onRewardVideoClose = callback;
-        PauseMusic();
-        overlay.Init(OnOverlayClosed);
+        completed?.Invoke(new DesktopRewardedAd(this), null);
     }
-
-    public bool IsRewardVideoReady() => AdSettings.EnableRewardVideoAd;
-
-    public bool IsOpenAdAvailable => false;
-
-    public void ShowOpenAd(Action? dismissCallback = null) => Log.Info("App open ad is not ready yet.");
-
-    public void LoadOpenAd() { }
 
     protected override void Update()
     {
+        var ad = _showing;
+        if (ad is null) return;
         // A scene change took the overlay with it: nobody is left to reward.
-        if (_showing && !Alive(_overlay))
+        if (!Alive(_overlay))
         {
-            _showing = false;
-            _onRewardVideoClose = null;
+            _showing = null;
             _overlay = null;
-            ResumeMusic();
+            _overlayRoot = null;
             Log.Info("DesktopAds: the ad placeholder went with its scene; no reward");
+            ad.Failed("the ad placeholder went with its scene");
+            return;
         }
-        if (_pendingCallback is not null && Time.FrameCount > _closedFrame)
-        {
-            var callback = _pendingCallback;
-            _pendingCallback = null;
-            callback(_pendingResult);
-        }
+        if (_overlay!.Earned) ad.EarnReward();
+    }
+
+    internal bool CanShowPlaceholder() => Alive(this) && _showing is null && Template() is not null;
+
+    internal bool ShowPlaceholder(DesktopRewardedAd ad)
+    {
+        var overlay = OpenOverlay();
+        if (overlay is null) return false;
+        _overlay = overlay;
+        _showing = ad;
+        overlay.Init(OnOverlayClosed);
+        return true;
+    }
+
+    // A destroyed video takes its overlay with it, without a word to anybody.
+    internal void Withdraw(DesktopRewardedAd ad)
+    {
+        if (!ReferenceEquals(_showing, ad)) return;
+        _showing = null;
+        _overlay = null;
+        if (Alive(_overlayRoot)) Destroy(_overlayRoot);
+        _overlayRoot = null;
     }
 
     private void OnOverlayClosed(bool earned)
     {
-        if (!_showing) return;
-        _showing = false;
+        var ad = _showing;
+        if (ad is null) return;
+        _showing = null;
         _overlay = null;
         if (Alive(_overlayRoot)) Destroy(_overlayRoot);
         _overlayRoot = null;
-        ResumeMusic();
         Log.Info(earned ? "DesktopAds: the ad placeholder closed after its countdown; reward earned"
             : "DesktopAds: the ad placeholder closed early; no reward");
-        _pendingCallback = _onRewardVideoClose;
-        _onRewardVideoClose = null;
-        _pendingResult = earned;
-        _closedFrame = Time.FrameCount;
+        if (earned) ad.EarnReward();
+        ad.Closed();
     }
 
     // A root canvas of its own in the current scene, above that scene's interface.
     private UIAdPlaceholder? OpenOverlay()
     {
         var template = Template();
-        if (template is null)
-        {
-            Log.Once("desktop-ads.template", LogLevel.Warning, "DesktopAds: no ad placeholder template; no rewarded video can show");
-            return null;
-        }
+        if (template is null) return null;
         var root = Entity.Create<RectTransform>(OverlayRootName);
         root.AddComponent<Canvas>(c =>
         {
@@ -161,26 +130,16 @@ public class DesktopAds : SingletonComponent<DesktopAds>, IADManager
     private Template? Template()
     {
         var from = OverlayTemplate;
-        if (from is null) return null;
+        if (from is null)
+        {
+            Log.Once("desktop-ads.template", LogLevel.Warning, "DesktopAds: no ad placeholder template; no rewarded video can show");
+            return null;
+        }
         if (_template is null || !ReferenceEquals(from, _templateFrom))
         {
             _template = from();
             _templateFrom = from;
         }
         return _template;
-    }
-
-    private void PauseMusic()
-    {
-        if (_musicPaused) return;
-        _musicPaused = true;
-        AudioManager.Instance?.PauseBGM();
-    }
-
-    private void ResumeMusic()
-    {
-        if (!_musicPaused) return;
-        _musicPaused = false;
-        AudioManager.Instance?.RemuseBGM();
     }
 }

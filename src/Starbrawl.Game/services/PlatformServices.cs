@@ -15,13 +15,14 @@ public static class PlatformServices
     public static bool Started => _started.Value;
 
     /// <summary>
-    /// Ads, then social, then analytics, each once per run; then the match flow's level reports and its
+    /// The rewarded-video switch, then ads, social and analytics, each once per run; then the match flow's level reports and its
     /// interstitial go to the services. A second call does nothing, so every way into the game may call it.
     /// </summary>
     public static void Start()
     {
         if (_started.Value) return;
         _started.Value = true;
+        AdSettings.ReadAtStart();
         AdManagerWrapper.Instance.Init();
         SocialWrapper.Instance.Init();
         AnalyticsWrapper.Instance.Init();

@@ -9,7 +9,10 @@ using Starbrawl.Testing;
 
 namespace Starbrawl.Game.Tests.Services;
 
-/// <summary>The desktop ad service: no interstitial, and a placeholder overlay with a countdown for rewarded videos.</summary>
+/// <summary>
+/// The ad service on the desktop's network: no interstitial, and a placeholder overlay with a countdown for
+/// rewarded videos. The service answers on the main thread in the frame after the network did.
+/// </summary>
 public class DesktopAdsTests
 {
     // Past the three seconds of the countdown at 60 frames a second.
@@ -21,6 +24,16 @@ public class DesktopAdsTests
         DesktopAds.OverlayTemplate = AdPlaceholderTemplate.Build;
         return s;
     }
+
+    // The service starts its network on its first frame and loads its video on the next.
+    private static IADManager Started(TestHost s)
+    {
+        var ads = AdManagerWrapper.Instance;
+        s.Step(2);
+        return ads;
+    }
+
+    private static DesktopAds Network => DesktopAds.Instance!;
 
     private static void Click(TestHost s, Vector2 at)
     {
@@ -44,7 +57,7 @@ public class DesktopAdsTests
     public void Loads_do_nothing_and_an_interstitial_neither_shows_nor_touches_the_music()
     {
         using var s = Host();
-        var ads = AdManagerWrapper.Instance;
+        var ads = Started(s);
         ads.Init();
         ads.LoadBannerAd();
         ads.LoadHalfScreenAd();
@@ -57,7 +70,7 @@ public class DesktopAdsTests
         for (var i = 0; i < 5; i++) ads.ShowFullscreenAd();
         s.Step(3);
         Assert.False(Muted);
-        Assert.Null(((DesktopAds)ads).Overlay);
+        Assert.Null(Network.Overlay);
         Assert.DoesNotContain(SceneManager.ActiveScene.Roots, e => e.Name == DesktopAds.OverlayRootName);
     }
 
@@ -65,7 +78,7 @@ public class DesktopAdsTests
     public void An_interstitial_with_a_continuation_calls_it_once_at_once_unless_ads_are_off()
     {
         using var s = Host();
-        var ads = AdManagerWrapper.Instance;
+        var ads = Started(s);
         var called = 0;
         ads.ShowFullscreenAd(() => called++);
         Assert.Equal(1, called);
@@ -79,7 +92,7 @@ public class DesktopAdsTests
         s.Step(PastCountdown);
         Assert.Equal(1, called);
         Assert.Equal(0, heard);
-        Assert.Null(((DesktopAds)ads).Overlay);
+        Assert.Null(Network.Overlay);
         Assert.Equal(0, s.Logs.Entries.Count(e => e.Text == "Start ShowRewardVideoAd"));
     }
 
@@ -87,7 +100,7 @@ public class DesktopAdsTests
     public void No_app_open_ad_is_ever_available_and_showing_one_only_logs()
     {
         using var s = Host();
-        var ads = AdManagerWrapper.Instance;
+        var ads = Started(s);
         Assert.False(ads.IsOpenAdAvailable);
         var dismissed = 0;
         ads.ShowOpenAd(() => dismissed++);
@@ -101,13 +114,14 @@ public class DesktopAdsTests
     public void Closed_after_the_countdown_the_video_calls_back_true_on_the_next_frame_once_and_the_music_comes_back()
     {
         using var s = Host();
-        var ads = (DesktopAds)AdManagerWrapper.Instance;
+        var ads = Started(s);
         var heard = new List<bool>();
         Assert.False(Muted);
         ads.ShowRewardVideoAd(heard.Add);
         Assert.Equal(1, s.Logs.Entries.Count(e => e.Text == "Start ShowRewardVideoAd"));
-        var overlay = ads.Overlay!;
+        var overlay = Network.Overlay!;
         Assert.NotNull(overlay);
+        s.Step();
         Assert.True(Muted);
         s.Step(PastCountdown);
         Assert.True(overlay.Earned);
@@ -116,11 +130,12 @@ public class DesktopAdsTests
 
         Click(s, CloseButton(overlay));
         Assert.Empty(heard);
-        Assert.False(Muted);
+        Assert.True(Muted);
         s.Step();
         Assert.Equal(new[] { true }, heard);
+        Assert.False(Muted);
         Assert.False(SceneObject.Alive(overlay));
-        Assert.Null(ads.Overlay);
+        Assert.Null(Network.Overlay);
         s.Step(PastCountdown);
         Assert.Equal(new[] { true }, heard);
         Assert.False(Muted);
@@ -132,26 +147,26 @@ public class DesktopAdsTests
     public void Closed_before_the_countdown_ends_the_video_calls_back_false(int frames)
     {
         using var s = Host();
-        var ads = (DesktopAds)AdManagerWrapper.Instance;
+        var ads = Started(s);
         var heard = new List<bool>();
         ads.ShowRewardVideoAd(heard.Add);
-        var overlay = ads.Overlay!;
+        var overlay = Network.Overlay!;
         s.Step(frames);
         Assert.False(overlay.Earned);
         Click(s, CloseButton(overlay));
         s.Step();
         Assert.Equal(new[] { false }, heard);
         Assert.False(Muted);
-        Assert.False(ads.IsShowingRewardVideo);
+        Assert.False(Network.IsShowingRewardVideo);
     }
 
     [Fact]
     public void The_countdown_is_shown_in_whole_seconds_then_says_the_reward_is_earned()
     {
         using var s = Host();
-        var ads = (DesktopAds)AdManagerWrapper.Instance;
+        var ads = Started(s);
         ads.ShowRewardVideoAd(_ => { });
-        var overlay = ads.Overlay!;
+        var overlay = Network.Overlay!;
         var i18n = LumoUtils.I18n.I18N.Instance!;
         Assert.Equal(i18n.GetValue(UIAdPlaceholder.TitleKey), overlay.titleText!.Value);
         Assert.Equal(i18n.GetValue(UIAdPlaceholder.TextKey), overlay.bodyText!.Value);
@@ -167,14 +182,14 @@ public class DesktopAdsTests
     public void A_second_video_while_one_shows_is_ignored_and_the_first_one_answers_alone()
     {
         using var s = Host();
-        var ads = (DesktopAds)AdManagerWrapper.Instance;
+        var ads = Started(s);
         var first = new List<bool>();
         var second = new List<bool>();
         ads.ShowRewardVideoAd(first.Add);
-        var overlay = ads.Overlay!;
+        var overlay = Network.Overlay!;
         s.Step(10);
         ads.ShowRewardVideoAd(second.Add);
-        Assert.Same(overlay, ads.Overlay);
+        Assert.Same(overlay, Network.Overlay);
         Assert.Equal(1, s.Logs.Entries.Count(e => e.Text.Contains("already showing", StringComparison.Ordinal)));
         Assert.Single(SceneManager.ActiveScene.Roots, e => e.Name == DesktopAds.OverlayRootName && SceneObject.Alive(e));
         s.Step(PastCountdown);
@@ -186,8 +201,8 @@ public class DesktopAdsTests
 
         // Once it has gone a new video shows.
         ads.ShowRewardVideoAd(second.Add);
-        Assert.NotNull(ads.Overlay);
-        Assert.NotSame(overlay, ads.Overlay);
+        Assert.NotNull(Network.Overlay);
+        Assert.NotSame(overlay, Network.Overlay);
     }
 
     [Fact]
@@ -208,7 +223,7 @@ public class DesktopAdsTests
         Click(s, at);
         Assert.Equal(1, beneath);
 
-        var ads = (DesktopAds)AdManagerWrapper.Instance;
+        var ads = Started(s);
         var heard = new List<bool>();
         ads.ShowRewardVideoAd(heard.Add);
         s.Step();
@@ -219,33 +234,36 @@ public class DesktopAdsTests
         s.Step(2);
         Assert.Equal(1, beneath);
         Assert.Empty(heard);
-        Assert.True(ads.IsShowingRewardVideo);
+        Assert.True(Network.IsShowingRewardVideo);
     }
 
     [Fact]
     public void A_scene_change_takes_the_overlay_away_gives_the_music_back_and_calls_nobody()
     {
         using var game = GameHosts.Game(seed: 4);
+        // The service hears of it as a video that failed to play on: one error line, and no answer.
+        game.ExpectLog(LogLevel.Error, "Rewarded ad failed to open full screen content with error : the ad placeholder went with its scene", 1);
         Assert.True(game.StepUntil(() => SceneManager.ActiveScene.Name == HomeScene.Name, 900));
         game.Step(5);
-        var ads = (DesktopAds)AdManagerWrapper.Instance;
+        var ads = AdManagerWrapper.Instance;
         var heard = new List<bool>();
         ads.ShowRewardVideoAd(heard.Add);
-        var overlay = ads.Overlay!;
+        var overlay = Network.Overlay!;
+        game.Step();
         Assert.True(Muted);
         game.Step(30);
 
         SceneManager.LoadScene(HomeScene.Name);
         game.Step(3);
         Assert.False(SceneObject.Alive(overlay));
-        Assert.False(ads.IsShowingRewardVideo);
+        Assert.False(Network.IsShowingRewardVideo);
         Assert.False(Muted);
         game.Step(PastCountdown);
         Assert.Empty(heard);
 
         // The next scene shows its own.
         ads.ShowRewardVideoAd(heard.Add);
-        var again = ads.Overlay!;
+        var again = Network.Overlay!;
         Assert.Same(SceneManager.ActiveScene, again.Entity.Scene);
         game.Step(PastCountdown);
         // The placeholder home screen starts a match on any click outside its own windows, so the
@@ -260,12 +278,13 @@ public class DesktopAdsTests
     {
         using var s = Host();
         AdSettings.EnableRewardVideoAd = false;
-        var ads = (DesktopAds)AdManagerWrapper.Instance;
-        Assert.False(ads.IsRewardVideoReady());
+        var ads = Started(s);
+        // The offers read the switch; the service does not, so its video stays ready.
+        Assert.True(ads.IsRewardVideoReady());
         var heard = new List<bool>();
         ads.ShowRewardVideoAd(heard.Add);
         s.Step(PastCountdown);
-        Click(s, CloseButton(ads.Overlay!));
+        Click(s, CloseButton(Network.Overlay!));
         s.Step();
         Assert.Equal(new[] { true }, heard);
     }
@@ -275,13 +294,13 @@ public class DesktopAdsTests
     {
         using var s = GameHosts.Core();
         s.ExpectLog(LogLevel.Warning, "no ad placeholder template", 1);
-        var ads = (DesktopAds)AdManagerWrapper.Instance;
+        var ads = Started(s);
         var heard = new List<bool>();
         ads.ShowRewardVideoAd(heard.Add);
         ads.ShowRewardVideoAd(heard.Add);
         s.Step(PastCountdown);
         Assert.Empty(heard);
-        Assert.Null(ads.Overlay);
+        Assert.Null(Network.Overlay);
         Assert.False(Muted);
     }
 }

@@ -46,9 +46,12 @@ public class RewardOfferTests
     {
         using var s = GameHosts.Core();
         DesktopAds.OverlayTemplate = AdPlaceholderTemplate.Build;
+        // The service has started and loaded its video, as it has by the time any screen offers one.
+        AdManagerWrapper.Instance.Init();
+        s.Step(2);
         var offer = new Offer(label);
         offer.Tap();
-        var ads = (DesktopAds)AdManagerWrapper.Instance;
+        var ads = DesktopAds.Instance!;
         s.Step(frames);
         var close = ads.Overlay!.GetComponentsInChildren<Button>().Single(b => b.Entity.Name == UIAdPlaceholder.CloseName);
         Click(s, Canvas.LocalToScreen((RectTransform)close.Transform, Vector2.Zero));

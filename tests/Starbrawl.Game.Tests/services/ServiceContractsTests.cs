@@ -94,15 +94,19 @@ public class ServiceContractsTests
     [Fact]
     public void The_switches_offer_videos_by_default_and_can_turn_them_off_for_the_run()
     {
-        using (GameHosts.Core())
+        using (var s = GameHosts.Core())
         {
             Assert.False(AdSettings.EnableBannerAd);
             Assert.True(AdSettings.EnableFullscreenAd);
             Assert.True(AdSettings.EnableRewardVideoAd);
+            DesktopAds.OverlayTemplate = Starbrawl.Game.Prefabs.AdPlaceholderTemplate.Build;
+            AdManagerWrapper.Instance.Init();
+            s.Step(2);
             Assert.True(AdManagerWrapper.Instance.IsRewardVideoReady());
             AdSettings.EnableRewardVideoAd = false;
             Assert.False(AdSettings.EnableRewardVideoAd);
-            Assert.False(AdManagerWrapper.Instance.IsRewardVideoReady());
+            // The offers read the switch, not the service.
+            Assert.True(AdManagerWrapper.Instance.IsRewardVideoReady());
         }
         using (GameHosts.Core()) Assert.True(AdSettings.EnableRewardVideoAd);
     }
@@ -116,7 +120,7 @@ public class ServiceContractsTests
         var ads = AdManagerWrapper.Instance;
         var analytics = AnalyticsWrapper.Instance;
         var social = SocialWrapper.Instance;
-        Assert.IsType<DesktopAds>(ads);
+        Assert.IsType<AdMobManager>(ads);
         Assert.IsType<DesktopAnalytics>(analytics);
         Assert.IsType<DesktopSocial>(social);
         Assert.Same(ads, AdManagerWrapper.Instance);
@@ -136,7 +140,7 @@ public class ServiceContractsTests
     public void Once_the_services_are_gone_a_quiet_service_answers_each_access_point()
     {
         using var s = GameHosts.Core();
-        var ads = DesktopAds.Instance!;
+        var ads = AdMobManager.Instance!;
         var analytics = DesktopAnalytics.Instance!;
         var social = DesktopSocial.Instance!;
         SceneObject.DestroyImmediate(ads.Entity);
