@@ -127,18 +127,7 @@ public class DefenseMatchTests
         string Run()
         {
             var options = new SimulationOptions { Mode = LevelMode.Defense, Matches = 1, Seed = 7, Map = "MapPVP2" };
-            var hosts = new Dictionary<HeadlessHost, TestHost>();
-            var simulator = new MatchSimulator(options, seed =>
-            {
-                var test = TestHost.Build().Seed((ulong)seed).ShippedContent().Start();
-                test.Loop.SkipDrawList = true;
-                hosts[test.Host] = test;
-                return test.Host;
-            }, host =>
-            {
-                hosts[host].Dispose();
-                hosts.Remove(host);
-            });
+            var simulator = TestSimulators.Create(options);
             var teams = Array.Empty<int>();
             simulator.MatchStarted = _ => teams = PlayerManager.Instance!.playerList.Select(p => p.teamId).ToArray();
             var output = new StringWriter();

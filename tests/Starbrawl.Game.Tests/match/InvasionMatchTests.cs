@@ -124,18 +124,7 @@ public class InvasionMatchTests
         string Run()
         {
             var options = new SimulationOptions { Mode = LevelMode.Invasion, Matches = 1, Seed = 3, Map = "Map9" };
-            var hosts = new Dictionary<HeadlessHost, TestHost>();
-            var simulator = new MatchSimulator(options, seed =>
-            {
-                var test = TestHost.Build().Seed((ulong)seed).ShippedContent().Start();
-                test.Loop.SkipDrawList = true;
-                hosts[test.Host] = test;
-                return test.Host;
-            }, host =>
-            {
-                hosts[host].Dispose();
-                hosts.Remove(host);
-            });
+            var simulator = TestSimulators.Create(options);
             var output = new StringWriter();
             Assert.Equal(0, simulator.Run(output));
             var match = Assert.Single(simulator.Matches);

@@ -15,25 +15,8 @@ namespace Starbrawl.Game.Tests.MatchFlow;
 /// <summary>Whole matches played headless by computer players: their lines, the summary, replays and stops.</summary>
 public class MatchSimulatorTests
 {
-    /// <summary>Each match on a test host of its own (which checks its log when released), without a draw list.</summary>
-    private static MatchSimulator Simulator(SimulationOptions options, string? content = null, Action<TestHost>? prepare = null)
-    {
-        var hosts = new Dictionary<HeadlessHost, TestHost>();
-        return new MatchSimulator(options, seed =>
-        {
-            var builder = TestHost.Build().Seed((ulong)seed);
-            var test = (content is null ? builder.ShippedContent() : builder.Content(content)).Start();
-            test.Loop.SkipDrawList = true;
-            prepare?.Invoke(test);
-            hosts[test.Host] = test;
-            return test.Host;
-        }, host =>
-        {
-            var test = hosts[host];
-            hosts.Remove(host);
-            test.Dispose();
-        });
-    }
+    private static MatchSimulator Simulator(SimulationOptions options, string? content = null, Action<TestHost>? prepare = null) =>
+        TestSimulators.Create(options, content, prepare);
 
     private static (List<string> Lines, int Exit) Run(SimulationOptions options, string? content = null, Action<TestHost>? prepare = null)
     {

@@ -173,19 +173,7 @@ public class MonsterMatchTests
         static (List<string> Lines, int Exit) Run()
         {
             var options = new SimulationOptions { Mode = LevelMode.Monster, Matches = 1, Seed = 7, MaxSeconds = 20 };
-            var hosts = new Dictionary<HeadlessHost, TestHost>();
-            var simulator = new MatchSimulator(options, seed =>
-            {
-                var test = TestHost.Build().Seed((ulong)seed).ShippedContent().Start();
-                test.Loop.SkipDrawList = true;
-                hosts[test.Host] = test;
-                return test.Host;
-            }, host =>
-            {
-                var test = hosts[host];
-                hosts.Remove(host);
-                test.Dispose();
-            });
+            var simulator = TestSimulators.Create(options);
             var output = new StringWriter();
             var exit = simulator.Run(output);
             return (output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList(), exit);
