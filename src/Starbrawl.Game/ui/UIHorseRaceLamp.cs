@@ -14,8 +14,13 @@ public class UIHorseRaceLamp : Component
     public float displayTime = 1f;
 
     private WaitSeconds? _wait;
+    private bool _placed;
 
-    protected override void OnEnable() => StartRoutine(RunRace());
+    protected override void OnEnable()
+    {
+        // The first run waits for the placement, which would otherwise undo its first step.
+        if (_placed) StartRoutine(RunRace());
+    }
 
     protected override void OnDisable() => StopAllRoutines();
 
@@ -23,6 +28,8 @@ public class UIHorseRaceLamp : Component
     {
         var children = Transform.Children;
         for (var k = 0; k < children.Count; k++) children[k].LocalPosition = new Vector3(0f, height * k, 0f);
+        _placed = true;
+        StartRoutine(RunRace());
     }
 
     public IEnumerator RunRace()
