@@ -5,7 +5,8 @@ using Starbrawl.Engine.MonoGame;
 namespace Starbrawl.Gallery;
 
 /// <summary>
-/// Shows every interface control in a window (`--page widgets`: the game's widgets instead; `--page windows`
+/// Shows every interface control in a window (`--page widgets`: the game's widgets instead; `--page extras`: the
+/// drop lists, counter and text effects; `--page windows`
 /// or a window's name: the registered windows in their states, `--shots DIR` writing one picture of each):
 /// `--frames N` closes after N frames, `--screenshot FILE` writes the last one.
 /// </summary>
@@ -27,7 +28,7 @@ internal static class Program
                     frames = n;
                     i++;
                     break;
-                case "--page" when i + 1 < args.Length && (args[i + 1] is "controls" or "widgets" || WindowsPage.IsPage(args[i + 1])):
+                case "--page" when i + 1 < args.Length && (args[i + 1] is "controls" or "widgets" or ExtrasPage.Name || WindowsPage.IsPage(args[i + 1])):
                     page = args[++i];
                     break;
                 case "--screenshot" when i + 1 < args.Length:
@@ -37,7 +38,7 @@ internal static class Program
                     shots = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine("usage: Starbrawl.Gallery [--page controls|widgets|" + WindowsPage.AllPages + "|" +
+                    Console.Error.WriteLine("usage: Starbrawl.Gallery [--page controls|widgets|" + ExtrasPage.Name + "|" + WindowsPage.AllPages + "|" +
                         WindowsPage.PageNames() + "] [--frames N] [--screenshot FILE] [--shots DIR]");
                     return 2;
             }
@@ -47,6 +48,7 @@ internal static class Program
             Title = page switch
             {
                 "widgets" => "Starbrawl interface widgets",
+                ExtrasPage.Name => "Starbrawl interface extras",
                 "controls" => "Starbrawl interface gallery",
                 _ => "Starbrawl windows: " + page,
             },
@@ -66,6 +68,7 @@ internal static class Program
         {
             using var host = new DesktopHost(loop, options);
             if (page == "widgets") WidgetsPage.Build();
+            else if (page == ExtrasPage.Name) ExtrasPage.Build();
             else if (page == "controls") GalleryScene.Build();
             else WindowsPage.Build(page, shots);
             host.Run();
