@@ -24,6 +24,13 @@ if (args.Contains("--quick"))
     MapObjectsBench.Quick();
     PlanetMapBench.Quick();
     ModeAiBench.Quick();
+    TextEffectsBench.Quick();
+    return 0;
+}
+// Typing labels and a letter-spaced label's mesh build: -- --text-effects
+if (args.Contains("--text-effects"))
+{
+    TextEffectsBench.Quick();
     return 0;
 }
 // The engine's fixed step with 10 actors, split by part: -- --step; the world alone for an instruction counter: -- --step-loop BULLETS STEPS
