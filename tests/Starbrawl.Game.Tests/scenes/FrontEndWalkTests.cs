@@ -8,10 +8,13 @@ namespace Starbrawl.Game.Tests;
 
 public class FrontEndWalkTests
 {
-    private const int MaxFrames = 60 * 60 * 12;
+    // Beyond the walk's own caps, which end it first.
+    private const int MaxFrames = 60 * 60 * 30;
 
+    // The Monster result's chest message ends in a full-width "！" in every language.
     private static bool HasChinese(string text)
     {
+        if (text.EndsWith('\uff01')) text = text[..^1];
         foreach (var c in text)
             if (c is >= '\u3000' and <= '\u9fff' or >= '\uff00' and <= '\uffef') return true;
         return false;
@@ -58,8 +61,21 @@ public class FrontEndWalkTests
         Assert.True(bars >= 8, display);
         var damage = int.Parse(display.Split("damage numbers ")[1].Split(',')[0], System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(damage > 0, display);
-        // One play: the given-up match credits nothing; what is stored is the profile in memory.
-        Assert.Equal(1, GameSave.Data.playCount);
+        // The rank board lit the new user's rank; then the hunt from rank 5 with a full chest bar.
+        Assert.Contains(lines, l => l.StartsWith("rank-board: rank 0 (", StringComparison.Ordinal) && l.EndsWith("), stars 0, lit cell 0", StringComparison.Ordinal));
+        Assert.Contains("walk fixture: playerRank 5, collectEnergyAll 200", lines);
+        Assert.Contains("match monster: Monster, 4 players", lines);
+        var result = Assert.Single(lines, l => l.StartsWith("monster-result: ", StringComparison.Ordinal));
+        Assert.Matches(@"^monster-result: gold \+\S+, gems \+\d+, stones \+\d+, saved yes$", result);
+        Assert.Contains("chest upgraded: type 1", lines);
+        var chest = Assert.Single(lines, l => l.StartsWith("energy-chest: ", StringComparison.Ordinal));
+        Assert.Matches(@"^energy-chest: upgraded, gold \S+, gem \d+, energy \d+(, skin \d+)?, credited, saved yes$", chest);
+        Assert.Contains(lines, l => l == "home after the hunt");
+        Assert.Equal(5, GameSave.Data.playerRank);
+        Assert.Equal(0, GameSave.Data.collectEnergyAll);
+        Assert.Equal(1, GameSave.Data.finishMonsterModeCount);
+        // Two plays: the given-up match credits nothing; what is stored is the profile in memory.
+        Assert.Equal(2, GameSave.Data.playCount);
         Assert.Equal(GameSave.SaveAsJson(), FrontEndWalkScript.StoredProfile());
         Assert.Empty(chineseInEnglish.Distinct());
     }
