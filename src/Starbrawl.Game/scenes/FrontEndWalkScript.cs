@@ -225,7 +225,7 @@ public static class FrontEndWalkScript
                 Line = DisplayLine,
             };
             // A user who falls takes the death panel's way to the result.
-            yield return new WalkStep("match end", () => Open<UIGameResult>() || Passing(walk, state), () => Ended(state), MatchFrames)
+            yield return new WalkStep("match end", () => (Open<UIGameResult>() && NoVideo()) || Passing(walk, state), () => Ended(state), MatchFrames)
             {
                 SettleFrames = 90,
                 StepsPerDrawnFrame = MatchStepsPerDrawnFrame,
@@ -264,7 +264,7 @@ public static class FrontEndWalkScript
         if (DesktopAds.Instance is { Overlay: { } overlay })
         {
             // Closed once it has run its time, so the rebirth is earned.
-            if (overlay.Earned && FrontEndWalk.FindButton(UIAdPlaceholder.CloseName) is { } close && close.GetComponentInParent<UIAdPlaceholder>() == overlay)
+            if (overlay.Earned && ButtonIn<UIAdPlaceholder>(UIAdPlaceholder.CloseName) is { } close && close.GetComponentInParent<UIAdPlaceholder>() == overlay)
                 walk.Click(close);
             return false;
         }
@@ -288,6 +288,10 @@ public static class FrontEndWalkScript
         if (DeathButton(UIDeathView.ResultName) is { } result) walk.Click(result);
         return false;
     }
+
+    // A match may end while a rebirth video still shows: the result is not pressed through it, and it is
+    // closed first (once it has run its time), so it cannot pass for a later video.
+    private static bool NoVideo() => DesktopAds.Instance is not { Overlay: not null } && Window<UIAdPlaceholder>() is null;
 
     private static Button? DeathButton(string name) =>
         FrontEndWalk.FindButton(name) is { } button && button.GetComponentInParent<UIDeathView>() is not null ? button : null;
@@ -415,7 +419,8 @@ public static class FrontEndWalkScript
         return null;
     }
 
-    // A user at the rank that opens the Monster mode, with the chest bar full, hunts to the result; the full bar
+    // A user at the rank that opens the Monster mode, with the chest bar full, hunts to the result (a user who
+    // falls takes the death panel's way, with the walk's one rebirth when the first match left it); the full bar
     // brings the energy chest, upgraded by a video, opened and taken; then "next" home.
     private static IEnumerable<WalkStep> Hunt(FrontEndWalk walk, WalkState state)
     {
@@ -438,9 +443,9 @@ public static class FrontEndWalkScript
             state.HuntGems = save.gem;
             state.HuntEnergy = save.energy;
             state.HuntPlays = save.playCount;
-            // The hunt's own pictures of the death panel.
+            // The hunt's own pictures of the death panel and the winner message.
             state.DeathShot = false;
-            state.WinnerShot = true;
+            state.WinnerShot = false;
         }, 120)
         {
             SettleFrames = 30,
@@ -450,7 +455,7 @@ public static class FrontEndWalkScript
             SettleFrames = 30,
             Line = () => "match monster: " + LevelManager.Instance!.Mode + ", " + (PlayerManager.Instance?.playerDataList.Count ?? 0).ToString(Inv) + " players",
         };
-        yield return new WalkStep("hunt end", () => Open<UIMonsterResult>() || Passing(walk, state), maxFrames: HuntFrames)
+        yield return new WalkStep("hunt end", () => (Open<UIMonsterResult>() && NoVideo()) || Passing(walk, state), maxFrames: HuntFrames)
         {
             StepsPerDrawnFrame = HuntStepsPerDrawnFrame,
             Line = () => LevelManager.Instance is { } level
@@ -535,6 +540,7 @@ public static class FrontEndWalkScript
     private static string? ChestOpenedCheck()
     {
         if (Window<UIChestOpen>() is not { chestType: UIChestOpen.Ordinary }) return "the chest is not an ordinary one";
+        if (!NoVideo()) return "a video shows over the chest";
         if (GameSave.Data.collectEnergyAll != 0) return "the chest bar still holds " + GameSave.Data.collectEnergyAll.ToString(Inv);
         if (StoredSave() is not { collectEnergyAll: 0 }) return "the stored chest bar was not emptied";
         return null;
