@@ -225,7 +225,7 @@ public static class FrontEndWalkScript
                 Line = DisplayLine,
             };
             // A user who falls takes the death panel's way to the result.
-            yield return new WalkStep("match end", () => (Open<UIGameResult>() && NoVideo()) || Passing(walk, state), () => Ended(state), MatchFrames)
+            yield return new WalkStep("match end", () => ResultShown<UIGameResult>() || Passing(walk, state), () => Ended(state), MatchFrames)
             {
                 SettleFrames = 90,
                 StepsPerDrawnFrame = MatchStepsPerDrawnFrame,
@@ -289,8 +289,13 @@ public static class FrontEndWalkScript
         return false;
     }
 
-    // A match may end while a rebirth video still shows: the result is not pressed through it, and it is
-    // closed first (once it has run its time), so it cannot pass for a later video.
+    /// <summary>
+    /// The result window of type T is open with no video over it. A match may end while a rebirth video still
+    /// shows: the walk closes it first (once it has run its time), so nothing is pressed through it and it cannot
+    /// pass for a later video.
+    /// </summary>
+    public static bool ResultShown<T>() where T : Component => Open<T>() && NoVideo();
+
     private static bool NoVideo() => DesktopAds.Instance is not { Overlay: not null } && Window<UIAdPlaceholder>() is null;
 
     private static Button? DeathButton(string name) =>
@@ -455,7 +460,7 @@ public static class FrontEndWalkScript
             SettleFrames = 30,
             Line = () => "match monster: " + LevelManager.Instance!.Mode + ", " + (PlayerManager.Instance?.playerDataList.Count ?? 0).ToString(Inv) + " players",
         };
-        yield return new WalkStep("hunt end", () => (Open<UIMonsterResult>() && NoVideo()) || Passing(walk, state), maxFrames: HuntFrames)
+        yield return new WalkStep("hunt end", () => ResultShown<UIMonsterResult>() || Passing(walk, state), maxFrames: HuntFrames)
         {
             StepsPerDrawnFrame = HuntStepsPerDrawnFrame,
             Line = () => LevelManager.Instance is { } level

@@ -1,8 +1,13 @@
+using System.Numerics;
+using LumoNative.Ads;
 using LumoUtils.I18n;
 using Starbrawl.Engine;
 using Starbrawl.Testing;
 using Starbrawl.Game.Data;
+using Starbrawl.Game.Frontend;
+using Starbrawl.Game.Prefabs;
 using Starbrawl.Game.Scenes;
+using Starbrawl.Game.Tests.Frontend;
 
 namespace Starbrawl.Game.Tests;
 
@@ -78,5 +83,33 @@ public class FrontEndWalkTests
         Assert.Equal(2, GameSave.Data.playCount);
         Assert.Equal(GameSave.SaveAsJson(), FrontEndWalkScript.StoredProfile());
         Assert.Empty(chineseInEnglish.Distinct());
+    }
+    [Fact]
+    public void A_result_under_a_video_still_showing_waits_until_the_video_is_closed()
+    {
+        using var s = GameHosts.Core();
+        DesktopAds.OverlayTemplate = AdPlaceholderTemplate.Build;
+        var ui = UIMonsterResultTests.MonsterInterface();
+        // A rebirth video started just before the hunt ended; the result opens under it.
+        var ads = (DesktopAds)AdManagerWrapper.Instance;
+        ads.ShowRewardVideoAd(_ => { });
+        ui.OpenWindow<UIMonsterResult>();
+        s.Step();
+        Assert.True(ui.IsWindowOpen<UIMonsterResult>());
+        Assert.False(FrontEndWalkScript.ResultShown<UIMonsterResult>());
+
+        s.Step(200);
+        var overlay = ads.Overlay!;
+        Assert.True(overlay.Earned);
+        Assert.False(FrontEndWalkScript.ResultShown<UIMonsterResult>());
+        var close = overlay.GetComponentsInChildren<Button>().Single(b => b.Entity.Name == UIAdPlaceholder.CloseName);
+        s.Input.MoveMouse(Canvas.LocalToScreen((RectTransform)close.Transform, Vector2.Zero));
+        s.Step();
+        s.Input.PressButton(0);
+        s.Step();
+        s.Input.ReleaseButton(0);
+        s.Step(2);
+        Assert.True(FrontEndWalkScript.ResultShown<UIMonsterResult>());
+        Assert.False(FrontEndWalkScript.ResultShown<UIChestOpen>());
     }
 }
