@@ -17,6 +17,8 @@ namespace Starbrawl.Game.Scenes;
 /// first), the lobby, a match whose "back" question is answered "continue" and which is played to its
 /// result (one rebirth taken at the first fall), "next" back home with the credit checked in memory and in
 /// the stored profile, then a second match in which the idle user is felled, given up from its "back" question.
+/// Then the rank board is opened and closed, and a Monster hunt with the energy bar one step from its chest is
+/// played to its result, its chest upgraded by a video, opened and taken, and home again.
 /// </summary>
 public static class FrontEndWalkScript
 {
@@ -72,7 +74,29 @@ public static class FrontEndWalkScript
         public bool RebirthTaken;
         public int ShotWait;
         public int StandingFrames;
+        public double HuntGold;
+        public int HuntGems;
+        public int HuntEnergy;
+        public int HuntPlays;
+        public bool VideoShot;
+        public double ChestGold;
+        public int ChestGems;
+        public int ChestEnergy;
+        public int ChestSkins;
+        public (string type, int id, double amount)[] ChestRewards = Array.Empty<(string, int, double)>();
     }
+
+    /// <summary>The rank the walk gives the user before the hunt: the least that opens the Monster mode.</summary>
+    public const int FixtureRank = 5;
+
+    /// <summary>Chest energy the walk gives the user before the hunt: the bar is full with any energy earned.</summary>
+    public const int FixtureChestEnergy = ConfigManager.MonsterChestTotalEnergy;
+
+    /// <summary>Frames the hunt may take before the walk gives up on it: fifteen minutes of play.</summary>
+    public const int HuntFrames = 54000;
+
+    /// <summary>Engine steps per drawn frame while a window waits for the hunt to end.</summary>
+    public const int HuntStepsPerDrawnFrame = 16;
 
     /// <summary>Frames the second match's idle user waits to be felled before giving up standing.</summary>
     public const int FallFrames = 90 * 60;
@@ -145,6 +169,8 @@ public static class FrontEndWalkScript
         };
         steps.AddRange(Round(walk, state, first: true));
         steps.AddRange(Round(walk, state, first: false));
+        steps.AddRange(RankBoard(walk));
+        steps.AddRange(Hunt(walk, state));
         steps.Add(new WalkStep("walk done", () => true)
         {
             Line = () => Done(state),
@@ -199,7 +225,7 @@ public static class FrontEndWalkScript
                 Line = DisplayLine,
             };
             // A user who falls takes the death panel's way to the result.
-            yield return new WalkStep("match end", () => Open<UIGameResult>() || Passing(walk, state), () => Ended(state), MatchFrames)
+            yield return new WalkStep("match end", () => ResultShown<UIGameResult>() || Passing(walk, state), () => Ended(state), MatchFrames)
             {
                 SettleFrames = 90,
                 StepsPerDrawnFrame = MatchStepsPerDrawnFrame,
@@ -238,7 +264,7 @@ public static class FrontEndWalkScript
         if (DesktopAds.Instance is { Overlay: { } overlay })
         {
             // Closed once it has run its time, so the rebirth is earned.
-            if (overlay.Earned && FrontEndWalk.FindButton(UIAdPlaceholder.CloseName) is { } close && close.GetComponentInParent<UIAdPlaceholder>() == overlay)
+            if (overlay.Earned && ButtonIn<UIAdPlaceholder>(UIAdPlaceholder.CloseName) is { } close && close.GetComponentInParent<UIAdPlaceholder>() == overlay)
                 walk.Click(close);
             return false;
         }
@@ -262,6 +288,15 @@ public static class FrontEndWalkScript
         if (DeathButton(UIDeathView.ResultName) is { } result) walk.Click(result);
         return false;
     }
+
+    /// <summary>
+    /// The result window of type T is open with no video over it. A match may end while a rebirth video still
+    /// shows: the walk closes it first (once it has run its time), so nothing is pressed through it and it cannot
+    /// pass for a later video.
+    /// </summary>
+    public static bool ResultShown<T>() where T : Component => Open<T>() && NoVideo();
+
+    private static bool NoVideo() => DesktopAds.Instance is not { Overlay: not null } && Window<UIAdPlaceholder>() is null;
 
     private static Button? DeathButton(string name) =>
         FrontEndWalk.FindButton(name) is { } button && button.GetComponentInParent<UIDeathView>() is not null ? button : null;
@@ -333,4 +368,257 @@ public static class FrontEndWalkScript
         if (save.gold != state.Gold || save.gem != state.Gems) return "giving up changed the gold or gems";
         return null;
     }
+    // Home's rank button opens the ladder on the user's rank; its close button shuts it.
+    private static IEnumerable<WalkStep> RankBoard(FrontEndWalk walk)
+    {
+        yield return Press(walk, "rank", UIGameHome.RankButton);
+        yield return new WalkStep("rank-board", () => Open<UIRankBoard>() && ButtonIn<UIRankBoard>(UIRankBoard.CloseName) is not null,
+            maxFrames: 300, check: RankBoardCheck)
+        {
+            SettleFrames = SettleFrames,
+            Line = RankBoardLine,
+        };
+        yield return PressIn<UIRankBoard>(walk, "rank-board close", UIRankBoard.CloseName);
+        yield return new WalkStep("home after the rank board", () => !Open<UIRankBoard>() && FrontEndWalk.FindButton("start") is not null, maxFrames: 300);
+    }
+
+    /// <summary>The cells of the open rank board's ladder whose marker is lit, by rank.</summary>
+    private static List<int> LitCells()
+    {
+        var lit = new List<int>();
+        if (Window<UIRankBoard>() is not { rankLayout: { } layout }) return lit;
+        for (var i = 0; i < layout.ChildCount; i++)
+        {
+            var cell = layout.GetChild(i);
+            if (!cell.Entity.ActiveSelf || cell.Find(UIRankBoard.LightName) is not { Entity.ActiveSelf: true }) continue;
+            lit.Add(cell.GetComponent<CellRank>()?.rank ?? i);
+        }
+        return lit;
+    }
+
+    private static string RankBoardLine()
+    {
+        var save = GameSave.Data;
+        var lit = LitCells();
+        return "rank-board: rank " + save.playerRank.ToString(Inv) + " (" + (ConfigManager.Instance?.GetRankData(save.playerRank)?.name ?? "") +
+            "), stars " + save.playerRankStar.ToString(Inv) + ", lit cell " + (lit.Count == 1 ? lit[0].ToString(Inv) : "none");
+    }
+
+    // The board shows the profile's rank and stars, in memory and as stored, and lights exactly that rank's cell.
+    private static string? RankBoardCheck()
+    {
+        var save = GameSave.Data;
+        var board = Window<UIRankBoard>()!;
+        var lit = LitCells();
+        if (lit.Count != 1 || lit[0] != save.playerRank)
+            return "the ladder lights " + (lit.Count == 0 ? "no cell" : "cells " + string.Join(" ", lit)) + ", not rank " + save.playerRank.ToString(Inv);
+        if (board.panelCurRank is not { } cur || cur.curRank != save.playerRank) return "the current-rank panel shows another rank";
+        var name = ConfigManager.Instance?.GetRankData(save.playerRank)?.name;
+        if (cur.curRankText is { } text && text.Value != name) return "the current-rank panel names \"" + text.Value + "\", not \"" + name + "\"";
+        if (cur.starAmountBar is { } bar && bar.Entity.ActiveSelf && bar.curCount != save.playerRankStar)
+            return "the star bar fills " + bar.curCount.ToString(Inv) + " slots, not " + save.playerRankStar.ToString(Inv);
+        if (board.panelNextRank is not { } next || next.curRank != save.playerRank + 1) return "the next-rank panel shows another rank";
+        var stored = StoredSave();
+        if (stored is null) return "no stored profile";
+        if (stored.playerRank != save.playerRank || stored.playerRankStar != save.playerRankStar) return "the stored rank or stars differ from the ones in memory";
+        return null;
+    }
+
+    // A user at the rank that opens the Monster mode, with the chest bar full, hunts to the result (a user who
+    // falls takes the death panel's way, with the walk's one rebirth when the first match left it); the full bar
+    // brings the energy chest, upgraded by a video, opened and taken; then "next" home.
+    private static IEnumerable<WalkStep> Hunt(FrontEndWalk walk, WalkState state)
+    {
+        yield return new WalkStep("walk fixture", () => FrontEndWalk.FindButton("start") is not null, () =>
+        {
+            var save = GameSave.Data;
+            save.playerRank = FixtureRank;
+            save.collectEnergyAll = FixtureChestEnergy;
+            GameSave.Save();
+        }, 60, check: () => StoredSave() is { playerRank: FixtureRank, collectEnergyAll: FixtureChestEnergy } ? null : "the fixture was not stored")
+        {
+            Line = () => "walk fixture: playerRank " + GameSave.Data.playerRank.ToString(Inv) + ", collectEnergyAll " + GameSave.Data.collectEnergyAll.ToString(Inv),
+        };
+        yield return Press(walk, "start the hunt", "start");
+        yield return PressMode(walk, "monster", LevelMode.Monster, computerUser: true);
+        yield return new WalkStep("lobby monster", () => Open<UIGameMatching>(), () =>
+        {
+            var save = GameSave.Data;
+            state.HuntGold = save.gold;
+            state.HuntGems = save.gem;
+            state.HuntEnergy = save.energy;
+            state.HuntPlays = save.playCount;
+            // The hunt's own pictures of the death panel and the winner message.
+            state.DeathShot = false;
+            state.WinnerShot = false;
+        }, 120)
+        {
+            SettleFrames = 30,
+        };
+        yield return new WalkStep("match monster", () => InScene(GameScene.Name) && LevelManager.IsPlaying, maxFrames: 600)
+        {
+            SettleFrames = 30,
+            Line = () => "match monster: " + LevelManager.Instance!.Mode + ", " + (PlayerManager.Instance?.playerDataList.Count ?? 0).ToString(Inv) + " players",
+        };
+        yield return new WalkStep("hunt end", () => ResultShown<UIMonsterResult>() || Passing(walk, state), maxFrames: HuntFrames)
+        {
+            StepsPerDrawnFrame = HuntStepsPerDrawnFrame,
+            Line = () => LevelManager.Instance is { } level
+                ? "hunt end: " + (level.EnergyGoalReached ? "goal reached" : "goal missed") + ", energy " + level.energyPoint.ToString(Inv) + "/" +
+                  level.totalEnergyPoint.ToString(Inv) + ", placing " + (level.Placing + 1).ToString(Inv)
+                : "hunt end",
+        };
+        // Shown before the full bar brings the chest over it.
+        yield return new WalkStep("monster-result", () => Open<UIMonsterResult>(), maxFrames: 120, check: () => MonsterResultCheck(state))
+        {
+            SettleFrames = SettleFrames,
+            Line = () => MonsterResultLine(state),
+        };
+        yield return PressIn<UIChestOpen>(walk, "chest window", UIChestOpen.VideoName, check: ChestOpenedCheck);
+        yield return new WalkStep("chest video", () => VideoWatched(walk, state), () =>
+        {
+            walk.Click(ButtonIn<UIAdPlaceholder>(UIAdPlaceholder.CloseName)!);
+        }, 600);
+        yield return new WalkStep("chest upgraded", () => Window<UIChestOpen>() is { chestType: UIChestOpen.Upgraded } && Window<UIAdPlaceholder>() is null &&
+            ButtonIn<UIChestOpen>(UIChestOpen.NextName) is not null, () => walk.Click(ButtonIn<UIChestOpen>(UIChestOpen.NextName)!), 300)
+        {
+            SettleFrames = SettleFrames,
+            Line = () => "chest upgraded: type " + (Window<UIChestOpen>()?.chestType ?? -1).ToString(Inv),
+        };
+        // The pop-up's buttons come after its last reward cell.
+        yield return new WalkStep("chest rewards", () => Open<UIPopGetItem>() && ButtonIn<UIPopGetItem>(UIPopGetItem.NextName) is not null, () =>
+        {
+            var save = GameSave.Data;
+            state.ChestGold = save.gold;
+            state.ChestGems = save.gem;
+            state.ChestEnergy = save.energy;
+            state.ChestSkins = save.unlockSkin.Count;
+            state.ChestRewards = Window<UIPopGetItem>()!._lastGetGift;
+            walk.Click(ButtonIn<UIPopGetItem>(UIPopGetItem.NextName)!);
+        }, 600)
+        {
+            SettleFrames = 120,
+            Line = () => "chest rewards: " + RewardsText(state.ChestRewards),
+        };
+        yield return new WalkStep("energy-chest", () => !Open<UIPopGetItem>() && !Open<UIChestOpen>(), maxFrames: 300, check: () => ChestCreditCheck(state))
+        {
+            Line = () => "energy-chest: upgraded, " + RewardsText(state.ChestRewards) + ", credited, saved " + (StoredProfile() == GameSave.SaveAsJson() ? "yes" : "no"),
+        };
+        // The result's buttons waited for the chest.
+        yield return PressIn<UIMonsterResult>(walk, "hunt next", UIMonsterResult.NextName);
+        yield return new WalkStep("home after the hunt", () => InScene(HomeScene.Name) && FrontEndWalk.FindButton("start") is not null,
+            maxFrames: 300, check: () => StoredProfile() == GameSave.SaveAsJson() ? null : "the stored profile differs from the one in memory");
+    }
+
+    // The window credited the hunt's gold, gems and stones at once, in memory and in storage.
+    private static string? MonsterResultCheck(WalkState state)
+    {
+        var save = GameSave.Data;
+        var window = Window<UIMonsterResult>()!;
+        var level = LevelManager.Instance;
+        if (level is null || ConfigManager.Instance is not { } config) return "no match or no configuration";
+        var won = level.EnergyGoalReached;
+        var (gold, gems, _) = config.GetResultReward(won ? level.Placing : 4, PlayerManager.Instance?.playerDataList.Count ?? 0, (int)LevelMode.Monster);
+        var stones = window.rewardEnergyStone;
+        if (stones != UIMonsterResult.StonesOf(window.rewardEnergy)) return "stones " + stones.ToString(Inv) + " for energy " + window.rewardEnergy.ToString(Inv);
+        if (save.playCount != state.HuntPlays + 1) return "play count " + save.playCount.ToString(Inv) + ", not " + (state.HuntPlays + 1).ToString(Inv);
+        if (save.gold != state.HuntGold + gold) return "gold " + save.gold.ToString("R", Inv) + ", not " + (state.HuntGold + gold).ToString("R", Inv);
+        if (save.gem != state.HuntGems + gems) return "gems " + save.gem.ToString(Inv) + ", not " + (state.HuntGems + gems).ToString(Inv);
+        if (save.energy != state.HuntEnergy + stones) return "stones " + save.energy.ToString(Inv) + ", not " + (state.HuntEnergy + stones).ToString(Inv);
+        if (window.itemGoldText is { } goldText && goldText.Value != StringTool.Format(gold, StringTool.VALUE_TYPE.KMBT_FIXED2)) return "the window shows gold " + goldText.Value;
+        if (window.itemGemText is { } gemText && gemText.Value != gems.ToString(Inv)) return "the window shows gems " + gemText.Value;
+        if (StoredSave() is not { } stored) return "no stored profile";
+        if (stored.gold != save.gold || stored.gem != save.gem || stored.energy != save.energy || stored.playCount != save.playCount)
+            return "the stored gold, gems, stones or plays differ from the ones in memory";
+        return null;
+    }
+
+    private static string MonsterResultLine(WalkState state)
+    {
+        var save = GameSave.Data;
+        var saved = StoredSave() is { } stored && stored.gold == save.gold && stored.gem == save.gem && stored.energy == save.energy;
+        return "monster-result: gold +" + StringTool.Format(save.gold - state.HuntGold, StringTool.VALUE_TYPE.KMBT_FIXED2) + ", gems +" +
+            (save.gem - state.HuntGems).ToString(Inv) + ", stones +" + (save.energy - state.HuntEnergy).ToString(Inv) + ", saved " + (saved ? "yes" : "no");
+    }
+
+    // The chest came because the bar filled: the bar starts again from zero, in memory and in storage.
+    private static string? ChestOpenedCheck()
+    {
+        if (Window<UIChestOpen>() is not { chestType: UIChestOpen.Ordinary }) return "the chest is not an ordinary one";
+        if (!NoVideo()) return "a video shows over the chest";
+        if (GameSave.Data.collectEnergyAll != 0) return "the chest bar still holds " + GameSave.Data.collectEnergyAll.ToString(Inv);
+        if (StoredSave() is not { collectEnergyAll: 0 }) return "the stored chest bar was not emptied";
+        return null;
+    }
+
+    // Ready once the video placeholder has run its countdown (pictured while it counts).
+    private static bool VideoWatched(FrontEndWalk walk, WalkState state)
+    {
+        if (Window<UIAdPlaceholder>() is not { } overlay) return false;
+        if (!state.VideoShot)
+        {
+            state.VideoShot = true;
+            walk.Shot("chest video countdown");
+            return false;
+        }
+        return overlay.Earned && ButtonIn<UIAdPlaceholder>(UIAdPlaceholder.CloseName) is not null;
+    }
+
+    private static string RewardsText((string type, int id, double amount)[] rewards)
+    {
+        var parts = new string[rewards.Length];
+        for (var i = 0; i < rewards.Length; i++)
+        {
+            var (type, id, amount) = rewards[i];
+            parts[i] = type + " " + (type == "skin" ? id.ToString(Inv) : type == "gold" ? StringTool.Format(amount, StringTool.VALUE_TYPE.KMBT_FIXED2) : Whole(amount).ToString(Inv));
+        }
+        return parts.Length == 0 ? "no rewards" : string.Join(", ", parts);
+    }
+
+    // The reward pop-up's rounding of gems and stones.
+    private static int Whole(double amount) => (int)MathF.Round((float)amount, MidpointRounding.ToEven);
+
+    // The upgraded chest paid gold, gems and stones (and maybe a skin), all credited and stored.
+    private static string? ChestCreditCheck(WalkState state)
+    {
+        var rewards = state.ChestRewards;
+        if (rewards.Length < 3 || rewards[0].type != "gold" || rewards[1].type != "gem" || rewards[2].type != "energy")
+            return "the chest paid " + RewardsText(rewards) + ", not an upgraded chest's gold, gems and stones";
+        var save = GameSave.Data;
+        var gold = state.ChestGold + rewards[0].amount;
+        var gems = state.ChestGems + Whole(rewards[1].amount);
+        var energy = state.ChestEnergy + Whole(rewards[2].amount);
+        var skins = state.ChestSkins + (rewards.Length > 3 && rewards[3].type == "skin" ? 1 : 0);
+        if (save.gold != gold) return "gold " + save.gold.ToString("R", Inv) + ", not " + gold.ToString("R", Inv);
+        if (save.gem != gems) return "gems " + save.gem.ToString(Inv) + ", not " + gems.ToString(Inv);
+        if (save.energy != energy) return "stones " + save.energy.ToString(Inv) + ", not " + energy.ToString(Inv);
+        if (save.unlockSkin.Count != skins) return "skins " + save.unlockSkin.Count.ToString(Inv) + ", not " + skins.ToString(Inv);
+        if (StoredSave() is not { } stored) return "no stored profile";
+        if (stored.gold != save.gold || stored.gem != save.gem || stored.energy != save.energy || stored.unlockSkin.Count != save.unlockSkin.Count)
+            return "the stored gold, gems, stones or skins differ from the ones in memory";
+        if (StoredProfile() != GameSave.SaveAsJson()) return "the stored profile differs from the one in memory";
+        return null;
+    }
+
+    /// <summary>The stored profile read back; null when none is stored or it cannot be read.</summary>
+    private static SaveData? StoredSave() => JsonFields.FromJson<SaveData>(StoredProfile());
+
+    /// <summary>The active, interactable button of that name inside an open window of type T; null when there is none.</summary>
+    private static Button? ButtonIn<T>(string name) where T : Component
+    {
+        var buttons = SceneManager.FindAll<Button>();
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
+            if (b.Entity.Name == name && b.Entity.ActiveInHierarchy && b.IsInteractable() && b.GetComponentInParent<T>() is not null) return b;
+        }
+        return null;
+    }
+
+    /// <summary>As <see cref="Press"/>, for a button of one window.</summary>
+    private static WalkStep PressIn<T>(FrontEndWalk walk, string step, string button, int maxFrames = 600, Func<string?>? check = null) where T : Component =>
+        new(step, () => ButtonIn<T>(button) is not null, () => walk.Click(ButtonIn<T>(button)!), maxFrames, check)
+        {
+            SettleFrames = SettleFrames,
+        };
 }

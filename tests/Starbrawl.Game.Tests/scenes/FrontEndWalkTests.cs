@@ -1,17 +1,25 @@
+using System.Numerics;
+using LumoNative.Ads;
 using LumoUtils.I18n;
 using Starbrawl.Engine;
 using Starbrawl.Testing;
 using Starbrawl.Game.Data;
+using Starbrawl.Game.Frontend;
+using Starbrawl.Game.Prefabs;
 using Starbrawl.Game.Scenes;
+using Starbrawl.Game.Tests.Frontend;
 
 namespace Starbrawl.Game.Tests;
 
 public class FrontEndWalkTests
 {
-    private const int MaxFrames = 60 * 60 * 12;
+    // Beyond the walk's own caps, which end it first.
+    private const int MaxFrames = 60 * 60 * 30;
 
+    // The Monster result's chest message ends in a full-width "！" in every language.
     private static bool HasChinese(string text)
     {
+        if (text.EndsWith('\uff01')) text = text[..^1];
         foreach (var c in text)
             if (c is >= '\u3000' and <= '\u9fff' or >= '\uff00' and <= '\uffef') return true;
         return false;
@@ -58,9 +66,50 @@ public class FrontEndWalkTests
         Assert.True(bars >= 8, display);
         var damage = int.Parse(display.Split("damage numbers ")[1].Split(',')[0], System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(damage > 0, display);
-        // One play: the given-up match credits nothing; what is stored is the profile in memory.
-        Assert.Equal(1, GameSave.Data.playCount);
+        // The rank board lit the new user's rank; then the hunt from rank 5 with a full chest bar.
+        Assert.Contains(lines, l => l.StartsWith("rank-board: rank 0 (", StringComparison.Ordinal) && l.EndsWith("), stars 0, lit cell 0", StringComparison.Ordinal));
+        Assert.Contains("walk fixture: playerRank 5, collectEnergyAll 200", lines);
+        Assert.Contains("match monster: Monster, 4 players", lines);
+        var result = Assert.Single(lines, l => l.StartsWith("monster-result: ", StringComparison.Ordinal));
+        Assert.Matches(@"^monster-result: gold \+\S+, gems \+\d+, stones \+\d+, saved yes$", result);
+        Assert.Contains("chest upgraded: type 1", lines);
+        var chest = Assert.Single(lines, l => l.StartsWith("energy-chest: ", StringComparison.Ordinal));
+        Assert.Matches(@"^energy-chest: upgraded, gold \S+, gem \d+, energy \d+(, skin \d+)?, credited, saved yes$", chest);
+        Assert.Contains(lines, l => l == "home after the hunt");
+        Assert.Equal(5, GameSave.Data.playerRank);
+        Assert.Equal(0, GameSave.Data.collectEnergyAll);
+        Assert.Equal(1, GameSave.Data.finishMonsterModeCount);
+        // Two plays: the given-up match credits nothing; what is stored is the profile in memory.
+        Assert.Equal(2, GameSave.Data.playCount);
         Assert.Equal(GameSave.SaveAsJson(), FrontEndWalkScript.StoredProfile());
         Assert.Empty(chineseInEnglish.Distinct());
+    }
+    [Fact]
+    public void A_result_under_a_video_still_showing_waits_until_the_video_is_closed()
+    {
+        using var s = GameHosts.Core();
+        DesktopAds.OverlayTemplate = AdPlaceholderTemplate.Build;
+        var ui = UIMonsterResultTests.MonsterInterface();
+        // A rebirth video started just before the hunt ended; the result opens under it.
+        var ads = (DesktopAds)AdManagerWrapper.Instance;
+        ads.ShowRewardVideoAd(_ => { });
+        ui.OpenWindow<UIMonsterResult>();
+        s.Step();
+        Assert.True(ui.IsWindowOpen<UIMonsterResult>());
+        Assert.False(FrontEndWalkScript.ResultShown<UIMonsterResult>());
+
+        s.Step(200);
+        var overlay = ads.Overlay!;
+        Assert.True(overlay.Earned);
+        Assert.False(FrontEndWalkScript.ResultShown<UIMonsterResult>());
+        var close = overlay.GetComponentsInChildren<Button>().Single(b => b.Entity.Name == UIAdPlaceholder.CloseName);
+        s.Input.MoveMouse(Canvas.LocalToScreen((RectTransform)close.Transform, Vector2.Zero));
+        s.Step();
+        s.Input.PressButton(0);
+        s.Step();
+        s.Input.ReleaseButton(0);
+        s.Step(2);
+        Assert.True(FrontEndWalkScript.ResultShown<UIMonsterResult>());
+        Assert.False(FrontEndWalkScript.ResultShown<UIChestOpen>());
     }
 }
