@@ -67,7 +67,8 @@ public class FrontEndWalkTests
         var damage = int.Parse(display.Split("damage numbers ")[1].Split(',')[0], System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(damage > 0, display);
         // The rank board lit the new user's rank; then the hunt from rank 5 with a full chest bar.
-        Assert.Contains(lines, l => l.StartsWith("rank-board: rank 0 (", StringComparison.Ordinal) && l.EndsWith("), stars 0, lit cell 0", StringComparison.Ordinal));
+        // The first match's placing, and with it a star, differs from run to run.
+        Assert.Single(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^rank-board: rank 0 \(.+\), stars [0-9]+, lit cell 0$"));
         Assert.Contains("walk fixture: playerRank 5, collectEnergyAll 200", lines);
         Assert.Contains("match monster: Monster, 4 players", lines);
         var result = Assert.Single(lines, l => l.StartsWith("monster-result: ", StringComparison.Ordinal));
@@ -91,7 +92,9 @@ public class FrontEndWalkTests
         DesktopAds.OverlayTemplate = AdPlaceholderTemplate.Build;
         var ui = UIMonsterResultTests.MonsterInterface();
         // A rebirth video started just before the hunt ended; the result opens under it.
-        var ads = (DesktopAds)AdManagerWrapper.Instance;
+        var ads = AdManagerWrapper.Instance;
+        // The service loads its video over the next frames.
+        s.Step(2);
         ads.ShowRewardVideoAd(_ => { });
         ui.OpenWindow<UIMonsterResult>();
         s.Step();
@@ -99,7 +102,7 @@ public class FrontEndWalkTests
         Assert.False(FrontEndWalkScript.ResultShown<UIMonsterResult>());
 
         s.Step(200);
-        var overlay = ads.Overlay!;
+        var overlay = DesktopAds.Instance!.Overlay!;
         Assert.True(overlay.Earned);
         Assert.False(FrontEndWalkScript.ResultShown<UIMonsterResult>());
         var close = overlay.GetComponentsInChildren<Button>().Single(b => b.Entity.Name == UIAdPlaceholder.CloseName);
