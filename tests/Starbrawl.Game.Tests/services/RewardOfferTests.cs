@@ -48,6 +48,7 @@ public class RewardOfferTests
         DesktopAds.OverlayTemplate = AdPlaceholderTemplate.Build;
         // The service has started and loaded its video, as it has by the time any screen offers one.
         AdManagerWrapper.Instance.Init();
+        AnalyticsWrapper.Instance.Init();
         s.Step(2);
         var offer = new Offer(label);
         offer.Tap();
@@ -59,7 +60,7 @@ public class RewardOfferTests
 
         var expected = new List<AnalyticsEvent> { new("reward_video_start", "label", 0, label) };
         if (earned) expected.Add(new AnalyticsEvent("reward_video_end", "label", 0, label));
-        Assert.Equal(expected, ((DesktopAnalytics)AnalyticsWrapper.Instance).Recent);
+        Assert.Equal(expected, ((DesktopAnalytics)((GPAnalytics)AnalyticsWrapper.Instance).Sdk).Recent);
         Assert.Equal(earned ? 1 : 0, offer.granted);
     }
 }
