@@ -24,6 +24,7 @@ if (args.Contains("--quick"))
     MapObjectsBench.Quick();
     PlanetMapBench.Quick();
     ModeAiBench.Quick();
+    ServicesBench.Quick();
     return 0;
 }
 // The engine's fixed step with 10 actors, split by part: -- --step; the world alone for an instruction counter: -- --step-loop BULLETS STEPS
@@ -49,6 +50,12 @@ if (args.Contains("--battle-display-types"))
 if (args.Contains("--battle-display"))
 {
     BattleDisplayBench.Quick();
+    return 0;
+}
+// The analytics service's reports against logging the same lines: -- --services
+if (args.Contains("--services"))
+{
+    ServicesBench.Quick();
     return 0;
 }
 // The front end's screens alone: -- --front-end

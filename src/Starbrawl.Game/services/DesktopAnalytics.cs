@@ -6,10 +6,11 @@ namespace LumoNative.Analytics;
 /// <summary>
 /// The desktop's analytics platform: its dependency check always succeeds (answered on a worker thread,
 /// as a platform's is), and every event is one line in the log; nothing leaves the machine. The most
-/// recent events are kept in memory, oldest first, so tests can read what was reported.
+/// recent events are kept in memory, oldest first, when asked (<see cref="KeepRecent"/>), so tests can read what was reported.
 /// </summary>
 public sealed class DesktopAnalytics : IAnalyticsSdk
 {
+    /// <summary>A power of two, so the ring wraps with a mask.</summary>
     public const int RecentCapacity = 256;
     public const string LogPrefix = "analytics: ";
     public const string ReadyLine = LogPrefix + "ready";
@@ -30,6 +31,12 @@ public sealed class DesktopAnalytics : IAnalyticsSdk
     private int _next;
     private int _count;
     private volatile bool _ready;
+
+    /// <summary>
+    /// Keep the recent events in <see cref="Recent"/>. Off in the game: holding on to every event's texts
+    /// would make each one outlive its frame and slow the collector down for nothing.
+    /// </summary>
+    public bool KeepRecent { get; set; }
 
     /// <summary>The last <see cref="RecentCapacity"/> events, oldest first (a copy).</summary>
     public IReadOnlyList<AnalyticsEvent> Recent
@@ -81,7 +88,7 @@ public sealed class DesktopAnalytics : IAnalyticsSdk
     {
         name ??= "";
         Keep(new AnalyticsEvent(name, "", 0, ""));
-        Log.Info(LogPrefix + name);
+        Log.Info(string.Concat(LogPrefix, name));
     }
 
     public void LogEvent(string name, string param, int value)
@@ -89,7 +96,7 @@ public sealed class DesktopAnalytics : IAnalyticsSdk
         name ??= "";
         param ??= "";
         Keep(new AnalyticsEvent(name, param, value, ""));
-        Log.Info(LogPrefix + name + " " + param + "=" + value.ToString(CultureInfo.InvariantCulture));
+        Log.Info(Line(name, param, null, value));
     }
 
     public void LogEvent(string name, string param, string value)
@@ -98,13 +105,46 @@ public sealed class DesktopAnalytics : IAnalyticsSdk
         param ??= "";
         value ??= "";
         Keep(new AnalyticsEvent(name, param, 0, value));
-        Log.Info(LogPrefix + name + " " + param + "=" + value);
+        Log.Info(Line(name, param, value, 0));
+    }
+
+    // "analytics: <name> <param>=<value>" written straight into the one string the event allocates.
+    private static string Line(string name, string param, string? text, int number)
+    {
+        var valueLength = text?.Length ?? Digits(number);
+        var length = LogPrefix.Length + name.Length + 1 + param.Length + 1 + valueLength;
+        return string.Create(length, (name, param, text, number), static (span, parts) =>
+        {
+            LogPrefix.CopyTo(span);
+            var at = LogPrefix.Length;
+            parts.name.CopyTo(span[at..]);
+            at += parts.name.Length;
+            span[at++] = ' ';
+            parts.param.CopyTo(span[at..]);
+            at += parts.param.Length;
+            span[at++] = '=';
+            if (parts.text is not null) parts.text.CopyTo(span[at..]);
+            else parts.number.TryFormat(span[at..], out _, default, CultureInfo.InvariantCulture);
+        });
+    }
+
+    private static int Digits(int value)
+    {
+        var n = value < 0 ? 2 : 1;
+        var v = value < 0 ? -(long)value : value;
+        while (v >= 10)
+        {
+            v /= 10;
+            n++;
+        }
+        return n;
     }
 
     private void Keep(AnalyticsEvent e)
     {
+        if (!KeepRecent) return;
         _ring[_next] = e;
-        _next = (_next + 1) % RecentCapacity;
+        _next = (_next + 1) & (RecentCapacity - 1);
         if (_count < RecentCapacity) _count++;
     }
 }

@@ -9,10 +9,11 @@ public class DesktopAnalyticsTests
 
     private static DesktopAnalytics Sdk() => (DesktopAnalytics)Service().Sdk;
 
-    /// <summary>The service, started as the loader starts it.</summary>
+    /// <summary>The service, started as the loader starts it, with its platform keeping the recent events.</summary>
     private static GPAnalytics Started()
     {
         var service = Service();
+        Sdk().KeepRecent = true;
         service.Init();
         return service;
     }
@@ -103,6 +104,18 @@ public class DesktopAnalyticsTests
     }
 
     [Fact]
+    public void Unless_asked_the_platform_keeps_no_events()
+    {
+        using var s = GameHosts.Core();
+        var service = Service();
+        service.Init();
+        service.Report("click", "role");
+        Assert.False(Sdk().KeepRecent);
+        Assert.Empty(Sdk().Recent);
+        Assert.Contains(s.Logs.Entries, e => e.Text == "analytics: click label=role");
+    }
+
+    [Fact]
     public void The_events_of_one_run_are_gone_in_the_next()
     {
         using (GameHosts.Core()) Started().Report("left");
@@ -117,6 +130,7 @@ public class DesktopAnalyticsTests
         var sdk = Sdk();
         service.Report("click", "early");
         Assert.False(service.IsReady);
+        sdk.KeepRecent = true;
         var threads = new List<int>();
         sdk.CheckDependencies(_ => threads.Add(Environment.CurrentManagedThreadId));
         Assert.NotEqual(Environment.CurrentManagedThreadId, Assert.Single(threads));

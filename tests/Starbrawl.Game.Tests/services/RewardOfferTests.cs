@@ -49,6 +49,8 @@ public class RewardOfferTests
         // The service has started and loaded its video, as it has by the time any screen offers one.
         AdManagerWrapper.Instance.Init();
         AnalyticsWrapper.Instance.Init();
+        var analytics = (DesktopAnalytics)((GPAnalytics)AnalyticsWrapper.Instance).Sdk;
+        analytics.KeepRecent = true;
         s.Step(2);
         var offer = new Offer(label);
         offer.Tap();
@@ -60,7 +62,7 @@ public class RewardOfferTests
 
         var expected = new List<AnalyticsEvent> { new("reward_video_start", "label", 0, label) };
         if (earned) expected.Add(new AnalyticsEvent("reward_video_end", "label", 0, label));
-        Assert.Equal(expected, ((DesktopAnalytics)((GPAnalytics)AnalyticsWrapper.Instance).Sdk).Recent);
+        Assert.Equal(expected, analytics.Recent);
         Assert.Equal(earned ? 1 : 0, offer.granted);
     }
 }
