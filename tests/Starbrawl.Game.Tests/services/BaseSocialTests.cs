@@ -165,6 +165,25 @@ public class BaseSocialTests
     }
 
     [Fact]
+    public void Every_member_takes_missing_arguments_without_throwing()
+    {
+        using var s = GameHosts.Core();
+        ISocial social = Social();
+        social.Init();
+        social.ShowLeaderboard(null!);
+        social.SubmitScore(0, 0, null);
+        social.UploadSave(null!, null!);
+        social.DownloadSave(null!);
+        social.SignIn(null!);
+        social.SignOut();
+        social.Share();
+        GameSave.OnUploadSaveCloud!(null!);
+        s.Step(70);
+        Assert.Equal("", Preferences.GetString(CloudSaveUpload.FakeCloudKey, "absent"));
+        Assert.Equal(("", "游客"), (social.UserInfo.UID, social.UserInfo.UserName));
+    }
+
+    [Fact]
     public void Boards_and_rating_only_log()
     {
         using var s = GameHosts.Core();
