@@ -25,6 +25,7 @@ if (args.Contains("--quick"))
     PlanetMapBench.Quick();
     ModeAiBench.Quick();
     TextEffectsBench.Quick();
+    ServicesBench.Quick();
     return 0;
 }
 // Typing labels and a letter-spaced label's mesh build: -- --text-effects
@@ -56,6 +57,12 @@ if (args.Contains("--battle-display-types"))
 if (args.Contains("--battle-display"))
 {
     BattleDisplayBench.Quick();
+    return 0;
+}
+// The analytics service's reports against logging the same lines: -- --services
+if (args.Contains("--services"))
+{
+    ServicesBench.Quick();
     return 0;
 }
 // The front end's screens alone: -- --front-end

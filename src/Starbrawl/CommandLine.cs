@@ -49,6 +49,9 @@ internal static class CommandLine
           --touch-controls    show the phone's on-screen sticks and buttons; the mouse plays them
           --no-videos         offer no rewarded videos in this run (gem prices and "not enough" messages
                               instead); the stored choice is kept
+          --sign-in ok|fail   the loader tries a simulated sign-in that succeeds (the cloud copy of the
+                              profile is taken and kept) or fails (a guest message and the "new game" and
+                              "continue" buttons, the local profile)
           --help              show this text
         """;
 
@@ -82,6 +85,15 @@ internal static class CommandLine
                     break;
                 case "--no-videos":
                     options.NoVideos = true;
+                    break;
+                case "--sign-in":
+                    if (!TakeValue(args, ref i, inline, arg, out var signIn, out error)) return null;
+                    if (signIn is not ("ok" or "fail"))
+                    {
+                        error = "--sign-in needs ok or fail, not \"" + signIn + "\"";
+                        return null;
+                    }
+                    options.SignIn = signIn == "ok";
                     break;
                 case "--shots":
                     if (!TakeValue(args, ref i, inline, arg, out var shots, out error)) return null;
@@ -214,12 +226,13 @@ internal static class CommandLine
     }
 
     private const string Options =
-        "--headless, --frames, --screenshot, --data-dir, --scene, --match, --map, --seed, --players, --simulate, --matches, --max-seconds, --walk, --shots, --touch-controls, --no-videos, --help";
+        "--headless, --frames, --screenshot, --data-dir, --scene, --match, --map, --seed, --players, --simulate, --matches, --max-seconds, --walk, --shots, --touch-controls, --no-videos, --sign-in, --help";
 
     // The walk plays its own way through the game as a new user.
     private static string? WalkError(LaunchOptions options)
     {
         if (options.Match is not null || options.Scene is not null) return "--walk starts at the loader; leave out --match and --scene";
+        if (options.SignIn is not null) return "--walk plays the loader without a sign-in; leave out --sign-in";
         if (options.Map is not null || options.Seed is not null || options.Players is not null) return "--map, --seed and --players go with --match or --simulate";
         if (options.Frames is not null || options.ScreenshotPath is not null) return "--walk ends by itself; leave out --frames and --screenshot (--shots DIR keeps a picture of each step)";
         if (options.Headless && options.ShotsDir is not null) return "--shots needs the window; leave out --headless";

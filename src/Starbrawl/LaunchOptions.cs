@@ -1,4 +1,5 @@
 using LumoNative.Ads;
+using Starbrawl.Game.Frontend;
 using Starbrawl.Game.MatchFlow;
 
 namespace Starbrawl;
@@ -44,11 +45,15 @@ internal sealed class LaunchOptions
     /// <summary>Offer no rewarded videos in this run (--no-videos); the stored choice is left alone.</summary>
     public bool NoVideos { get; set; }
 
+    /// <summary>Play the loader's sign-in path (--sign-in ok|fail) with a sign-in that reports this result; null: none.</summary>
+    public bool? SignIn { get; set; }
+
     public bool Help { get; set; }
 
     /// <summary>Sets what holds for this run only; called once the run's loop exists, before the game starts.</summary>
     public void ApplyRunSwitches()
     {
         if (NoVideos) AdSettings.EnableRewardVideoAd = false;
+        if (SignIn is { } result) UILoader.SignInForRun = result;
     }
 }

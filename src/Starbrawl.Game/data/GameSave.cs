@@ -111,12 +111,15 @@ public sealed class GameSave : Singleton<GameSave>
 
     public void OnQuit() => CheckUploadSave();
 
-    /// <summary>Writes the profile when the game closes, once this run has taken one up.</summary>
+    /// <summary>Writes the profile when the game closes, once this run has taken one up, and in cloud mode uploads it.</summary>
     internal static void SaveOnQuit()
     {
         if (!_profileInUse.Value) return;
-        Save();
-        Instance.OnQuit();
+        _Save(SAVE_TAG, Data);
+        if (!IsCloudSaveMode) return;
+        // The throttle would leave the last changes out of the cloud copy for good: upload at once.
+        OnUploadSaveCloud?.Invoke(SaveAsJson());
+        lastSaveTimeStamp = GetTimeStamp();
     }
 
     public static void _Save<T>(string key, T data) where T : class

@@ -50,8 +50,18 @@ public class UILoader : Component, IButtonDownHandler
     public Entity? buttonGroup;
     public Text? contineGameText;
 
+    private static readonly LoopLocal<bool?> _signInForRun = new();
+
     private ISocial _social = null!;
     private I18N? _i18n;
+    // A sign-in was started here: its result, or on failure the player's button, chooses the profile, not the bar.
+    private bool _signInStarted;
+
+    /// <summary>
+    /// The sign-in path for this run: null leaves it out; true or false makes the loader start a simulated
+    /// sign-in that reports that result.
+    /// </summary>
+    public static bool? SignInForRun { get => _signInForRun.Value; set => _signInForRun.Value = value; }
 
     /// <summary>A user is signed in to the social service.</summary>
     public bool IsLogin => _social.IsSignIn();
@@ -73,6 +83,9 @@ public class UILoader : Component, IButtonDownHandler
         if (Alive(buttonGroup)) buttonGroup!.SetActive(false);
         StartServices();
         StartRoutine(LoadHome());
+        if (SignInForRun is not { } result) return;
+        if (_social is BaseSocial local) local.debugLoginState = result;
+        CheckLogin();
     }
 
     // Ads, social, analytics, in this order, once per run.
@@ -93,17 +106,15 @@ public class UILoader : Component, IButtonDownHandler
         if (Alive(uiBar)) uiBar!.FillAmount = curProgressValue / FullBar;
         if (curProgressValue < FullBar) return;
         loadCompleted = true;
+        if (_signInStarted) return;
         LoadStartGame();
     }
 
-    /// <summary>Not signed in shows the buttons; signed in starts the sign-in. Nothing in the loader's own flow calls it.</summary>
+    /// <summary>Not signed in starts a sign-in whose result chooses the profile; signed in already, nothing more is asked.</summary>
     public void CheckLogin()
     {
-        if (!IsLogin)
-        {
-            if (Alive(buttonGroup)) buttonGroup!.SetActive(true);
-            return;
-        }
+        if (IsLogin) return;
+        _signInStarted = true;
         _social.SignIn(OnSignResult);
     }
 
@@ -111,12 +122,14 @@ public class UILoader : Component, IButtonDownHandler
     {
         if (succeed)
         {
+            Log.Info("UILoader: signed in; the profile is the cloud copy");
             UIPopMessage.ShowMessage(Localised("login_succeed", "登录成功"));
             GameSave.IsCloudSaveMode = true;
             if (Alive(buttonGroup)) buttonGroup!.SetActive(false);
             LoadStartGame();
             return;
         }
+        Log.Info("UILoader: not signed in; playing as guest");
         if (Alive(contineGameText)) contineGameText!.Value = Localised("continue_game", "CONTINUE");
         UIPopMessage.ShowMessage(Localised("login_as_guest", "未登录，将以游客模式进行游玩"));
         if (Alive(buttonGroup)) buttonGroup!.SetActive(true);
@@ -125,7 +138,9 @@ public class UILoader : Component, IButtonDownHandler
     /// <summary>Chooses the profile (cloud copy, local save or a fresh one) and lets "Home" in.</summary>
     public void LoadStartGame()
     {
-        if (IsLogin)
+        // Cloud mode, not the sign-in state: only a sign-in that reported success may take the cloud copy,
+        // or a fresh cloud profile would later be saved over the local one.
+        if (GameSave.IsCloudSaveMode)
         {
             Preferences.DeleteKey(ComposeDataKey);
             _social.DownloadSave(OnCloudText);
@@ -145,6 +160,7 @@ public class UILoader : Component, IButtonDownHandler
     {
         if (string.IsNullOrEmpty(text))
         {
+            GameSave.NewProfile();
             GameSave.Data.userName = _social.UserInfo.UserName;
         }
         else

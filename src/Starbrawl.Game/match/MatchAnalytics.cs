@@ -4,8 +4,9 @@ using Starbrawl.Engine;
 namespace Starbrawl.Game.MatchFlow;
 
 /// <summary>
-/// The match flow's level reports, named by the mode. Each is logged, then handed to the analytics service,
-/// which registers itself here when the platform services start (the services sit above the match flow).
+/// The match flow's level reports, named by the mode, handed to the analytics service, which registers itself
+/// here when the platform services start (the services sit above the match flow) and logs what it sends. Without
+/// a service a report is only logged.
 /// </summary>
 public static class MatchAnalytics
 {
@@ -16,21 +17,21 @@ public static class MatchAnalytics
     public static void LevelStart(LevelMode mode)
     {
         var level = mode.ToString();
-        Log.Info("analytics: level start " + level);
-        Current?.LevelStart(level);
+        if (Current is { } service) service.LevelStart(level);
+        else Log.Info("analytics: level start " + level);
     }
 
     public static void LevelComplete(LevelMode mode)
     {
         var level = mode.ToString();
-        Log.Info("analytics: level complete " + level);
-        Current?.LevelComplete(level);
+        if (Current is { } service) service.LevelComplete(level);
+        else Log.Info("analytics: level complete " + level);
     }
 
     public static void LevelFail(LevelMode mode)
     {
         var level = mode.ToString();
-        Log.Info("analytics: level fail " + level);
-        Current?.LevelFail(level);
+        if (Current is { } service) service.LevelFail(level);
+        else Log.Info("analytics: level fail " + level);
     }
 }

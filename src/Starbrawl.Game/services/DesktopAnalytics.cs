@@ -1,32 +1,42 @@
 using System.Globalization;
-using LumoUtils;
 using Starbrawl.Engine;
 
 namespace LumoNative.Analytics;
 
 /// <summary>
-/// The desktop's analytics: every event is one line in the log and nothing leaves the machine. The most
-/// recent events are kept in memory, oldest first, so tests can read what was reported.
+/// The desktop's analytics platform: its dependency check always succeeds (answered on a worker thread,
+/// as a platform's is), and every event is one line in the log; nothing leaves the machine. The most
+/// recent events are kept in memory, oldest first, when asked (<see cref="KeepRecent"/>), so tests can read what was reported.
 /// </summary>
-public class DesktopAnalytics : SingletonComponent<DesktopAnalytics>, IAnalytics
+public sealed class DesktopAnalytics : IAnalyticsSdk
 {
+    /// <summary>A power of two, so the ring wraps with a mask.</summary>
     public const int RecentCapacity = 256;
-    public const string LogPrefix = "analytics event: ";
+    public const string LogPrefix = "analytics: ";
+    public const string ReadyLine = LogPrefix + "ready";
+    public const string AppName = "desktop";
 
-    // Our names for what an analytics platform calls its standard events and parameters.
-    public const string LevelStartEvent = "level_start";
-    public const string LevelEndEvent = "level_end";
-    public const string LevelFailEvent = "level_fail";
-    public const string HighLevelEvent = "high_level";
-    public const string HighScoreEvent = "high_score";
-    public const string LevelNameParam = "level_name";
-    public const string ScoreParam = "score";
-    public const string ValueParam = "value";
-    public const string LabelParam = "label";
+    // The names the service sends; kept here too for callers that knew them from this type.
+    public const string LevelStartEvent = GPAnalytics.LevelStartEvent;
+    public const string LevelEndEvent = GPAnalytics.LevelEndEvent;
+    public const string LevelFailEvent = GPAnalytics.LevelFailEvent;
+    public const string HighLevelEvent = GPAnalytics.HighLevelEvent;
+    public const string HighScoreEvent = GPAnalytics.HighScoreEvent;
+    public const string LevelNameParam = GPAnalytics.LevelNameParam;
+    public const string ScoreParam = GPAnalytics.ScoreParam;
+    public const string ValueParam = GPAnalytics.ValueParam;
+    public const string LabelParam = GPAnalytics.LabelParam;
 
     private readonly AnalyticsEvent[] _ring = new AnalyticsEvent[RecentCapacity];
     private int _next;
     private int _count;
+    private volatile bool _ready;
+
+    /// <summary>
+    /// Keep the recent events in <see cref="Recent"/>. Off in the game: holding on to every event's texts
+    /// would make each one outlive its frame and slow the collector down for nothing.
+    /// </summary>
+    public bool KeepRecent { get; set; }
 
     /// <summary>The last <see cref="RecentCapacity"/> events, oldest first (a copy).</summary>
     public IReadOnlyList<AnalyticsEvent> Recent
@@ -47,64 +57,94 @@ public class DesktopAnalytics : SingletonComponent<DesktopAnalytics>, IAnalytics
         _count = 0;
     }
 
-    // Ready at once: there is no platform to wait for.
-    public void Init() { }
+    public object? DefaultApp => _ready ? AppName : null;
 
-    public void HighestLevel(int level) => Number(HighLevelEvent, ScoreParam, level);
-
-    public void HighestScore(int score) => Number(HighScoreEvent, ScoreParam, score);
-
-    public void LevelStart(string level) => Label(LevelStartEvent, LevelNameParam, level);
-
-    public void LevelFail(string level)
+    /// <summary>
+    /// Nothing to check or repair on the desktop; the answer still comes from a worker thread, and the caller
+    /// waits for it so that the first frame after start-up already reports.
+    /// </summary>
+    public void CheckDependencies(Action<string?> completed)
     {
-        Label(LevelEndEvent, LevelNameParam, level);
-        Label(LevelFailEvent, LevelNameParam, level);
+        Exception? failure = null;
+        var worker = new Thread(() =>
+        {
+            _ready = true;
+            try
+            {
+                completed?.Invoke(null);
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        }) { IsBackground = true, Name = "analytics check" };
+        worker.Start();
+        worker.Join();
+        if (failure is not null) Log.Exception(failure, "the analytics check's completion", nameof(DesktopAnalytics));
+        Log.Info(ReadyLine);
     }
 
-    public void LevelComplete(string level) => Label(LevelEndEvent, LevelNameParam, level);
-
-    public void Report(string key) => Plain(key);
-
-    public void Report(string key, int value) => Number(key, ValueParam, value);
-
-    public void Report(string key, string param = "", int value = 0) => Number(key, param, value);
-
-    public void Report(string key, string value) => Label(key, LabelParam, value);
-
-    public void TimerStart(string key) { }
-
-    public void TimerEnd(string key) { }
-
-    public void SendEventWithName(string key) => Plain(key);
-
-    private void Plain(string? key)
+    public void LogEvent(string name)
     {
-        key ??= "";
-        Keep(new AnalyticsEvent(key, "", 0, ""));
-        Log.Info(LogPrefix + key);
+        name ??= "";
+        Keep(new AnalyticsEvent(name, "", 0, ""));
+        Log.Info(string.Concat(LogPrefix, name));
     }
 
-    private void Number(string? key, string? param, int value)
+    public void LogEvent(string name, string param, int value)
     {
-        key ??= "";
+        name ??= "";
         param ??= "";
-        Keep(new AnalyticsEvent(key, param, value, ""));
-        Log.Info(LogPrefix + key + " " + param + "=" + value.ToString(CultureInfo.InvariantCulture));
+        Keep(new AnalyticsEvent(name, param, value, ""));
+        Log.Info(Line(name, param, null, value));
     }
 
-    private void Label(string? key, string param, string? text)
+    public void LogEvent(string name, string param, string value)
     {
-        key ??= "";
-        text ??= "";
-        Keep(new AnalyticsEvent(key, param, 0, text));
-        Log.Info(LogPrefix + key + " " + param + "=" + text);
+        name ??= "";
+        param ??= "";
+        value ??= "";
+        Keep(new AnalyticsEvent(name, param, 0, value));
+        Log.Info(Line(name, param, value, 0));
+    }
+
+    // "analytics: <name> <param>=<value>" written straight into the one string the event allocates.
+    private static string Line(string name, string param, string? text, int number)
+    {
+        var valueLength = text?.Length ?? Digits(number);
+        var length = LogPrefix.Length + name.Length + 1 + param.Length + 1 + valueLength;
+        return string.Create(length, (name, param, text, number), static (span, parts) =>
+        {
+            LogPrefix.CopyTo(span);
+            var at = LogPrefix.Length;
+            parts.name.CopyTo(span[at..]);
+            at += parts.name.Length;
+            span[at++] = ' ';
+            parts.param.CopyTo(span[at..]);
+            at += parts.param.Length;
+            span[at++] = '=';
+            if (parts.text is not null) parts.text.CopyTo(span[at..]);
+            else parts.number.TryFormat(span[at..], out _, default, CultureInfo.InvariantCulture);
+        });
+    }
+
+    private static int Digits(int value)
+    {
+        var n = value < 0 ? 2 : 1;
+        var v = value < 0 ? -(long)value : value;
+        while (v >= 10)
+        {
+            v /= 10;
+            n++;
+        }
+        return n;
     }
 
     private void Keep(AnalyticsEvent e)
     {
+        if (!KeepRecent) return;
         _ring[_next] = e;
-        _next = (_next + 1) % RecentCapacity;
+        _next = (_next + 1) & (RecentCapacity - 1);
         if (_count < RecentCapacity) _count++;
     }
 }

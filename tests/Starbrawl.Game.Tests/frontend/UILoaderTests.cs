@@ -15,7 +15,8 @@ public class UILoaderTests
 {
     private const string StoredJson = "{\"gem\":321,\"gold\":55,\"userName\":\"Stored\"}";
 
-    private static string LocalKey => GameSave.SAVE_TAG + typeof(SaveData).FullName;
+    private const string LocalKey = "gameSaveData";
+    private const string CloudKey = "game:cloudSaveData";
 
     /// <summary>The real game, with <paramref name="before"/> run on the loop before the loader scene is built.</summary>
     private static TestHost Game(Action<TestHost>? before = null, ulong seed = 1) =>
@@ -111,7 +112,7 @@ public class UILoaderTests
     public enum Cloud { SignedOut, Empty, Json, Broken }
 
     [Theory]
-    // (signed in with this cloud text, a stored local profile) → the profile "Home" starts with
+    // (signed in, in cloud mode, with this cloud text; a stored local profile) → the profile "Home" starts with
     [InlineData(Cloud.SignedOut, false)]
     [InlineData(Cloud.SignedOut, true)]
     [InlineData(Cloud.Empty, false)]
@@ -126,6 +127,7 @@ public class UILoaderTests
             if (stored) Preferences.SetString(LocalKey, StoredJson);
             Preferences.SetString(UILoader.ComposeDataKey, "{}");
             SocialWrapper.Install(Social(calls, signedIn: cloud != Cloud.SignedOut, cloud: text));
+            GameSave.IsCloudSaveMode = cloud != Cloud.SignedOut;
         });
         if (cloud == Cloud.Broken) s.ExpectLog(LogLevel.Error, "could not be read and was ignored; it is kept under", 1);
         if (cloud == Cloud.Broken) s.ExpectLog(LogLevel.Warning, "JsonFields: text for SaveData not read", 1);
@@ -162,7 +164,7 @@ public class UILoaderTests
                 // Kept aside, a fresh profile for the account, and the stored local profile untouched.
                 Assert.Equal("Ann", data.userName);
                 Assert.Equal(new SaveData().gem, data.gem);
-                Assert.Equal(text, Preferences.GetString(LocalKey + GameSave.UnreadableSuffix));
+                Assert.Equal(text, Preferences.GetString(CloudKey + GameSave.UnreadableSuffix));
                 Assert.Equal(StoredJson, Preferences.GetString(LocalKey));
                 Assert.Equal(SaveRecoveryKind.SetAside, GameSave.Recovery!.Kind);
                 break;

@@ -2,10 +2,21 @@ using LumoNative.Analytics;
 
 namespace Starbrawl.Game.Tests.Services;
 
-/// <summary>The desktop analytics sink: one log line per event and the recent events in order.</summary>
+/// <summary>The desktop analytics platform under the service: ready from a worker thread, one log line per event and the recent events in order.</summary>
 public class DesktopAnalyticsTests
 {
-    private static DesktopAnalytics Sink() => (DesktopAnalytics)AnalyticsWrapper.Instance;
+    private static GPAnalytics Service() => (GPAnalytics)AnalyticsWrapper.Instance;
+
+    private static DesktopAnalytics Sdk() => (DesktopAnalytics)Service().Sdk;
+
+    /// <summary>The service, started as the loader starts it, with its platform keeping the recent events.</summary>
+    private static GPAnalytics Started()
+    {
+        var service = Service();
+        Sdk().KeepRecent = true;
+        service.Init();
+        return service;
+    }
 
     public static TheoryData<string, AnalyticsEvent[], string[]> Events => new()
     {
@@ -50,28 +61,28 @@ public class DesktopAnalyticsTests
     public void Each_operation_keeps_its_events_in_order_and_logs_one_line_each(string what, AnalyticsEvent[] expected, string[] lines)
     {
         using var s = GameHosts.Core();
-        var sink = Sink();
-        sink.Init();
-        Send(sink, what);
-        Assert.Equal(expected, sink.Recent);
+        Send(Started(), what);
+        Assert.Equal(expected, Sdk().Recent);
         var logged = s.Logs.Entries.Where(e => e.Text.StartsWith(DesktopAnalytics.LogPrefix, StringComparison.Ordinal))
             .Select(e => e.Text[DesktopAnalytics.LogPrefix.Length..]).ToArray();
-        Assert.Equal(lines, logged);
+        // The service's start logs the platform ready first.
+        Assert.Equal(new[] { "ready" }.Concat(lines), logged);
     }
 
     [Fact]
     public void The_ring_keeps_the_most_recent_events_oldest_first()
     {
         using var s = GameHosts.Core();
-        var sink = Sink();
+        var service = Started();
+        var sink = Sdk();
         var total = DesktopAnalytics.RecentCapacity + 44;
-        for (var i = 0; i < total; i++) sink.Report("e", i);
+        for (var i = 0; i < total; i++) service.Report("e", i);
         var recent = sink.Recent;
         Assert.Equal(DesktopAnalytics.RecentCapacity, recent.Count);
         Assert.Equal(Enumerable.Range(44, DesktopAnalytics.RecentCapacity), recent.Select(e => e.Value));
         sink.ClearRecent();
         Assert.Empty(sink.Recent);
-        sink.Report("after");
+        service.Report("after");
         Assert.Equal(new[] { "after" }, sink.Recent.Select(e => e.Key));
     }
 
@@ -79,16 +90,56 @@ public class DesktopAnalyticsTests
     public void Missing_texts_are_reported_empty_instead_of_failing_the_caller()
     {
         using var s = GameHosts.Core();
-        var sink = Sink();
-        sink.Report(null!, (string)null!);
-        sink.LevelStart(null!);
-        Assert.Equal(new[] { new AnalyticsEvent("", "label", 0, ""), new AnalyticsEvent("level_start", "level_name", 0, "") }, sink.Recent);
+        var service = Started();
+        service.Report(null!, (string)null!);
+        service.LevelStart(null!);
+        Sdk().LogEvent(null!, null!, (string)null!);
+        Sdk().LogEvent(null!, null!, 3);
+        Sdk().LogEvent(null!);
+        Assert.Equal(new[]
+        {
+            new AnalyticsEvent("", "label", 0, ""), new AnalyticsEvent("level_start", "level_name", 0, ""),
+            new AnalyticsEvent("", "", 0, ""), new AnalyticsEvent("", "", 3, ""), new AnalyticsEvent("", "", 0, ""),
+        }, Sdk().Recent);
+    }
+
+    [Fact]
+    public void Unless_asked_the_platform_keeps_no_events()
+    {
+        using var s = GameHosts.Core();
+        var service = Service();
+        service.Init();
+        service.Report("click", "role");
+        Assert.False(Sdk().KeepRecent);
+        Assert.Empty(Sdk().Recent);
+        Assert.Contains(s.Logs.Entries, e => e.Text == "analytics: click label=role");
     }
 
     [Fact]
     public void The_events_of_one_run_are_gone_in_the_next()
     {
-        using (GameHosts.Core()) Sink().Report("left");
-        using (GameHosts.Core()) Assert.Empty(Sink().Recent);
+        using (GameHosts.Core()) Started().Report("left");
+        using (GameHosts.Core()) Assert.Empty(Sdk().Recent);
+    }
+
+    [Fact]
+    public void The_check_answers_from_a_worker_thread_and_the_log_says_ready_before_the_first_event()
+    {
+        using var s = GameHosts.Core();
+        var service = Service();
+        var sdk = Sdk();
+        service.Report("click", "early");
+        Assert.False(service.IsReady);
+        sdk.KeepRecent = true;
+        var threads = new List<int>();
+        sdk.CheckDependencies(_ => threads.Add(Environment.CurrentManagedThreadId));
+        Assert.NotEqual(Environment.CurrentManagedThreadId, Assert.Single(threads));
+        service.Init();
+        Assert.True(service.IsReady);
+        Assert.Equal(DesktopAnalytics.AppName, service.App);
+        service.Report("click", "role");
+        var lines = s.Logs.Entries.Where(e => e.Text.StartsWith(DesktopAnalytics.LogPrefix, StringComparison.Ordinal)).Select(e => e.Text).ToArray();
+        Assert.Equal(new[] { DesktopAnalytics.ReadyLine, DesktopAnalytics.ReadyLine, "analytics: click label=role" }, lines);
+        Assert.Equal(new[] { new AnalyticsEvent("click", "label", 0, "role") }, sdk.Recent);
     }
 }

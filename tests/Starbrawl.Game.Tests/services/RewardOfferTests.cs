@@ -48,6 +48,9 @@ public class RewardOfferTests
         DesktopAds.OverlayTemplate = AdPlaceholderTemplate.Build;
         // The service has started and loaded its video, as it has by the time any screen offers one.
         AdManagerWrapper.Instance.Init();
+        AnalyticsWrapper.Instance.Init();
+        var analytics = (DesktopAnalytics)((GPAnalytics)AnalyticsWrapper.Instance).Sdk;
+        analytics.KeepRecent = true;
         s.Step(2);
         var offer = new Offer(label);
         offer.Tap();
@@ -59,7 +62,7 @@ public class RewardOfferTests
 
         var expected = new List<AnalyticsEvent> { new("reward_video_start", "label", 0, label) };
         if (earned) expected.Add(new AnalyticsEvent("reward_video_end", "label", 0, label));
-        Assert.Equal(expected, ((DesktopAnalytics)AnalyticsWrapper.Instance).Recent);
+        Assert.Equal(expected, analytics.Recent);
         Assert.Equal(earned ? 1 : 0, offer.granted);
     }
 }

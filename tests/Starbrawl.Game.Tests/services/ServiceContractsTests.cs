@@ -121,8 +121,8 @@ public class ServiceContractsTests
         var analytics = AnalyticsWrapper.Instance;
         var social = SocialWrapper.Instance;
         Assert.IsType<AdMobManager>(ads);
-        Assert.IsType<DesktopAnalytics>(analytics);
-        Assert.IsType<DesktopSocial>(social);
+        Assert.IsType<GPAnalytics>(analytics);
+        Assert.IsType<BaseSocial>(social);
         Assert.Same(ads, AdManagerWrapper.Instance);
         Assert.Same(analytics, AnalyticsWrapper.Instance);
         Assert.Same(social, SocialWrapper.Instance);
@@ -141,8 +141,8 @@ public class ServiceContractsTests
     {
         using var s = GameHosts.Core();
         var ads = AdMobManager.Instance!;
-        var analytics = DesktopAnalytics.Instance!;
-        var social = DesktopSocial.Instance!;
+        var analytics = GPAnalytics.Instance!;
+        var social = BaseSocial.Instance!;
         SceneObject.DestroyImmediate(ads.Entity);
         SceneObject.DestroyImmediate(analytics.Entity);
         SceneObject.DestroyImmediate(social.Entity);
@@ -183,7 +183,7 @@ public class ServiceContractsTests
         AnalyticsWrapper.Install(fake);
         Assert.Same(fake, AnalyticsWrapper.Instance);
         AnalyticsWrapper.Install(null);
-        Assert.IsType<DesktopAnalytics>(AnalyticsWrapper.Instance);
+        Assert.IsType<GPAnalytics>(AnalyticsWrapper.Instance);
     }
 
     private sealed class StartOrder : IADManager, ISocial
