@@ -43,8 +43,8 @@ public class WalkAnalyticsTests
         Assert.Contains("click label=start", clicks);
         Assert.All(clicks, c => Assert.Contains(c["click label=".Length..], HomeButtons));
 
-        // Two matches, each started once and ended once; a failed end is the level end, then "level_fail".
-        Assert.Equal(2, events.Count(e => e.StartsWith(GPAnalytics.LevelStartEvent + " ", StringComparison.Ordinal)));
+        // Three matches (a royale played out, one given up, the Monster hunt), each started once and ended once; a failed end is the level end, then "level_fail".
+        Assert.Equal(3, events.Count(e => e.StartsWith(GPAnalytics.LevelStartEvent + " ", StringComparison.Ordinal)));
         var open = 0;
         for (var i = 0; i < events.Count; i++)
         {
