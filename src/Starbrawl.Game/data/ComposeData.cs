@@ -15,6 +15,8 @@ public sealed class ComposeData
     public const float PayoutSeconds = 5f;
     /// <summary>Where a board text that could not be read is kept before anything overwrites it.</summary>
     public const string UnreadableKey = "compose_data.unreadable";
+    /// <summary>More boost than a year of purchases is not a stored value but damage.</summary>
+    public const float MaxBoostSeconds = 365f * 24f * 3600f;
 
     public int buyWeaponRank = 1;
     public int[] slots = new int[SlotCount];
@@ -82,7 +84,8 @@ public sealed class ComposeData
         }
         for (var i = 0; i < SlotCount; i++)
         {
-            var s = Math.Clamp(slots[i], GiftChest, ConfigManager.WeaponLimitRankMax);
+            // An unknown kind of chest is nothing; a rank past the top is the top rank.
+            var s = slots[i] < GiftChest ? 0 : Math.Min(slots[i], ConfigManager.WeaponLimitRankMax);
             if (s != slots[i]) changes.Add("slot " + i.ToString(CultureInfo.InvariantCulture) + " out of range");
             slots[i] = s;
             var t = timers[i];
@@ -92,8 +95,9 @@ public sealed class ComposeData
                 timers[i] = 0f;
             }
         }
-        if (!float.IsFinite(speedUpTime) || speedUpTime < 0f)
+        if (!float.IsFinite(speedUpTime) || speedUpTime < 0f || speedUpTime > MaxBoostSeconds)
         {
+            // A tick may leave the boost a little below 0; that is no repair.
             if (!(speedUpTime < 0f && float.IsFinite(speedUpTime))) changes.Add("boost out of range");
             speedUpTime = 0f;
         }
