@@ -97,6 +97,8 @@ public class ComposeBoard : Component, IButtonDownHandler
         {
             BinHint(false);
             _UIRecycleARea!.onAnyDrag += _onBinDrag ??= (_, state) => BinHint(state);
+            // The dragged weapon itself shows the bin mark while it is over the bin.
+            _UIRecycleARea.onAreaOverlap += (area, source, state) => source.GetComponent<ComposeSlot>()?.OnAreaOverlap(area, source, state);
         }
         BindSlots();
         BindButtons();

@@ -240,7 +240,8 @@ public class ComposeSlot : Component, IPointerClickHandler
     public void OnDragDrop(Entity? target)
     {
         if (target is null || !SceneObject.Alive(target)) return;
-        if (target.GetComponent<UIDropArea>() is not { areaType: UIDropArea.DeleteType }) return;
+        // A bin that does not take this source's tag takes no drop either.
+        if (target.GetComponent<UIDropArea>() is not { areaType: UIDropArea.DeleteType } bin || !bin.CheckSourceCanDrag(Entity)) return;
         Play(CrashSound);
         rootChild?.Entity.SetActive(false);
         ComposeBoard.Instance?.RemoveSlot(SlotIndex);
