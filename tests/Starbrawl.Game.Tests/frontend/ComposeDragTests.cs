@@ -285,4 +285,20 @@ public class ComposeDragTests
         Assert.Equal(0, Board.composeData.slots.Count(v => v <= 0));
         _ = StringTool.Format(1, StringTool.VALUE_TYPE.INTEGER);
     }
+
+    [Fact]
+    public void A_home_frame_with_a_full_board_and_no_payout_due_allocates_nothing()
+    {
+        using var s = Home();
+        Lay(1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12);
+        Board.composeData.speedUpTime = 1000f;
+        s.Step(400);
+        // The last payouts' labels and bounces run out first.
+        for (var i = 0; i < 12; i++) Board.composeData.timers[i] = 0f;
+        s.Step(100);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        s.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
 }

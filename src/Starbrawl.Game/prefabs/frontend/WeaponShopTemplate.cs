@@ -69,17 +69,17 @@ public static class WeaponShopTemplate
         UIKit.Pin((RectTransform)icon.Transform, new Vector2(0f, 0.5f), new Vector2(24f, 0f));
         icon.Entity.AddComponent<UIColorIndex>(c => c.colors = new[] { LockedTint, Color.White });
 
-        var name = UIKit.Label("name", rt, "", UISkin.TextSize, UISkin.TitleColor, TextAnchor.MiddleLeft, new Vector2(380f, 56f));
+        var name = UIKit.Label("name", rt, "", UISkin.TextSize, UISkin.WindowTextColor, TextAnchor.MiddleLeft, new Vector2(380f, 56f));
         UIKit.Pin(name.RectTransform!, new Vector2(0f, 0.5f), new Vector2(230f, 28f));
         UIKit.ShrinkToFit(name, singleLine: true);
         var star = FrontendArt.AtlasIcon("starIcon", rt, FrontendArt.StarSprite, new Vector2(40f, 40f));
         UIKit.Pin((RectTransform)star.Transform, new Vector2(0f, 0.5f), new Vector2(230f, -30f));
-        var starText = UIKit.Label("star", rt, "", UISkin.TextSize, UISkin.TextColor, TextAnchor.MiddleLeft, new Vector2(120f, 48f));
+        var starText = UIKit.Label("star", rt, "", UISkin.TextSize, UISkin.WindowTextColor, TextAnchor.MiddleLeft, new Vector2(120f, 48f));
         UIKit.Pin(starText.RectTransform!, new Vector2(0f, 0.5f), new Vector2(276f, -30f));
 
         var coin = FrontendArt.AtlasIcon("speedIcon", rt, "coin", new Vector2(40f, 40f));
         UIKit.Pin((RectTransform)coin.Transform, new Vector2(0f, 0.5f), new Vector2(620f, 0f));
-        var speed = UIKit.Label("speed", rt, "", UISkin.TextSize, UISkin.TextColor, TextAnchor.MiddleLeft, new Vector2(240f, 56f));
+        var speed = UIKit.Label("speed", rt, "", UISkin.TextSize, UISkin.WindowTextColor, TextAnchor.MiddleLeft, new Vector2(240f, 56f));
         UIKit.Pin(speed.RectTransform!, new Vector2(0f, 0.5f), new Vector2(668f, 0f));
         UIKit.ShrinkToFit(speed, singleLine: true);
 
