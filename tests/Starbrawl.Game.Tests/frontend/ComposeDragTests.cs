@@ -50,6 +50,20 @@ public class ComposeDragTests
     }
 
     [Fact]
+    public void A_drop_on_another_slot_tells_the_target_first_and_the_source_second()
+    {
+        using var s = Home();
+        Lay(2, 0);
+        s.Step();
+        var order = new List<string>();
+        Slot(1).DropArea!.onAreaDrop += src => order.Add("target " + src.Name + " slots " + string.Join(",", Board.composeData.slots.Take(2)));
+        Slot(0).Dragable!.OnDragDrop += t => order.Add("source on " + t?.Name);
+        Drag(s, Screen(0), Screen(1));
+        // The target's own handler ran first (the move is done), then the extra one, then the source's.
+        Assert.Equal(new[] { "target slot0 slots 0,2", "source on slot1" }, order);
+    }
+
+    [Fact]
     public void A_weapon_dropped_on_its_own_slot_only_bounces()
     {
         using var s = Home();
@@ -284,6 +298,24 @@ public class ComposeDragTests
         Assert.Equal(12, Board.slotLayout!.ChildCount);
         Assert.Equal(0, Board.composeData.slots.Count(v => v <= 0));
         _ = StringTool.Format(1, StringTool.VALUE_TYPE.INTEGER);
+    }
+
+    [Fact]
+    public void Following_the_pointer_during_a_drag_allocates_nothing()
+    {
+        using var s = Home();
+        Lay(3, 3, 4);
+        s.Step();
+        BeginDrag(s, Screen(0), Screen(1));
+        var drag = Slot(0).Dragable!;
+        var ev = new PointerEventData(-1, Screen(1));
+        drag.OnDrag(ev);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++) drag.OnDrag(ev);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(UIDragable.IsAnyDragging);
+        s.Input.ReleaseButton(0);
+        s.Step();
     }
 
     [Fact]
