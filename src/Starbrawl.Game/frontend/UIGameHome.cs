@@ -74,8 +74,7 @@ public class UIGameHome : Component, IButtonDownHandler
     private static readonly LoopLocal<int> _waitAdCount = new();
     private static readonly LoopLocal<bool> _recoveryTold = new();
 
-    /// <summary>The merge board; it comes with the idle game and stays empty until then.</summary>
-    public Component? composeBoard;
+    public ComposeBoard? composeBoard;
     /// <summary>The flying gift; it comes with the idle game and stays empty until then.</summary>
     public Component? flyGift;
     public UIPlayerRankState? playerRankState;
@@ -83,9 +82,9 @@ public class UIGameHome : Component, IButtonDownHandler
     public UIFrameIndex? playerBarTop;
     public Image? playerHpBar;
     public Text? playerHpText;
-    /// <summary>The merge board's buy button, cloned by the tutorial; empty until the board exists.</summary>
+    /// <summary>The merge board's buy button, cloned by the tutorial.</summary>
     public Entity? buttonBuyGun;
-    /// <summary>The first merge slot, where the tutorial's finger goes; empty until the board exists.</summary>
+    /// <summary>The first merge slot, where the tutorial's finger goes.</summary>
     public Entity? firstGunGridPoint;
     private readonly PlayerData _tempPlayerData = new(0, 0, false);
     public UIDisplayList? extraDisplayList;
@@ -120,6 +119,12 @@ public class UIGameHome : Component, IButtonDownHandler
         extraDisplayList = UIFind.Child<UIDisplayList>(this, ExtraDisplayListPath);
         uiButtonSetting = UIFind.Child<Transform>(this, ButtonSettingPath);
         researchRoot = UIFind.Child<Transform>(this, ResearchRootPath);
+        composeBoard ??= GetComponentInChildren<ComposeBoard>(true);
+        if (Alive(composeBoard))
+        {
+            buttonBuyGun ??= composeBoard!.buttonGroup?.Find(ComposeBoard.GunButton)?.Entity;
+            firstGunGridPoint ??= composeBoard!.GetSlotTransform(0)?.Entity;
+        }
     }
 
     protected override void OnEnable()

@@ -125,7 +125,7 @@ public class UILoaderTests
         using var s = Game(_ =>
         {
             if (stored) Preferences.SetString(LocalKey, StoredJson);
-            Preferences.SetString(UILoader.ComposeDataKey, "{}");
+            Preferences.SetString(UILoader.ComposeDataKey, "{\"buyWeaponRank\":7}");
             SocialWrapper.Install(Social(calls, signedIn: cloud != Cloud.SignedOut, cloud: text));
             GameSave.IsCloudSaveMode = cloud != Cloud.SignedOut;
         });
@@ -140,7 +140,9 @@ public class UILoaderTests
                 Assert.Equal("Stored", data.userName);
                 Assert.Equal(321, data.gem);
                 Assert.Equal(55, data.gold);
-                Assert.True(Preferences.HasKey(UILoader.ComposeDataKey));
+                // The loader left the old board record alone; the home board read it once and deleted it.
+                Assert.Equal(7, ComposeBoard.Instance!.composeData.buyWeaponRank);
+                Assert.False(Preferences.HasKey(UILoader.ComposeDataKey));
                 break;
             case Cloud.SignedOut:
                 var number = data.userName[PlayerText().Length..];
@@ -154,6 +156,7 @@ public class UILoaderTests
                 Assert.Equal("Ann", data.userName);
                 Assert.Equal(new SaveData().gem, data.gem);
                 Assert.False(Preferences.HasKey(UILoader.ComposeDataKey));
+                Assert.Equal(1, ComposeBoard.Instance!.composeData.buyWeaponRank);
                 break;
             case Cloud.Json:
                 Assert.Equal("Cloudy", data.userName);

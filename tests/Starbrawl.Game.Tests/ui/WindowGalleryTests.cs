@@ -30,6 +30,22 @@ public class WindowGalleryTests
         s.Step();
     }
 
+    // The button's centre lies inside every mask above it.
+    private static bool InView(Transform button)
+    {
+        var at = Canvas.LocalToScreen((RectTransform)button, Vector2.Zero);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        for (var t = button.Parent; t is not null; t = t.Parent)
+        {
+            if (t.Entity.GetComponent<RectMask>() is null || t is not RectTransform rt) continue;
+            rt.GetWorldCorners(corners);
+            var min = Vector3.Min(corners[0], corners[2]);
+            var max = Vector3.Max(corners[0], corners[2]);
+            if (at.X < min.X || at.X > max.X || at.Y < min.Y || at.Y > max.Y) return false;
+        }
+        return true;
+    }
+
     private static void NoComplaint(TestHost s, string where)
     {
         var bad = s.Logs.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Text).ToArray();
@@ -59,9 +75,11 @@ public class WindowGalleryTests
                 Assert.IsType(entry.WindowType, window);
                 s.Step(Settle);
                 NoComplaint(s, where);
-                foreach (var b in window!.GetComponentsInChildren<Button>(true)) all.Add(PathOf(b.Transform, window.Transform));
+                // A button a scroll list holds outside its view is pressed once it is scrolled in, not here.
+                foreach (var b in window!.GetComponentsInChildren<Button>(true))
+                    if (InView(b.Transform)) all.Add(PathOf(b.Transform, window.Transform));
 
-                var shown = window.GetComponentsInChildren<Button>().Select(b => PathOf(b.Transform, window.Transform)).ToArray();
+                var shown = window.GetComponentsInChildren<Button>().Where(b => InView(b.Transform)).Select(b => PathOf(b.Transform, window.Transform)).ToArray();
                 foreach (var path in shown)
                 {
                     // Each press may close the window: open it afresh in this state first.

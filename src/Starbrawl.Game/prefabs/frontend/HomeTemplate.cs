@@ -30,6 +30,9 @@ public static class HomeTemplate
     public static readonly Vector2 StartSize = new(460f, 160f);
     public static readonly Vector2 RankSize = new(280f, 120f);
     public const float Margin = 48f;
+    /// <summary>The board's centre, from the screen's centre: halfway between the card and the tiles.</summary>
+    public static readonly Vector2 BoardOffset = new(124f, -6f);
+    public static readonly Vector2 GoldBarOffset = new(124f, -124f);
     public const int StartTextSize = 64;
     public const int NameTextSize = 40;
     public const int ValueTextSize = 44;
@@ -52,6 +55,7 @@ public static class HomeTemplate
         SettingRow(rt);
         Extras(rt);
         BottomRow(rt);
+        Board(rt);
         var home = root.AddComponent<UIGameHome>();
         root.SetActive(true);
         return home;
@@ -236,6 +240,15 @@ public static class HomeTemplate
         var rank = UIKit.Button(UIGameHome.RankButton, root, "", "green", RankSize);
         UIKit.Pin((RectTransform)rank.Transform, new Vector2(1f, 0f), new Vector2(-Margin - StartSize.X - UISkin.Padding, Margin));
         Localise(rank, "home_rank");
+    }
+
+    /// <summary>The merge board and the gold bar above it, in the middle between the card and the tiles.</summary>
+    private static void Board(RectTransform root)
+    {
+        var board = ComposeBoardTemplate.Build(root);
+        UIKit.Pin((RectTransform)board.Transform, new Vector2(0.5f, 0.5f), BoardOffset);
+        var gold = GoldBarTemplate.Build(root);
+        UIKit.Pin((RectTransform)gold.Transform, new Vector2(0.5f, 1f), GoldBarOffset);
     }
 
     // The red mark at a button's top-right corner.

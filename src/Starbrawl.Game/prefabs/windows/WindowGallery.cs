@@ -71,6 +71,9 @@ public static class WindowGallery
             new WindowSample("rank 12", w => RankBoard(w, 12, 3, 12)),
             new WindowSample("rank 5, top reached once", w => RankBoard(w, 5, 2, LastRank())),
             new WindowSample("top rank", w => RankBoard(w, LastRank(), 12, LastRank()))),
+        WindowEntry.Of<UIWeaponShop>("weapon shop", WeaponShopTemplate.Build,
+            new WindowSample("rank 12", w => WeaponShop(w, 12)),
+            new WindowSample("rank 1", w => WeaponShop(w, 1))),
     });
 
     /// <summary>The entry of that name; none when there is none.</summary>
@@ -125,6 +128,14 @@ public static class WindowGallery
         save.playerRankStar = stars;
         save.playerRankHighest = highest;
         ((UIRankBoard)window).Init();
+        Settled(window);
+    }
+
+    private static void WeaponShop(Component window, int highest)
+    {
+        Tables();
+        GameSave.Data.highestWeaponRank = highest;
+        ((UIWeaponShop)window).Init();
         Settled(window);
     }
 
