@@ -68,14 +68,16 @@ public class LoaderSignInTests
         using var s = Game(null, () =>
         {
             Preferences.SetString(LocalKey, StoredJson);
-            Preferences.SetString(UILoader.ComposeDataKey, "{}");
+            Preferences.SetString(UILoader.ComposeDataKey, "{\"buyWeaponRank\":7}");
             SocialWrapper.Install(Fake(calls, signedIn: true));
         });
         Assert.True(s.StepUntil(() => SceneManager.ActiveScene.Name == "Home", 400));
         Assert.DoesNotContain("social.DownloadSave", calls);
         Assert.False(GameSave.IsCloudSaveMode);
         Assert.Equal(("Stored", 321), (GameSave.Data.userName, GameSave.Data.gem));
-        Assert.True(Preferences.HasKey(UILoader.ComposeDataKey));
+        // The loader left the merge record for Home's board, which takes it in.
+        Assert.True(s.StepUntil(() => ComposeBoard.Instance is not null, 60));
+        Assert.Equal(7, ComposeBoard.Instance!.composeData.buyWeaponRank);
     }
 
     [Fact]
