@@ -87,6 +87,7 @@ public class ComposeBoard : Component, IButtonDownHandler
     private UIAtlasFrame? _buyIcon;
     private Text? _buyLabel;
     private UITextTimer? _speedUpText;
+    private Action? _onSpeedUpClose;
 
     protected override void Awake()
     {
@@ -502,8 +503,8 @@ public class ComposeBoard : Component, IButtonDownHandler
     // The equipment screen comes later; the button is wired to this place.
     public void OpenStatus() => Log.Info("ComposeBoard: UIPlayerEquip is not built yet");
 
-    // The speed-up window comes later; the board already keeps and spends the boost.
-    public void OpenSpeedUp() => Log.Info("ComposeBoard: UIIdleSpeedUp is not built yet");
+    /// <summary>The boost window; on closing, the board shows the boost it may have added.</summary>
+    public void OpenSpeedUp() => UIManager.Instance?.OpenWindow<UIIdleSpeedUp>()?.Init(_onSpeedUpClose ??= RefreshData);
 
     private Vector3 SlotPosition(int i) => i < _slots.Length && Alive(_slots[i]) ? _slots[i]!.Transform.Position : Transform.Position;
 

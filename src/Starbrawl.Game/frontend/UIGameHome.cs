@@ -75,8 +75,8 @@ public class UIGameHome : Component, IButtonDownHandler
     private static readonly LoopLocal<bool> _recoveryTold = new();
 
     public ComposeBoard? composeBoard;
-    /// <summary>The flying gift; it comes with the idle game and stays empty until then.</summary>
-    public Component? flyGift;
+    /// <summary>The carrier that brings the gift chest across the screen.</summary>
+    public UIScreenFlyGift? flyGift;
     public UIPlayerRankState? playerRankState;
     public RawImage? playerSkin;
     public UIFrameIndex? playerBarTop;
@@ -105,6 +105,8 @@ public class UIGameHome : Component, IButtonDownHandler
     private GlobalEvent.GlobalDelegate? _onRefreshPlayerState;
     private GlobalEvent.GlobalDelegate? _onRefreshRedTips;
     private GlobalEvent.GlobalDelegate? _onUpgradeResearch;
+    private Action? _onTouchFlyGift;
+    private Action<bool>? _onFlyGiftClose;
 
     /// <summary>The record the card shows: the equipped skin and weapon at full hit points.</summary>
     public PlayerData CardPlayerData => _tempPlayerData;
@@ -120,6 +122,7 @@ public class UIGameHome : Component, IButtonDownHandler
         uiButtonSetting = UIFind.Child<Transform>(this, ButtonSettingPath);
         researchRoot = UIFind.Child<Transform>(this, ResearchRootPath);
         composeBoard ??= GetComponentInChildren<ComposeBoard>(true);
+        flyGift ??= GetComponentInChildren<UIScreenFlyGift>(true);
         if (Alive(composeBoard))
         {
             buttonBuyGun ??= composeBoard!.buttonGroup?.Find(ComposeBoard.GunButton)?.Entity;
@@ -155,7 +158,7 @@ public class UIGameHome : Component, IButtonDownHandler
         RefreshPlayerState();
         CheckResearchState();
         _audio?.PlayBGM(Music, 1f, false);
-        // The flying gift and the merge board it opens come with the idle game; nothing to wire yet.
+        if (Alive(flyGift)) flyGift!.onTouchObject = _onTouchFlyGift ??= OpenFlyGift;
         if (Alive(extraDisplayList)) extraDisplayList!.SetDisplay(ShownExtras);
         UnlockRankSkins();
         EnterOnce();
@@ -492,6 +495,14 @@ public class UIGameHome : Component, IButtonDownHandler
     private void OpenPlayerEquip() => NotYet("UIPlayerEquip");
 
     private void OpenResearchInstitute() => NotYet("UIResearchInstitute");
+
+    /// <summary>The carrier's gift chest; once opened, eight gift chests go to the board.</summary>
+    public void OpenFlyGift() => UIManager.Instance?.OpenWindow<UIPopOpenGift>()?.Init(_onFlyGiftClose ??= OnFlyGiftClose);
+
+    private void OnFlyGiftClose(bool rewarded)
+    {
+        if (rewarded && Alive(composeBoard)) composeBoard!.OpenGuns8Chest();
+    }
 
     private void OpenRankBoard() => UIManager.Instance?.OpenWindow<UIRankBoard>()?.Init();
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LumoUtils.I18n;
 using Starbrawl.Engine;
+using Starbrawl.Game.Data;
 using Starbrawl.Game.Frontend;
 using Starbrawl.Game.UI;
 
@@ -33,6 +34,9 @@ public static class HomeTemplate
     /// <summary>The board's centre, from the screen's centre: halfway between the card and the tiles.</summary>
     public static readonly Vector2 BoardOffset = new(124f, -6f);
     public static readonly Vector2 GoldBarOffset = new(124f, -124f);
+    public static readonly Vector2 SpeedUpSize = new(120f, 110f);
+    /// <summary>From the centre of the board's button row: over the slots' top-right corner.</summary>
+    public static readonly Vector2 SpeedUpOffset = new(ComposeBoardTemplate.SlotsWidth / 2f - 60f, ComposeBoardTemplate.Size.Y - 60f + 63f);
     public const int StartTextSize = 64;
     public const int NameTextSize = 40;
     public const int ValueTextSize = 44;
@@ -56,6 +60,7 @@ public static class HomeTemplate
         Extras(rt);
         BottomRow(rt);
         Board(rt);
+        FlyGiftTemplate.Build(rt);
         var home = root.AddComponent<UIGameHome>();
         root.SetActive(true);
         return home;
@@ -247,8 +252,38 @@ public static class HomeTemplate
     {
         var board = ComposeBoardTemplate.Build(root);
         UIKit.Pin((RectTransform)board.Transform, new Vector2(0.5f, 0.5f), BoardOffset);
+        SpeedUp(board.buttonGroup!);
         var gold = GoldBarTemplate.Build(root);
         UIKit.Pin((RectTransform)gold.Transform, new Vector2(0.5f, 1f), GoldBarOffset);
+    }
+
+    /// <summary>
+    /// The boost button over the board's top-right corner, beside the gold bar; the countdown under it shows
+    /// only while a boost runs.
+    /// </summary>
+    private static void SpeedUp(Transform buttons)
+    {
+        var button = UIKit.Button(ComposeBoard.SpeedUpButton, buttons, "", "orange", SpeedUpSize);
+        var rt = (RectTransform)button.Transform;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = SpeedUpOffset;
+        var label = button.GetComponentInChildren<Text>(true)!;
+        label.Value = "×" + ConfigManager.ProduceSpeedUpMult.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        label.Alignment = TextAnchor.LowerCenter;
+        label.RectTransform!.OffsetMin = new Vector2(0f, 6f);
+        var icon = FrontendArt.AtlasIcon("icon", button.Transform, "buff_clock_up", new Vector2(64f, 64f));
+        UIKit.Pin((RectTransform)icon.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -8f));
+        var badge = UIKit.Panel("timer", button.Transform, new Vector2(SpeedUpSize.X + 20f, 44f), UISkin.PanelDarkSprite);
+        badge.RaycastTarget = false;
+        UIKit.Pin(badge.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, -30f));
+        var text = UIKit.Label("Text", badge.Transform, "", UISkin.SmallTextSize, UISkin.TitleColor, size: new Vector2(SpeedUpSize.X + 16f, 40f));
+        text.RaycastTarget = false;
+        text.Entity.AddComponent<UITextTimer>(t =>
+        {
+            t.textLabel = text;
+            t.timeType = UITextTimer.TIMER_TYPE.TIMER_MINUTE_SECOND;
+        });
+        badge.Entity.SetActive(false);
     }
 
     // The red mark at a button's top-right corner.

@@ -74,6 +74,12 @@ public static class WindowGallery
         WindowEntry.Of<UIWeaponShop>("weapon shop", WeaponShopTemplate.Build,
             new WindowSample("rank 12", w => WeaponShop(w, 12)),
             new WindowSample("rank 1", w => WeaponShop(w, 1))),
+        WindowEntry.Of<UIIdleSpeedUp>("speed-up", IdleSpeedUpTemplate.Build,
+            new WindowSample("videos", w => SpeedUp(w, true)),
+            new WindowSample("no videos", w => SpeedUp(w, false))),
+        WindowEntry.Of<UIPopOpenGift>("gift chest", PopOpenGiftTemplate.Build,
+            new WindowSample("videos", w => Gift(w, true)),
+            new WindowSample("no videos", w => Gift(w, false))),
     });
 
     /// <summary>The entry of that name; none when there is none.</summary>
@@ -160,6 +166,23 @@ public static class WindowGallery
         AdSettings.EnableRewardVideoAd = videos;
         GameSave.Data.gem = Math.Max(GameSave.Data.gem, ConfigManager.NoAdsInsteadOfGem);
         ((UIChestOpen)window).Init(UIGameResult.Word(UIMonsterResult.OpenChestKey, ""), type);
+        Settled(window);
+    }
+
+    // Without a board the countdown shows that no boost runs.
+    private static void SpeedUp(Component window, bool videos)
+    {
+        AdSettings.EnableRewardVideoAd = videos;
+        GameSave.Data.gem = Math.Max(GameSave.Data.gem, ConfigManager.NoAdsInsteadOfGem);
+        ((UIIdleSpeedUp)window).Init(null);
+        Settled(window);
+    }
+
+    private static void Gift(Component window, bool videos)
+    {
+        AdSettings.EnableRewardVideoAd = videos;
+        GameSave.Data.gem = Math.Max(GameSave.Data.gem, ConfigManager.NoAdsInsteadOfGem);
+        ((UIPopOpenGift)window).Init(null);
         Settled(window);
     }
 
