@@ -32,7 +32,7 @@ internal static class Program
         }
         if (options.WebBridge is { } bridgeFile)
         {
-            if (!ReadBridgeFile(bridgeFile, out var text, out var reason))
+            if (!LumoNative.PageMessageFile.TryRead(bridgeFile, out var text, out var reason))
             {
                 Console.Error.WriteLine("Starbrawl: web bridge: cannot read " + bridgeFile + ": " + reason);
                 return 2;
@@ -51,27 +51,6 @@ internal static class Program
         }
         if (options.Walk && options.Headless) return RunWalkHeadless(options, dataFolder);
         return options.Headless ? RunHeadless(options, dataFolder) : RunWindow(options, dataFolder);
-    }
-
-    private static bool ReadBridgeFile(string file, out string text, out string reason)
-    {
-        text = "";
-        reason = "";
-        try
-        {
-            if (!File.Exists(file))
-            {
-                reason = Directory.Exists(file) ? "it is a folder" : "no such file";
-                return false;
-            }
-            text = File.ReadAllText(file);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException or ArgumentException)
-        {
-            reason = e.Message;
-            return false;
-        }
     }
 
     private static int RunHeadless(LaunchOptions options, string dataFolder)
