@@ -26,6 +26,13 @@ if (args.Contains("--quick"))
     ModeAiBench.Quick();
     TextEffectsBench.Quick();
     ServicesBench.Quick();
+    BridgeBench.Quick();
+    return 0;
+}
+// Reading the web platform's page messages: -- --bridge
+if (args.Contains("--bridge"))
+{
+    BridgeBench.Quick();
     return 0;
 }
 // Typing labels and a letter-spaced label's mesh build: -- --text-effects

@@ -52,6 +52,10 @@ internal static class CommandLine
           --sign-in ok|fail   the loader tries a simulated sign-in that succeeds (the cloud copy of the
                               profile is taken and kept) or fails (a guest message and the "new game" and
                               "continue" buttons, the local profile)
+          --web-bridge FILE   play with the web platform's ad and social services, FILE's page messages
+                              in the page's place: lines "<frame> <receiver> <message> [argument]"
+                              ("#" starts a comment); each delivered message and each callback it runs
+                              is logged; a bad line is logged and skipped
           --help              show this text
         """;
 
@@ -94,6 +98,10 @@ internal static class CommandLine
                         return null;
                     }
                     options.SignIn = signIn == "ok";
+                    break;
+                case "--web-bridge":
+                    if (!TakeValue(args, ref i, inline, arg, out var bridge, out error)) return null;
+                    options.WebBridge = bridge;
                     break;
                 case "--shots":
                     if (!TakeValue(args, ref i, inline, arg, out var shots, out error)) return null;
@@ -226,13 +234,14 @@ internal static class CommandLine
     }
 
     private const string Options =
-        "--headless, --frames, --screenshot, --data-dir, --scene, --match, --map, --seed, --players, --simulate, --matches, --max-seconds, --walk, --shots, --touch-controls, --no-videos, --sign-in, --help";
+        "--headless, --frames, --screenshot, --data-dir, --scene, --match, --map, --seed, --players, --simulate, --matches, --max-seconds, --walk, --shots, --touch-controls, --no-videos, --sign-in, --web-bridge, --help";
 
     // The walk plays its own way through the game as a new user.
     private static string? WalkError(LaunchOptions options)
     {
         if (options.Match is not null || options.Scene is not null) return "--walk starts at the loader; leave out --match and --scene";
         if (options.SignIn is not null) return "--walk plays the loader without a sign-in; leave out --sign-in";
+        if (options.WebBridge is not null) return "--walk plays with the game's own services; leave out --web-bridge";
         if (options.Map is not null || options.Seed is not null || options.Players is not null) return "--map, --seed and --players go with --match or --simulate";
         if (options.Frames is not null || options.ScreenshotPath is not null) return "--walk ends by itself; leave out --frames and --screenshot (--shots DIR keeps a picture of each step)";
         if (options.Headless && options.ShotsDir is not null) return "--shots needs the window; leave out --headless";
@@ -245,6 +254,7 @@ internal static class CommandLine
     private static string? SimulationError(LaunchOptions options)
     {
         if (options.Match is not null) return "--simulate plays its own matches; leave out --match";
+        if (options.WebBridge is not null) return "--simulate plays without services; leave out --web-bridge";
         if (options.ScreenshotPath is not null) return "--simulate runs without a window; leave out --screenshot";
         if (options.Scene is not null) return "--simulate opens the Game scene; leave out --scene";
         if (options.Frames is not null) return "--simulate stops a match after --max-seconds; leave out --frames";

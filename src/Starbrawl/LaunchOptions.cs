@@ -48,6 +48,12 @@ internal sealed class LaunchOptions
     /// <summary>Play the loader's sign-in path (--sign-in ok|fail) with a sign-in that reports this result; null: none.</summary>
     public bool? SignIn { get; set; }
 
+    /// <summary>The file whose page messages are replayed with the web platform's services (--web-bridge FILE); null: none.</summary>
+    public string? WebBridge { get; set; }
+
+    /// <summary>What <see cref="WebBridge"/> held when the run started.</summary>
+    public string? WebBridgeText { get; set; }
+
     public bool Help { get; set; }
 
     /// <summary>Sets what holds for this run only; called once the run's loop exists, before the game starts.</summary>
@@ -55,5 +61,6 @@ internal sealed class LaunchOptions
     {
         if (NoVideos) AdSettings.EnableRewardVideoAd = false;
         if (SignIn is { } result) UILoader.SignInForRun = result;
+        if (WebBridge is { } file) LumoNative.WebBridge.Bind(file, WebBridgeText ?? "");
     }
 }

@@ -30,6 +30,15 @@ internal static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.WebBridge is { } bridgeFile)
+        {
+            if (!LumoNative.PageMessageFile.TryRead(bridgeFile, out var text, out var reason))
+            {
+                Console.Error.WriteLine("Starbrawl: web bridge: cannot read " + bridgeFile + ": " + reason);
+                return 2;
+            }
+            options.WebBridgeText = text;
+        }
 #pragma warning restore RS0030
 
         AppInfo.IsMobilePlatform = options.TouchControls;

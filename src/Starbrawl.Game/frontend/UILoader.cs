@@ -74,6 +74,8 @@ public class UILoader : Component, IButtonDownHandler
         loadText = UIFind.Child<Text>(this, LoadTextPath);
         buttonGroup = UIFind.Child<Transform>(this, ButtonGroupPath)?.Entity;
         contineGameText = UIFind.Child<Text>(this, ContinueTextPath);
+        // The web platform opens on its logo screen, which skips itself.
+        if (WebBridge.IsBound) Entity.Create(nameof(ParvaLOGOState), Transform).AddComponent<ParvaLOGOState>();
     }
 
     protected override void Start()

@@ -83,7 +83,7 @@ public class CommandLineTests
     [InlineData(new[] { "--match", "scuffle", "--players=1" }, "--players needs a whole number from 2 to 10, not \"1\"")]
     [InlineData(new[] { "--seed", "3" }, "--map, --seed and --players go with --match or --simulate")]
     [InlineData(new[] { "--match", "scuffle", "--scene", "Home" }, "--match opens the Game scene; leave out --scene")]
-    [InlineData(new[] { "--match", "scuffle", "--mode", "x" }, "unknown option \"--mode\" (options: --headless, --frames, --screenshot, --data-dir, --scene, --match, --map, --seed, --players, --simulate, --matches, --max-seconds, --walk, --shots, --touch-controls, --no-videos, --sign-in, --help)")]
+    [InlineData(new[] { "--match", "scuffle", "--mode", "x" }, "unknown option \"--mode\" (options: --headless, --frames, --screenshot, --data-dir, --scene, --match, --map, --seed, --players, --simulate, --matches, --max-seconds, --walk, --shots, --touch-controls, --no-videos, --sign-in, --web-bridge, --help)")]
     public void A_bad_match_option_is_one_error_with_the_valid_values(string[] args, string error) =>
         Assert.Equal(error, Refused(args));
 
@@ -201,7 +201,7 @@ public class CommandLineTests
 
     [Theory]
     [InlineData(new[] { "--touch-controls=yes" }, "--touch-controls takes no value")]
-    [InlineData(new[] { "--touch-control" }, "unknown option \"--touch-control\" (options: --headless, --frames, --screenshot, --data-dir, --scene, --match, --map, --seed, --players, --simulate, --matches, --max-seconds, --walk, --shots, --touch-controls, --no-videos, --sign-in, --help)")]
+    [InlineData(new[] { "--touch-control" }, "unknown option \"--touch-control\" (options: --headless, --frames, --screenshot, --data-dir, --scene, --match, --map, --seed, --players, --simulate, --matches, --max-seconds, --walk, --shots, --touch-controls, --no-videos, --sign-in, --web-bridge, --help)")]
     public void A_bad_touch_controls_option_is_one_error(string[] args, string error) =>
         Assert.Equal(error, Refused(args));
 

@@ -25,7 +25,7 @@ public class NoVideosOptionTests
     [Theory]
     [InlineData(new[] { "--no-videos=1" }, "--no-videos takes no value")]
     [InlineData(new[] { "--no-videos=" }, "--no-videos takes no value")]
-    [InlineData(new[] { "--no-video" }, "unknown option \"--no-video\" (options: --headless, --frames, --screenshot, --data-dir, --scene, --match, --map, --seed, --players, --simulate, --matches, --max-seconds, --walk, --shots, --touch-controls, --no-videos, --sign-in, --help)")]
+    [InlineData(new[] { "--no-video" }, "unknown option \"--no-video\" (options: --headless, --frames, --screenshot, --data-dir, --scene, --match, --map, --seed, --players, --simulate, --matches, --max-seconds, --walk, --shots, --touch-controls, --no-videos, --sign-in, --web-bridge, --help)")]
     public void A_bad_form_is_one_error(string[] args, string error)
     {
         Assert.Null(CommandLine.Parse(args, out var text));
