@@ -90,16 +90,23 @@ public class InputStateTests
     public void Ticking_allocates_nothing()
     {
         var button = new InputState(0.1f, 0.1f);
-        var input = false;
         for (var i = 0; i < 100; i++) button.Tick(i % 7 < 4, 0.016f);
+        // The first long run lets the runtime finish compiling the loop, which can allocate on this thread.
+        Run(button);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100_000; i++)
-        {
-            if (i % 13 == 0) input = !input;
-            button.Tick(input, 0.016f);
-            _ = button.IsHolding | button.OnTap | button.OnHoldReleased;
-            _ = button.HoldingTime;
-        }
+        Run(button);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        static void Run(InputState button)
+        {
+            var input = false;
+            for (var i = 0; i < 100_000; i++)
+            {
+                if (i % 13 == 0) input = !input;
+                button.Tick(input, 0.016f);
+                _ = button.IsHolding | button.OnTap | button.OnHoldReleased;
+                _ = button.HoldingTime;
+            }
+        }
     }
 }
