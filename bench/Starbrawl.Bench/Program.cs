@@ -27,6 +27,13 @@ if (args.Contains("--quick"))
     TextEffectsBench.Quick();
     ServicesBench.Quick();
     BridgeBench.Quick();
+    MetaBench.Quick();
+    return 0;
+}
+// The home screen's merge board, the gift carrier, a drag and the weapon shop's flings: -- --meta
+if (args.Contains("--meta"))
+{
+    MetaBench.Quick();
     return 0;
 }
 // Reading the web platform's page messages: -- --bridge
