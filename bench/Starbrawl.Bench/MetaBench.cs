@@ -24,6 +24,44 @@ public static class MetaBench
     public const int FlingFrames = 90;
     public const float FlingSpeed = 6000f;
 
+    /// <summary>The types behind the board's bytes, sampled by the runtime over <paramref name="frames"/> frames.</summary>
+    public static void Types(int frames)
+    {
+        var host = BenchHost.Create(out var folder);
+        var previous = Input.Source;
+        var input = new InputSimulator();
+        Input.Source = input;
+        try
+        {
+            Start(host);
+            // The runtime hands its samples over late, on a thread of its own, so they cannot be told apart by frame.
+            using var types = new AllocTypes();
+            types.Arm();
+            types.Resume();
+            Board(host, input, frames);
+            types.Pause();
+            types.Print($"meta home board, {frames} frames");
+        }
+        finally
+        {
+            Input.Source = previous;
+            BenchHost.Release(host, folder);
+        }
+    }
+
+    private static void Start(HeadlessHost host)
+    {
+        var data = GameSave.Data;
+        data.tutorialStep = UIGameHome.TutorialDoneStep;
+        data.dailyInfo = new GameDaily.DailyData { version = GameDaily.DailyData.VERSION, dataInitalDay = GameDaily.GetCurrentDay() };
+        UIGameHome.firstEnterTips = true;
+        data.highestWeaponRank = 24;
+        // Rich enough that the low-gold chests never come and cover a slot.
+        data.gold = 1e15;
+        GameApp.Start(host.Loop, HomeScene.Name);
+        host.Step(2);
+    }
+
     public static void Quick()
     {
         var host = BenchHost.Create(out var folder);
@@ -32,16 +70,8 @@ public static class MetaBench
         Input.Source = input;
         try
         {
-            var data = GameSave.Data;
-            data.tutorialStep = UIGameHome.TutorialDoneStep;
-            data.dailyInfo = new GameDaily.DailyData { version = GameDaily.DailyData.VERSION, dataInitalDay = GameDaily.GetCurrentDay() };
-            UIGameHome.firstEnterTips = true;
-            data.highestWeaponRank = 24;
-            // Rich enough that the low-gold chests never come and cover a slot.
-            data.gold = 1e15;
-            GameApp.Start(host.Loop, HomeScene.Name);
-            host.Step(2);
-            Board(host, input);
+            Start(host);
+            Board(host, input, Measured);
             Shop(host);
         }
         finally
@@ -51,7 +81,7 @@ public static class MetaBench
         }
     }
 
-    private static void Board(HeadlessHost host, InputSimulator input)
+    private static void Board(HeadlessHost host, InputSimulator input, int measured)
     {
         var board = ComposeBoard.Instance!;
         var slots = board.composeData.slots;
@@ -95,7 +125,8 @@ public static class MetaBench
         int payoutFrames = 0, otherFrames = 0, otherAllocating = 0;
         long otherMost = 0;
         var dragHeld = true;
-        for (var i = 0; i < Measured; i++)
+        var carrierFrames = 0;
+        for (var i = 0; i < measured; i++)
         {
             var gold = GameSave.Data.gold;
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -104,6 +135,7 @@ public static class MetaBench
             clock.Stop();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             dragHeld &= UIDragable.IsAnyDragging;
+            if (fly.IsShowing) carrierFrames++;
             if (GameSave.Data.gold != gold)
             {
                 payoutFrames++;
@@ -120,7 +152,7 @@ public static class MetaBench
         var boostLeft = board.composeData.speedUpTime;
         input.ReleaseButton(0);
         host.Step(30);
-        Print($"meta home board: {clock.Elapsed.TotalMilliseconds * 1000.0 / Measured:0.0} us mean over {Measured} frames (12 weapons, boost on {boostLeft > 0f}, drag held {dragging && dragHeld}, {crossings} carrier crossings started), {(double)(payoutBytes + otherBytes) / Measured:0.0} B a frame");
+        Print($"meta home board: {clock.Elapsed.TotalMilliseconds * 1000.0 / measured:0.0} us mean over {measured} frames (12 weapons, boost on {boostLeft > 0f}, drag held {dragging && dragHeld}, carrier crossing on {carrierFrames} frames, {crossings} crossings started), {(double)(payoutBytes + otherBytes) / measured:0.0} B a frame");
         Print($"meta home board payout frames: {payoutFrames}, {(payoutFrames == 0 ? 0 : (double)payoutBytes / payoutFrames):0.0} B each; other frames: {otherFrames}, {(otherFrames == 0 ? 0 : (double)otherBytes / otherFrames):0.0} B each, {otherAllocating} of them allocating, most {otherMost} B");
     }
 

@@ -30,7 +30,13 @@ if (args.Contains("--quick"))
     MetaBench.Quick();
     return 0;
 }
-// The home screen's merge board, the gift carrier, a drag and the weapon shop's flings: -- --meta
+// The home screen's merge board, the gift carrier, a drag and the weapon shop's flings: -- --meta;
+// the types behind the board's bytes, sampled by the runtime: -- --meta-types
+if (args.Contains("--meta-types"))
+{
+    MetaBench.Types(12000);
+    return 0;
+}
 if (args.Contains("--meta"))
 {
     MetaBench.Quick();
