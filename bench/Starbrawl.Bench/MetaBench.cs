@@ -154,6 +154,34 @@ public static class MetaBench
         host.Step(30);
         Print($"meta home board: {clock.Elapsed.TotalMilliseconds * 1000.0 / measured:0.0} us mean over {measured} frames (12 weapons, boost on {boostLeft > 0f}, drag held {dragging && dragHeld}, carrier crossing on {carrierFrames} frames, {crossings} crossings started), {(double)(payoutBytes + otherBytes) / measured:0.0} B a frame");
         Print($"meta home board payout frames: {payoutFrames}, {(payoutFrames == 0 ? 0 : (double)payoutBytes / payoutFrames):0.0} B each; other frames: {otherFrames}, {(otherFrames == 0 ? 0 : (double)otherBytes / otherFrames):0.0} B each, {otherAllocating} of them allocating, most {otherMost} B");
+        // The same board without the drag, then without the carrier too, to tell their parts of the other frames.
+        Stint(host, fly, true, "no drag, carrier on");
+        fly.HideFlyObject();
+        Stint(host, fly, false, "no drag, no carrier");
+        board.composeData.speedUpTime = 0f;
+        board.RefreshData();
+        host.Step(30);
+        Stint(host, fly, false, "no drag, no carrier, boost off");
+    }
+
+    private static void Stint(HeadlessHost host, UIScreenFlyGift fly, bool carrier, string title)
+    {
+        long bytes = 0;
+        int frames = 0, allocating = 0;
+        for (var i = 0; i < Measured; i++)
+        {
+            if (carrier && !fly.IsShowing) fly.ShowFlyObject();
+            if (!carrier && fly.IsShowing) fly.HideFlyObject();
+            var gold = GameSave.Data.gold;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            var b = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (GameSave.Data.gold != gold) continue;
+            frames++;
+            bytes += b;
+            if (b > 0) allocating++;
+        }
+        Print($"meta home board other frames, {title}: {frames}, {(frames == 0 ? 0 : (double)bytes / frames):0.0} B each, {allocating} of them allocating");
     }
 
     private static void Shop(HeadlessHost host)
