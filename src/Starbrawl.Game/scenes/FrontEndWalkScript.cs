@@ -82,6 +82,7 @@ public static class FrontEndWalkScript
         public double ShopGold;
         public double ShopCost;
         public int ShopRankOnes;
+        public float Boost;
         public double ChestGold;
         public int ChestGems;
         public int ChestEnergy;
@@ -176,6 +177,7 @@ public static class FrontEndWalkScript
         steps.AddRange(Hunt(walk, state));
         // Last: the board's weapons pay gold on every later visit, which the credit checks above do not count.
         steps.AddRange(Shop(walk, state));
+        steps.AddRange(SpeedUp(walk, state));
         steps.Add(new WalkStep("walk done", () => true)
         {
             Line = () => Done(state),
@@ -412,6 +414,30 @@ public static class FrontEndWalkScript
         // The walk ends on Home: the board stores itself as it does when Home is left, then the record is read back.
         yield return new WalkStep("shop stored", () => ComposeBoard.Instance is not null, () => ComposeBoard.Instance!.SaveBoard(), maxFrames: 60,
             check: () => ShopStoredCheck(state));
+    }
+
+    // Home's boost window: a watched video adds one boost to the board, and the window closes itself.
+    private static IEnumerable<WalkStep> SpeedUp(FrontEndWalk walk, WalkState state)
+    {
+        yield return Press(walk, "speed-up button", ComposeBoard.SpeedUpButton);
+        yield return new WalkStep("speed-up video", () => ButtonIn<UIIdleSpeedUp>(UIIdleSpeedUp.VideoName) is not null, () =>
+        {
+            state.Boost = ComposeBoard.Instance?.composeData.speedUpTime ?? 0f;
+            walk.Click(ButtonIn<UIIdleSpeedUp>(UIIdleSpeedUp.VideoName)!);
+        }, 300)
+        {
+            SettleFrames = SettleFrames,
+        };
+        yield return new WalkStep("speed-up video watched", () => Window<UIAdPlaceholder>() is { Earned: true } && ButtonIn<UIAdPlaceholder>(UIAdPlaceholder.CloseName) is not null,
+            () => walk.Click(ButtonIn<UIAdPlaceholder>(UIAdPlaceholder.CloseName)!), 900);
+        yield return new WalkStep("speed-up", () => !Open<UIIdleSpeedUp>() && NoVideo() && FrontEndWalk.FindButton("start") is not null, maxFrames: 300,
+            check: () => (ComposeBoard.Instance?.composeData.speedUpTime ?? 0f) > state.Boost + ConfigManager.SpeedUpTimer - 5f ? null : "the video added no boost")
+        {
+            Line = () => "speed-up: boost " + (ComposeBoard.Instance?.composeData.speedUpTime ?? 0f).ToString("0", Inv) + " s",
+        };
+        yield return new WalkStep("speed-up stored", () => ComposeBoard.Instance is not null, () => ComposeBoard.Instance!.SaveBoard(), maxFrames: 60,
+            check: () => StoredSave() is { } stored && ComposeData.Parse(stored.composeBoardJson) is { } board && board.speedUpTime > state.Boost + ConfigManager.SpeedUpTimer - 5f
+                ? null : "the stored board holds no boost");
     }
 
     private static CellShopWeapon? ShopCell()
