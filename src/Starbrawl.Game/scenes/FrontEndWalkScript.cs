@@ -79,6 +79,10 @@ public static class FrontEndWalkScript
         public int HuntEnergy;
         public int HuntPlays;
         public bool VideoShot;
+        public double ShopGold;
+        public double ShopCost;
+        public int ShopRankOnes;
+        public float Boost;
         public double ChestGold;
         public int ChestGems;
         public int ChestEnergy;
@@ -171,6 +175,9 @@ public static class FrontEndWalkScript
         steps.AddRange(Round(walk, state, first: false));
         steps.AddRange(RankBoard(walk));
         steps.AddRange(Hunt(walk, state));
+        // Last: the board's weapons pay gold on every later visit, which the credit checks above do not count.
+        steps.AddRange(Shop(walk, state));
+        steps.AddRange(SpeedUp(walk, state));
         steps.Add(new WalkStep("walk done", () => true)
         {
             Line = () => Done(state),
@@ -380,6 +387,96 @@ public static class FrontEndWalkScript
         };
         yield return PressIn<UIRankBoard>(walk, "rank-board close", UIRankBoard.CloseName);
         yield return new WalkStep("home after the rank board", () => !Open<UIRankBoard>() && FrontEndWalk.FindButton("start") is not null, maxFrames: 300);
+    }
+
+    // Home's shop lists the ranks; buying rank 1 takes its price and puts one more rank-1 weapon on the board.
+    private static IEnumerable<WalkStep> Shop(FrontEndWalk walk, WalkState state)
+    {
+        yield return Press(walk, "shop button", ComposeBoard.ShopButton);
+        yield return new WalkStep("shop buy", () => Open<UIWeaponShop>() && ShopBuyButton() is not null, () =>
+        {
+            state.ShopGold = GameSave.Data.gold;
+            state.ShopCost = ShopCell()!.CostGold;
+            state.ShopRankOnes = RankOnes(ComposeBoard.Instance?.composeData);
+            walk.Click(ShopBuyButton()!);
+        }, maxFrames: 300)
+        {
+            SettleFrames = SettleFrames,
+        };
+        yield return new WalkStep("shop", () => RankOnes(ComposeBoard.Instance?.composeData) > state.ShopRankOnes,
+            maxFrames: 120, check: () => ShopCheck(state))
+        {
+            Line = () => "shop: rank 1 bought for " + state.ShopCost.ToString("R", Inv) + " gold, rank-1 weapons " +
+                RankOnes(ComposeBoard.Instance?.composeData).ToString(Inv) + ", gold " + GameSave.Data.gold.ToString("R", Inv),
+        };
+        yield return PressIn<UIWeaponShop>(walk, "shop close", UIWeaponShop.CloseName);
+        yield return new WalkStep("home after the shop", () => !Open<UIWeaponShop>() && FrontEndWalk.FindButton("start") is not null, maxFrames: 300);
+        // The walk ends on Home: the board stores itself as it does when Home is left, then the record is read back.
+        yield return new WalkStep("shop stored", () => ComposeBoard.Instance is not null, () => ComposeBoard.Instance!.SaveBoard(), maxFrames: 60,
+            check: () => ShopStoredCheck(state));
+    }
+
+    // Home's boost window: a watched video adds one boost to the board, and the window closes itself.
+    private static IEnumerable<WalkStep> SpeedUp(FrontEndWalk walk, WalkState state)
+    {
+        yield return Press(walk, "speed-up button", ComposeBoard.SpeedUpButton);
+        yield return new WalkStep("speed-up video", () => ButtonIn<UIIdleSpeedUp>(UIIdleSpeedUp.VideoName) is not null, () =>
+        {
+            state.Boost = ComposeBoard.Instance?.composeData.speedUpTime ?? 0f;
+            walk.Click(ButtonIn<UIIdleSpeedUp>(UIIdleSpeedUp.VideoName)!);
+        }, 300)
+        {
+            SettleFrames = SettleFrames,
+        };
+        yield return new WalkStep("speed-up video watched", () => Window<UIAdPlaceholder>() is { Earned: true } && ButtonIn<UIAdPlaceholder>(UIAdPlaceholder.CloseName) is not null,
+            () => walk.Click(ButtonIn<UIAdPlaceholder>(UIAdPlaceholder.CloseName)!), 900);
+        yield return new WalkStep("speed-up", () => !Open<UIIdleSpeedUp>() && NoVideo() && FrontEndWalk.FindButton("start") is not null, maxFrames: 300,
+            check: () => (ComposeBoard.Instance?.composeData.speedUpTime ?? 0f) > state.Boost + ConfigManager.SpeedUpTimer - 5f ? null : "the video added no boost")
+        {
+            Line = () => "speed-up: boost " + (ComposeBoard.Instance?.composeData.speedUpTime ?? 0f).ToString("0", Inv) + " s",
+        };
+        yield return new WalkStep("speed-up stored", () => ComposeBoard.Instance is not null, () => ComposeBoard.Instance!.SaveBoard(), maxFrames: 60,
+            check: () => StoredSave() is { } stored && ComposeData.Parse(stored.composeBoardJson) is { } board && board.speedUpTime > state.Boost + ConfigManager.SpeedUpTimer - 5f
+                ? null : "the stored board holds no boost");
+    }
+
+    private static CellShopWeapon? ShopCell()
+    {
+        if (Window<UIWeaponShop>() is not { } shop) return null;
+        var cells = shop.GetComponentsInChildren<CellShopWeapon>();
+        for (var i = 0; i < cells.Length; i++)
+            if (cells[i].Entity.ActiveInHierarchy && cells[i].Weapon is { rank: 1 }) return cells[i];
+        return null;
+    }
+
+    private static Button? ShopBuyButton() =>
+        ShopCell()?.buyButton?.Entity.GetComponent<Button>() is { } b && b.Entity.ActiveInHierarchy && b.IsInteractable() ? b : null;
+
+    private static int RankOnes(ComposeData? data)
+    {
+        if (data is null) return -1;
+        var n = 0;
+        for (var i = 0; i < data.slots.Length; i++)
+            if (data.slots[i] == 1) n++;
+        return n;
+    }
+
+    // The price left the gold and one rank-1 weapon joined the board, in memory and as stored.
+    private static string? ShopCheck(WalkState state)
+    {
+        var save = GameSave.Data;
+        if (state.ShopGold < state.ShopCost) return "the user had " + state.ShopGold.ToString("R", Inv) + " gold, short of the price " + state.ShopCost.ToString("R", Inv);
+        if (save.gold != state.ShopGold - state.ShopCost) return "gold " + save.gold.ToString("R", Inv) + ", not " + (state.ShopGold - state.ShopCost).ToString("R", Inv);
+        if (RankOnes(ComposeBoard.Instance?.composeData) != state.ShopRankOnes + 1) return "the board does not hold one more rank-1 weapon";
+        return null;
+    }
+
+    private static string? ShopStoredCheck(WalkState state)
+    {
+        if (StoredSave() is not { } stored) return "no stored profile";
+        if (RankOnes(ComposeData.Parse(stored.composeBoardJson)) != state.ShopRankOnes + 1) return "the stored board does not hold the weapon bought in the shop";
+        if (stored.gold != GameSave.Data.gold) return "the stored gold differs from the one in memory";
+        return null;
     }
 
     /// <summary>The cells of the open rank board's ladder whose marker is lit, by rank.</summary>
