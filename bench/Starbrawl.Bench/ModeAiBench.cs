@@ -210,41 +210,8 @@ public sealed class ModeAiBench : IDisposable
 
     private void WarmUp()
     {
-        for (var i = 0; i < WarmUpFrames && LevelManager.IsPlaying; i++)
-        {
-            if (i == SeedCheckFrame && Mode == LevelMode.Invasion) SeedInfection();
-            _host.Step();
-        }
+        for (var i = 0; i < WarmUpFrames && LevelManager.IsPlaying; i++) _host.Step();
     }
-
-    public const int SeedCheckFrame = 120;
-    public const int Seeded = 2;
-
-    /// <summary>
-    /// A match that has not infected anyone by <see cref="SeedCheckFrame"/> gets its first pathogens here, the
-    /// first living players of the roster, so both sides' states run.
-    /// </summary>
-    private void SeedInfection()
-    {
-        ModeInvasion.CheckInvasionResult(out var infected, out _);
-        if (infected > 0 || PlayerManager.Instance is not { } roster || ConfigManager.Instance is not { } config) return;
-        var seeded = 0;
-        foreach (var player in roster.playerList)
-        {
-            if (seeded >= Seeded) break;
-            if (!SceneObject.Alive(player) || player.curPlayerData is not { IsDeath: false } data) continue;
-            if (config.GetBuffData(Buff.PathogenKey, 1, 0, -1) is not { } pathogen) return;
-            data.BuffGroup.AddBuff(pathogen);
-            data.BuffGroup.RefreshBuffProperty();
-            data.ForceUpdate();
-            player.OnRefreshInvasionState();
-            seeded++;
-        }
-        SeededByBench = seeded;
-    }
-
-    /// <summary>Players the bench infected itself because the match had not.</summary>
-    public int SeededByBench { get; private set; }
 
     private static long Sum(long[] values, int from, int count)
     {
@@ -313,8 +280,7 @@ public sealed class ModeAiBench : IDisposable
                 }
                 figures = world.Measure();
                 ModeInvasion.CheckInvasionResult(out var infected, out var healthy);
-                var seededBy = world.SeededByBench > 0 ? string.Create(CultureInfo.InvariantCulture, $", {world.SeededByBench} infected by the bench at {SeedCheckFrame} frames") : "";
-                var sides = mode == LevelMode.Invasion ? string.Create(CultureInfo.InvariantCulture, $" ({infected} infected, {healthy} healthy alive at the end{seededBy})") : "";
+                var sides = mode == LevelMode.Invasion ? string.Create(CultureInfo.InvariantCulture, $" ({infected} infected, {healthy} healthy alive at the end)") : "";
                 Print($"{name} on {map}, {world.Controllers} computer controllers{sides}: {figures.ControllerUs:0.0} us a frame, least of {Windows} windows {figures.ControllerLeastUs:0.0} (target <= 80); {figures.ControllerBytes:0.00} B a frame, least window {figures.ControllerLeastBytes:0.00} (target 0); over {figures.Frames} frames after {WarmUpFrames}");
                 var states = world.StateFigures(figures.Frames).ToList();
                 var stateParts = string.Join(", ", states.Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Kind} {f.Us:0.0} us {f.Bytes:0.00} B")));

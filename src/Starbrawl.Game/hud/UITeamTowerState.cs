@@ -20,9 +20,8 @@ public sealed class UITeamTowerState : Component
     {
         var map = MapManager.Instance;
         if (map is null) return;
-        var found = map.GetDefenseTowers();
-        // The map already keeps them in side order; a copy keeps this panel's order its own.
-        towers = found.OrderBy(t => t.towerTeamId).ToArray();
+        // The map hands them over already in side order.
+        towers = map.GetDefenseTowers();
         if (towers.Length < 2) return;
         var roster = PlayerManager.Instance;
         var user = roster?.GetPlayer(roster.UserPlayerOID);
