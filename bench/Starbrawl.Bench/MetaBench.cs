@@ -18,7 +18,8 @@ namespace Starbrawl.Bench;
 /// </summary>
 public static class MetaBench
 {
-    public const int WarmUp = 120;
+    // Past the first payout, so the label pool and the draw buffers have grown to a full board's needs.
+    public const int WarmUp = 360;
     public const int Measured = 1200;
     public const int Flings = 6;
     public const int FlingFrames = 90;
@@ -123,7 +124,7 @@ public static class MetaBench
         var clock = new Stopwatch();
         long payoutBytes = 0, otherBytes = 0;
         int payoutFrames = 0, otherFrames = 0, otherAllocating = 0;
-        long otherMost = 0;
+        long otherMost = 0, lastPayout = 0;
         var dragHeld = true;
         var carrierFrames = 0;
         for (var i = 0; i < measured; i++)
@@ -140,6 +141,7 @@ public static class MetaBench
             {
                 payoutFrames++;
                 payoutBytes += bytes;
+                lastPayout = bytes;
             }
             else
             {
@@ -153,7 +155,7 @@ public static class MetaBench
         input.ReleaseButton(0);
         host.Step(30);
         Print($"meta home board: {clock.Elapsed.TotalMilliseconds * 1000.0 / measured:0.0} us mean over {measured} frames (12 weapons, boost on {boostLeft > 0f}, drag held {dragging && dragHeld}, carrier crossing on {carrierFrames} frames, {crossings} crossings started), {(double)(payoutBytes + otherBytes) / measured:0.0} B a frame");
-        Print($"meta home board payout frames: {payoutFrames}, {(payoutFrames == 0 ? 0 : (double)payoutBytes / payoutFrames):0.0} B each; other frames: {otherFrames}, {(otherFrames == 0 ? 0 : (double)otherBytes / otherFrames):0.0} B each, {otherAllocating} of them allocating, most {otherMost} B");
+        Print($"meta home board payout frames: {payoutFrames}, {(payoutFrames == 0 ? 0 : (double)payoutBytes / payoutFrames):0.0} B each, the last {lastPayout} B ({lastPayout / 12.0:0.0} B a label); other frames: {otherFrames}, {(otherFrames == 0 ? 0 : (double)otherBytes / otherFrames):0.0} B each, {otherAllocating} of them allocating, most {otherMost} B");
         // The same board without the drag, then without the carrier too, to tell their parts of the other frames.
         Stint(host, fly, true, "no drag, carrier on");
         fly.HideFlyObject();

@@ -5,6 +5,10 @@ public static class Easing
 {
     public const float BackOvershoot = 1.70158f;
 
+    /// <summary>A punch's offset at raw progress <paramref name="u"/>, zero at both ends: what a punch tween adds, for callers that run their own.</summary>
+    public static System.Numerics.Vector3 Punch(System.Numerics.Vector3 punch, int vibrato, float elasticity, float u) =>
+        TweenShapes.Punch(punch, vibrato, elasticity, u);
+
     public static float Evaluate(Ease ease, float t)
     {
         if (!(t > 0f)) return 0f;

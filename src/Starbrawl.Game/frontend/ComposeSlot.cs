@@ -166,10 +166,19 @@ public class ComposeSlot : Component, IPointerClickHandler
     {
         if (_drag is not null && _drag.isDragging) return;
         if (!Alive(rootChild)) return;
-        SetDragDropEnable(false);
         rootChild!.LocalScale = Vector3.One;
-        rootChild.TweenPunchScale(new Vector3(0.1f, 0.1f, 0.1f), 0.3f, 10, 1f).SetEase(Ease.OutBack).OnComplete(EnableDragDrop);
+        // Every weapon bounces every few seconds: the punch runs itself instead of making a tween each time.
+        if (_payoutPunch is null || _payoutPunch.Transform != rootChild) _payoutPunch = UIPunchScale.Of(rootChild);
+        _payoutPunch.Play(PayoutPunch, PayoutPunchSeconds, 10, 1f, EnableDragDrop);
+        SetDragDropEnable(false);
     }
+
+    public static readonly Vector3 PayoutPunch = new(0.1f, 0.1f, 0.1f);
+    public const float PayoutPunchSeconds = 0.3f;
+    private UIPunchScale? _payoutPunch;
+
+    /// <summary>Whether the payout bounce is running.</summary>
+    public bool IsPayoutBouncing => _payoutPunch is { IsPlaying: true };
 
     public void SetDragDropEnable(bool state)
     {

@@ -18,6 +18,10 @@ public class UIGoldBar : Component
     public Text? goldText;
     public Text? produceText;
     private double _goldValue;
+    private UIPunchScale? _punch;
+
+    /// <summary>Whether the gold's bounce is running.</summary>
+    public bool IsBouncing => _punch is { IsPlaying: true };
     private double _produceValue;
 
     protected override void Awake()
@@ -34,8 +38,12 @@ public class UIGoldBar : Component
         {
             _goldValue = data.gold;
             if (Alive(rollNumber)) rollNumber!.targetValue = data.gold;
-            if (Alive(goldText) && !Tweens.IsTweening(goldText))
-                goldText!.Transform.TweenPunchScale(Punch, PunchSeconds, 10, 1f).SetId(goldText);
+            if (Alive(goldText))
+            {
+                // The gold changes with every payout: the bounce runs itself rather than making a tween each time.
+                _punch ??= UIPunchScale.Of(goldText!.Transform);
+                if (!_punch.IsPlaying) _punch.Play(Punch, PunchSeconds);
+            }
         }
         if (data.produceGold != _produceValue)
         {

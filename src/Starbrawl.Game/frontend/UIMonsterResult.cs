@@ -173,7 +173,8 @@ public class UIMonsterResult : UIBase, IButtonDownHandler
         if (config is null) Log.Error("UIMonsterResult: no configuration; the hunt pays nothing");
         var (gold, gems, bonus) = config is null ? (0d, 0, 0) : config.GetResultReward(isWin ? placing : 4, roster?.playerDataList.Count ?? 0, (int)LevelMode.Monster);
         if (!isWin) bonus = 0;
-        rewardEnergy = bonus + (best?.score ?? 0);
+        // Every fall costs a point, so a hunt without energy can end below zero; that must not drain the chest bar or the stones.
+        rewardEnergy = Math.Max(0, bonus + (best?.score ?? 0));
         rewardEnergyStone = StonesOf(rewardEnergy);
 
         var inv = CultureInfo.InvariantCulture;

@@ -25,6 +25,11 @@ public sealed class FrontEndWalk : Component
     private int _readyFrames;
     private int _clickFrame = -1;
     private Vector2 _clickAt;
+    private RectTransform? _pressOn;
+    private RectTransform? _dragOnto;
+
+    /// <summary>Pointer moves between the press and the release of a drag.</summary>
+    public const int DragMoves = 10;
 
     /// <summary>-1 while walking, 0 when every step passed, 1 when one failed.</summary>
     public int ExitCode { get; private set; } = -1;
@@ -110,12 +115,32 @@ public sealed class FrontEndWalk : Component
     }
 
     /// <summary>Starts a click at the centre of the button's rectangle; the walk waits until it is over.</summary>
-    public void Click(Button button)
+    public void Click(Button button) => Click((RectTransform)button.Transform);
+
+    /// <summary>
+    /// Starts a click at the centre of <paramref name="rect"/>, taken again on the frame the pointer goes down, so a
+    /// moving target is hit where it is then.
+    /// </summary>
+    public void Click(RectTransform rect)
     {
-        var rect = (RectTransform)button.Transform;
-        var r = rect.Rect;
-        _clickAt = Canvas.LocalToScreen(rect, new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+        _pressOn = rect;
+        _dragOnto = null;
+        _clickAt = Centre(rect);
         _clickFrame = 0;
+    }
+
+    /// <summary>Presses on the centre of <paramref name="from"/>, moves to the centre of <paramref name="onto"/> in steps and lets go there.</summary>
+    public void Drag(RectTransform from, RectTransform onto)
+    {
+        Click(from);
+        _dragOnto = onto;
+    }
+
+    /// <summary>The screen point at the centre of <paramref name="rect"/>.</summary>
+    public static Vector2 Centre(RectTransform rect)
+    {
+        var r = rect.Rect;
+        return Canvas.LocalToScreen(rect, new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
     }
 
     private void DriveClick()
@@ -126,11 +151,21 @@ public sealed class FrontEndWalk : Component
                 _input!.MoveMouse(_clickAt);
                 break;
             case 1:
-                _input!.PressButton(0);
+                if (_pressOn is not null && Alive(_pressOn)) _clickAt = Centre(_pressOn);
+                _input!.MoveMouse(_clickAt);
+                _input.PressButton(0);
                 break;
             default:
+                if (_dragOnto is not null && _clickFrame < 2 + DragMoves)
+                {
+                    var to = Alive(_dragOnto) ? Centre(_dragOnto) : _clickAt;
+                    _input!.MoveMouse(Vector2.Lerp(_clickAt, to, (_clickFrame - 1) / (float)DragMoves));
+                    break;
+                }
                 _input!.ReleaseButton(0);
                 _clickFrame = -1;
+                _pressOn = null;
+                _dragOnto = null;
                 return;
         }
         _clickFrame++;

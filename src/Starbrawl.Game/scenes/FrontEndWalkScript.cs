@@ -20,7 +20,7 @@ namespace Starbrawl.Game.Scenes;
 /// Then the rank board is opened and closed, and a Monster hunt with the energy bar one step from its chest is
 /// played to its result, its chest upgraded by a video, opened and taken, and home again.
 /// </summary>
-public static class FrontEndWalkScript
+public static partial class FrontEndWalkScript
 {
     /// <summary>Frames a match may take before the walk gives up on it: ten minutes of play.</summary>
     public const int MatchFrames = 36000;
@@ -83,6 +83,11 @@ public static class FrontEndWalkScript
         public double ShopCost;
         public int ShopRankOnes;
         public float Boost;
+        public double BoardGold;
+        public double BoardSpent;
+        public int BoardHighest;
+        public int GiftSlot = -1;
+        public int GiftWeapons;
         public double ChestGold;
         public int ChestGems;
         public int ChestEnergy;
@@ -171,6 +176,8 @@ public static class FrontEndWalkScript
                 Line = () => "home: " + GameSave.Data.userName + ", told: " + UIGameHome.RecoveryMessage(Preferences.Recovery, GameSave.Recovery).Replace('\n', ' '),
             },
         };
+        // The board is emptied again before the first match, so the credit checks see no board income.
+        steps.AddRange(Board(walk, state));
         steps.AddRange(Round(walk, state, first: true));
         steps.AddRange(Round(walk, state, first: false));
         steps.AddRange(RankBoard(walk));
@@ -178,6 +185,7 @@ public static class FrontEndWalkScript
         // Last: the board's weapons pay gold on every later visit, which the credit checks above do not count.
         steps.AddRange(Shop(walk, state));
         steps.AddRange(SpeedUp(walk, state));
+        steps.AddRange(FlyGift(walk, state));
         steps.Add(new WalkStep("walk done", () => true)
         {
             Line = () => Done(state),

@@ -90,7 +90,106 @@ public class UIRollDoubleNumber : UIRollBase
     public void UpdateText()
     {
         if (valueType == VALUE_TYPE.CUSTOMER) return;
+        // A rolling number is written every frame; a text that would read the same is compared in place, not made again.
+        Span<char> shown = stackalloc char[ShownMax];
+        if (Alive(textLabel) && TryShown(shown, out var written))
+        {
+            var text = shown[..written];
+            if (!textLabel!.Value.AsSpan().SequenceEqual(text)) textLabel.Value = new string(text);
+            return;
+        }
         WriteText(textLabel, Format(value, valueType), formatTemplate, value >= 0.0 && showPlusSymbol);
+    }
+
+    private const int ShownMax = 128;
+
+    // The label's text as WriteText makes it; false where only the string path knows the form.
+    private bool TryShown(Span<char> into, out int written)
+    {
+        written = 0;
+        ReadOnlySpan<char> before = default, after = default;
+        var template = formatTemplate;
+        if (template is not null)
+        {
+            var at = template.IndexOf(ReplaceToken, StringComparison.Ordinal);
+            if (at >= 0)
+            {
+                if (template.IndexOf(ReplaceToken, at + ReplaceToken.Length, StringComparison.Ordinal) >= 0) return false;
+                before = template.AsSpan(0, at);
+                after = template.AsSpan(at + ReplaceToken.Length);
+            }
+        }
+        var n = 0;
+        if (value >= 0.0 && showPlusSymbol) into[n++] = '+';
+        if (!Append(into, ref n, before)) return false;
+        if (!TryFormat(value, valueType, into[n..], out var number)) return false;
+        n += number;
+        if (!Append(into, ref n, after)) return false;
+        written = n;
+        return true;
+    }
+
+    private static bool Append(Span<char> into, ref int n, ReadOnlySpan<char> part)
+    {
+        if (!part.TryCopyTo(into[n..])) return false;
+        n += part.Length;
+        return true;
+    }
+
+    /// <summary><see cref="Format"/> into a buffer for the forms a rolling number takes; false for the others.</summary>
+    internal static bool TryFormat(double value, VALUE_TYPE type, Span<char> into, out int written)
+    {
+        written = 0;
+        if (!double.IsFinite(value)) return false;
+        var inv = UIRollNumber.Inv;
+        switch (type)
+        {
+            case VALUE_TYPE.INTEGER: return (Math.Round(value) + 0.0).TryFormat(into, out written, "G15", inv);
+            case VALUE_TYPE.FIXED_2: return value.TryFormat(into, out written, "F2", inv);
+            case VALUE_TYPE.FIXED_1: return value.TryFormat(into, out written, "F1", inv);
+            case VALUE_TYPE.PERCENTAGE:
+                if (!(Math.Round(value * 100.0) + 0.0).TryFormat(into, out written, "G15", inv) || written >= into.Length) return false;
+                into[written++] = '%';
+                return true;
+            case VALUE_TYPE.KMBT_FIXED2: return TryKmbt(value, into, out written);
+            default: return false;
+        }
+    }
+
+    private static bool TryKmbt(double value, Span<char> into, out int written)
+    {
+        written = 0;
+        var inv = UIRollNumber.Inv;
+        if (value >= double.MaxValue) return false;
+        if (value >= 1e15) return TryExponent(value, into, out written);
+        double scaled;
+        char unit;
+        if (value >= 1e12) (scaled, unit) = (value / 1e12, 'T');
+        else if (value >= 1e9) (scaled, unit) = (value / 1e9, 'B');
+        else if (value >= 1e6) (scaled, unit) = (value / 1e6, 'M');
+        else if (value >= 9999) (scaled, unit) = (value / 1000, 'K');
+        else return (Math.Round(value) + 0.0).TryFormat(into, out written, "G15", inv);
+        if (!scaled.TryFormat(into, out written, "F2", inv) || written >= into.Length) return false;
+        into[written++] = unit;
+        return true;
+    }
+
+    // "1.00E+015" read as "1.00E15": the sign and the exponent's leading zeros go, its last digit stays.
+    private static bool TryExponent(double value, Span<char> into, out int written)
+    {
+        written = 0;
+        Span<char> raw = stackalloc char[32];
+        if (!value.TryFormat(raw, out var length, "E2", UIRollNumber.Inv)) return false;
+        var e = raw[..length].IndexOf('E');
+        if (e < 0 || length > into.Length) return false;
+        raw[..(e + 1)].CopyTo(into);
+        var n = e + 1;
+        var j = e + 1;
+        if (j < length && raw[j] == '+') j++;
+        while (j < length - 1 && raw[j] == '0' && char.IsAsciiDigit(raw[j + 1])) j++;
+        raw[j..length].CopyTo(into[n..]);
+        written = n + length - j;
+        return true;
     }
 
     /// <summary>The number as text; not a number or infinite reads "MAX" in the K/M/B/T form and "0" in the others.</summary>

@@ -18,11 +18,14 @@ public class UIGoldBarTests
         using var s = Home(p => p.gold = 1500);
         var bar = Bar();
         Assert.Equal(1500d, bar.rollNumber!.targetValue);
-        Assert.True(Tweens.IsTweening(bar.goldText));
+        Assert.True(bar.IsBouncing);
         GameSave.Data.gold = 1600;
         s.Step();
         Assert.Equal(1600d, bar.rollNumber.targetValue);
-        Assert.Equal(1, Tweens.Kill(bar.goldText));
+        Assert.True(bar.IsBouncing);
+        s.Step(40);
+        Assert.False(bar.IsBouncing);
+        Assert.Equal(System.Numerics.Vector3.One, bar.goldText!.Transform.LocalScale);
     }
 
     [Fact]

@@ -77,6 +77,19 @@ public class UIMonsterResultTests
         Assert.Equal(stones.ToString(Inv), window.outputNumber!.textLabel!.Value);
     }
 
+    [Fact]
+    public void A_hunt_whose_best_score_fell_below_zero_pays_no_energy_and_leaves_the_chest_bar_and_stones_alone()
+    {
+        using var s = Host(LanguageCode.EN, out _);
+        var window = Open(s, -2, chestEnergy: 60);
+        PlayerManager.Instance!.playerDataList[1].score = -1;
+        var before = GameSave.Data.energy;
+        window.Init(2, false);
+        Assert.Equal((0, 0), (window.rewardEnergy, window.rewardEnergyStone));
+        Assert.Equal(before, GameSave.Data.energy);
+        Assert.Equal(60, GameSave.Data.collectEnergyAll);
+    }
+
     [Theory]
     [InlineData(0, true, true)]
     [InlineData(1, true, false)]

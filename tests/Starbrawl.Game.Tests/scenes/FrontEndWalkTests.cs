@@ -54,7 +54,7 @@ public class FrontEndWalkTests
 
         for (var i = 0; i < MaxFrames && !walk.Done; i++) s.Step();
 
-        Assert.True(walk.ExitCode == 0, walk.Failure ?? "the walk did not end");
+        Assert.True(walk.ExitCode == 0, (walk.Failure ?? "the walk did not end") + "; last lines: " + string.Join(" | ", lines.TakeLast(12)));
         Assert.StartsWith("walk done: ", lines[^1]);
         Assert.Contains(lines, l => l.StartsWith("home: credited", StringComparison.Ordinal));
         Assert.Contains(lines, l => l == "home after giving up");
@@ -77,6 +77,15 @@ public class FrontEndWalkTests
         var chest = Assert.Single(lines, l => l.StartsWith("energy-chest: ", StringComparison.Ordinal));
         Assert.Matches(@"^energy-chest: upgraded, gold \S+, gem \d+, energy \d+(, skin \d+)?, credited, saved yes$", chest);
         Assert.Contains(lines, l => l == "home after the hunt");
+        // The board on the first visit: two buys merged into rank 2 with its pop-up, a third buy binned, the board emptied.
+        Assert.Contains("board: empty, gold 1500, rank 1 costs 200", lines);
+        Assert.Single(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l,
+            @"^board: two rank-1 weapons bought for 400 gold and merged into rank 2, unlock pop-up shown, highest rank 2, weapon \d+ equipped$"));
+        Assert.Contains("board spent: 600 gold, 900 left", lines);
+        Assert.Contains("board cleared: the merged weapon on the bin too, highest rank 2 stored", lines);
+        Assert.Contains("fly-gift: carrier tapped, video watched, the gift chest opened, gift chests on the board 8", lines);
+        Assert.Single(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^fly-gift chest: opened into rank \d+, gift chests left 7$"));
+        Assert.Equal(2, GameSave.Data.highestWeaponRank);
         Assert.Equal(5, GameSave.Data.playerRank);
         Assert.Equal(0, GameSave.Data.collectEnergyAll);
         Assert.Equal(1, GameSave.Data.finishMonsterModeCount);

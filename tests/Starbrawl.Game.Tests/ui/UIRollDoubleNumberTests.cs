@@ -43,6 +43,37 @@ public class UIRollDoubleNumberTests
         Assert.Equal(expected, UIRollDoubleNumber.Format(value, type));
     }
 
+    // The label's in-place path must read exactly as the string path would, template and plus sign included.
+    [Theory]
+    [InlineData(KMBT_FIXED2, false, null)]
+    [InlineData(KMBT_FIXED2, true, "x{{0}} gold")]
+    [InlineData(INTEGER, true, null)]
+    [InlineData(FIXED_2, false, "{{0}}/s")]
+    [InlineData(FIXED_1, false, "{{0}}{{0}}")]
+    [InlineData(PERCENTAGE, true, "no token")]
+    [InlineData(TIMER, false, null)]
+    [InlineData(THOUSAND_SEPARATOR, true, "{{0}}")]
+    public void The_label_reads_as_the_formatted_number_whichever_way_it_is_written(UIRollDoubleNumber.VALUE_TYPE type, bool plus, string? template)
+    {
+        using var s = GameHosts.Core();
+        var n = Number(x =>
+        {
+            x.valueType = type;
+            x.showPlusSymbol = plus;
+            x.formatTemplate = template!;
+        });
+        double[] values = [0.0, -0.4, 2.5, 3.5, 0.125, 9998.5, 9999.0, 1234567.0, 123456789012.0, 9.87654e13, 1e15, 1.5e15, 3.4e38, -12.25, double.NaN];
+        foreach (var v in values)
+        {
+            n.ForceSetValue(v);
+            var number = UIRollDoubleNumber.Format(v, type);
+            var text = template is not null && template.Contains(UIRollDoubleNumber.REPLACE_STRING, StringComparison.Ordinal)
+                ? template.Replace(UIRollDoubleNumber.REPLACE_STRING, number, StringComparison.Ordinal) : number;
+            if (plus && v >= 0.0) text = "+" + text;
+            Assert.Equal(text, n.textLabel!.Value);
+        }
+    }
+
     [Fact]
     public void Gold_beyond_the_exact_range_of_a_float_keeps_its_value()
     {
