@@ -80,6 +80,9 @@ public static class WindowGallery
         WindowEntry.Of<UIPopOpenGift>("gift chest", PopOpenGiftTemplate.Build,
             new WindowSample("videos", w => Gift(w, true)),
             new WindowSample("no videos", w => Gift(w, false))),
+        WindowEntry.Of<UITutorialTips>("tutorial", TutorialTipsTemplate.Build,
+            new WindowSample("buy button", w => Tutorial(w, 0)),
+            new WindowSample("merge slot", w => Tutorial(w, UITutorialTips.MergeStep))),
     });
 
     /// <summary>The entry of that name; none when there is none.</summary>
@@ -200,6 +203,46 @@ public static class WindowGallery
         Beside(window, PopGetItemTemplate.Build);
         open((UIPopGetTips)window);
         Settled(window);
+    }
+
+    // Over a stand-in buy button beside the window, with the first slot to its upper left; steps already taken are replayed.
+    private static void Tutorial(Component window, int step)
+    {
+        var tips = (UITutorialTips)window;
+        var root = window.Transform.Parent;
+        if (root is null) return;
+        var button = root.Find(TutorialSampleButton)?.Entity ?? TutorialStandIns(root);
+        var slot = root.Find(TutorialSampleSlot)!;
+        tips.Init(button, slot.Position);
+        for (var i = 0; i < step; i++) tips.CheckTutorialStep();
+        Settled(window);
+    }
+
+    private const string TutorialSampleButton = "sample gun";
+    private const string TutorialSampleSlot = "sample slot";
+
+    // The buy button takes the forwarded clicks itself, with no handler above it to report to.
+    private static Entity TutorialStandIns(Transform root)
+    {
+        var slot = UIKit.Panel(TutorialSampleSlot, root, new System.Numerics.Vector2(150f, 150f));
+        slot.RaycastTarget = false;
+        slot.RectTransform!.AnchoredPosition = new System.Numerics.Vector2(-170f, 60f);
+        slot.Transform.SetAsFirstSibling();
+        var rt = UIKit.Rect(TutorialSampleButton, root, new System.Numerics.Vector2(260f, 120f));
+        rt.AnchoredPosition = new System.Numerics.Vector2(0f, -260f);
+        var image = rt.Entity.AddComponent<Image>(i =>
+        {
+            i.Sprite = UIKit.Sprite(UISkin.ButtonSprite("yellow"));
+            i.Type = ImageType.Sliced;
+        });
+        rt.Entity.AddComponent<Button>(b => b.TargetGraphic = image);
+        var icon = FrontendArt.AtlasIcon("icon", rt, "pistol1", new System.Numerics.Vector2(104f, 96f), FrontendArt.WeaponsAtlasPath);
+        icon.GetComponent<Image>()!.Color = Color.White;
+        UIKit.Pin((RectTransform)icon.Transform, new System.Numerics.Vector2(0f, 0.5f), new System.Numerics.Vector2(12f, 0f));
+        var cost = UIKit.Label("cost", rt, "300", UISkin.ButtonTextSize, UISkin.ButtonTextColor, size: new System.Numerics.Vector2(120f, 60f));
+        UIKit.Pin(cost.RectTransform!, new System.Numerics.Vector2(1f, 0.5f), new System.Numerics.Vector2(-16f, 0f));
+        rt.Transform.SetAsFirstSibling();
+        return rt.Entity;
     }
 
     // Shown as it stands once its entrance has played.
