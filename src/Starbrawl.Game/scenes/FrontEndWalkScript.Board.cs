@@ -69,6 +69,8 @@ public static partial class FrontEndWalkScript
             state.BoardHighest = GameSave.Data.highestWeaponRank;
         }, 300)
         {
+            // Home's own picture is drawn before this step asks for its one.
+            SettleFrames = SettleFrames,
             Line = () => "board: empty, gold " + GameSave.Data.gold.ToString("R", Inv) + ", rank 1 costs " + Price().ToString("R", Inv),
         };
         yield return Buy(walk, state, "board buy", 0);
