@@ -26,6 +26,8 @@ public class UIPlayerEquip : UIBase, IButtonDownHandler
     public const string WeaponEquipName = "weapon_equip";
     public const string SkinEquipName = "skin_equip";
     public const string RoleName = "role";
+    public const string WeaponTabName = "weapon";
+    public const string SkinTabName = "skin";
 
     public const string ClickSound = "btn_click";
     public const string OpenSound = "btn_open";
@@ -426,6 +428,8 @@ public class UIPlayerEquip : UIBase, IButtonDownHandler
 
     public void OnButtonDown(string type)
     {
+        // The tab strip handles its own presses, with its own sound.
+        if (type == WeaponTabName || type == SkinTabName) return;
         Play(ClickSound);
         var data = GameSave.Data;
         switch (type)

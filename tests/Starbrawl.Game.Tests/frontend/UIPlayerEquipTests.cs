@@ -360,7 +360,6 @@ public class UIPlayerEquipTests
         line.Init(1);
         Assert.Equal(ConfigManager.Instance!.GetTalentData(1)!.name, line.nameText.Value);
         Assert.True(line.atlasFrame.Entity.ActiveSelf);
-        Assert.False(line.helpButton!.Entity.ActiveSelf);
     }
 
     [Fact]

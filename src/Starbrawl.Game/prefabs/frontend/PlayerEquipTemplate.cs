@@ -158,15 +158,11 @@ public static class PlayerEquipTemplate
         var name = UIKit.Label("name", line, "", UISkin.TextSize, UISkin.WindowTextColor, TextAnchor.MiddleLeft, new Vector2(380f, 56f));
         UIKit.Pin(name.RectTransform!, new Vector2(0f, 0.5f), new Vector2(76f, 0f));
         UIKit.ShrinkToFit(name, singleLine: true);
-        var help = UIKit.Icon("help", line, "plus", new Vector2(48f, 48f));
-        UIKit.Pin(help.RectTransform!, new Vector2(1f, 0.5f), Vector2.Zero);
-        help.RaycastTarget = true;
-        var button = help.Entity.AddComponent<Button>(b => b.TargetGraphic = help);
         line.Entity.AddComponent<CellSkillLine>(c =>
         {
             c.nameText = name;
+            // The talent's help does nothing yet, so the line carries no help button.
             c.atlasFrame = icon;
-            c.helpButton = button;
         });
     }
 
@@ -211,7 +207,8 @@ public static class PlayerEquipTemplate
             f.lockedSize = true;
             f.targetImage = image;
         });
-        tab.Entity.AddComponent<Button>(b => b.TargetGraphic = image);
+        // The strip hears the press; the window only learns the name is a tab's.
+        UIKit.Bind(tab.Entity, image);
         var label = FrontendArt.Word("Text", tab, key, UISkin.TextSize, UISkin.ButtonTextColor);
         UIKit.Fill(label.RectTransform!);
     }

@@ -84,7 +84,7 @@ public static class WindowGallery
         WindowEntry.Of<UIPlayerEquip>("equipment", PlayerEquipTemplate.Build,
             new WindowSample("weapons", w => Equipment(w, 0, null)),
             new WindowSample("skins", w => Equipment(w, 1, null)),
-            new WindowSample("skin too dear", w => Equipment(w, 1, 15))),
+            new WindowSample("skin too dear", w => Equipment(w, 1, 2))),
     });
 
     /// <summary>The entry of that name; none when there is none.</summary>
@@ -146,6 +146,7 @@ public static class WindowGallery
     private static void Equipment(Component window, int tab, int? skin)
     {
         Tables();
+        Beside(window, PopGetTipsTemplate.Build);
         if (PreviewManager.Instance is null) PreviewSlots.Build(1);
         var save = GameSave.Data;
         save.playerRank = 4;
@@ -156,7 +157,8 @@ public static class WindowGallery
         save.gem = 250;
         var equip = (UIPlayerEquip)window;
         equip.Init();
-        if (tab == 1) equip.groupTab?.ToggleTab(1);
+        // The window keeps its tab between openings.
+        equip.groupTab?.ToggleTab(tab);
         if (skin is { } id) equip.OnSelectSkin(id);
         Settled(window);
     }
