@@ -284,7 +284,7 @@ public static class PlayerEquipTemplate
         var name = CellName(rt);
         var starIcon = FrontendArt.AtlasIcon("starIcon", rt, FrontendArt.StarSprite, new Vector2(32f, 32f));
         UIKit.Pin((RectTransform)starIcon.Transform, new Vector2(0f, 1f), new Vector2(10f, -10f));
-        var star = UIKit.Label("star", rt, "", UISkin.SmallTextSize, UISkin.TitleColor, TextAnchor.MiddleLeft, new Vector2(60f, 32f));
+        var star = UIKit.Label("star", rt, "", UISkin.SmallTextSize, UISkin.WindowTextColor, TextAnchor.MiddleLeft, new Vector2(60f, 32f));
         UIKit.Pin(star.RectTransform!, new Vector2(0f, 1f), new Vector2(44f, -10f));
         var equipped = Equipped(rt);
         cell.AddComponent<CellItemWeapon>(c =>
@@ -361,10 +361,10 @@ public static class PlayerEquipTemplate
 
     private static Entity Equipped(RectTransform rt)
     {
-        var mark = UIKit.Panel("equipText", rt, new Vector2(110f, 36f), "ribbon").RectTransform!;
+        var mark = UIKit.Panel("equipText", rt, new Vector2(CellSize.X - 8f, 32f), "ribbon").RectTransform!;
         mark.Entity.GetComponent<Image>()!.RaycastTarget = false;
-        UIKit.Pin(mark, new Vector2(1f, 1f), new Vector2(-4f, -4f));
-        var text = FrontendArt.Word("Text", mark, "equipped", UISkin.SmallTextSize, Color.White);
+        UIKit.Pin(mark, new Vector2(0.5f, 0f), new Vector2(0f, 44f));
+        var text = FrontendArt.Word("Text", mark, "equipped", 20, Color.White);
         UIKit.Fill(text.RectTransform!);
         UIKit.ShrinkToFit(text, singleLine: true);
         return mark.Entity;
