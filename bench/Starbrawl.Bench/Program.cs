@@ -28,6 +28,7 @@ if (args.Contains("--quick"))
     ServicesBench.Quick();
     BridgeBench.Quick();
     MetaBench.Quick();
+    MetaScreensBench.Quick();
     return 0;
 }
 // The home screen's merge board, the gift carrier, a drag and the weapon shop's flings: -- --meta;
@@ -35,6 +36,12 @@ if (args.Contains("--quick"))
 if (args.Contains("--meta-types"))
 {
     MetaBench.Types(12000);
+    return 0;
+}
+// The meta screens of the home scene, a section each: -- --metascreens
+if (args.Contains("--metascreens"))
+{
+    MetaScreensBench.Quick();
     return 0;
 }
 if (args.Contains("--meta"))

@@ -1,5 +1,6 @@
 using LumoNative.Ads;
 using Starbrawl.Engine;
+using Starbrawl.Game.Actors;
 using Starbrawl.Game.Data;
 using Starbrawl.Game.Frontend;
 using Starbrawl.Game.UI;
@@ -80,9 +81,16 @@ public static class WindowGallery
         WindowEntry.Of<UIPopOpenGift>("gift chest", PopOpenGiftTemplate.Build,
             new WindowSample("videos", w => Gift(w, true)),
             new WindowSample("no videos", w => Gift(w, false))),
+<<<<<<< HEAD
         WindowEntry.Of<UITutorialTips>("tutorial", TutorialTipsTemplate.Build,
             new WindowSample("buy button", w => Tutorial(w, 0)),
             new WindowSample("merge slot", w => Tutorial(w, UITutorialTips.MergeStep))),
+=======
+        WindowEntry.Of<UIPlayerEquip>("equipment", PlayerEquipTemplate.Build,
+            new WindowSample("weapons", w => Equipment(w, 0, null)),
+            new WindowSample("skins", w => Equipment(w, 1, null)),
+            new WindowSample("skin too dear", w => Equipment(w, 1, 2))),
+>>>>>>> equip
     });
 
     /// <summary>The entry of that name; none when there is none.</summary>
@@ -137,6 +145,27 @@ public static class WindowGallery
         save.playerRankStar = stars;
         save.playerRankHighest = highest;
         ((UIRankBoard)window).Init();
+        Settled(window);
+    }
+
+    // A profile part way in: rank 4, weapons up to rank 6, two skins owned; a skin named is selected.
+    private static void Equipment(Component window, int tab, int? skin)
+    {
+        Tables();
+        Beside(window, PopGetTipsTemplate.Build);
+        if (PreviewManager.Instance is null) PreviewSlots.Build(1);
+        var save = GameSave.Data;
+        save.playerRank = 4;
+        save.highestWeaponRank = 6;
+        save.playerWeapon = ConfigManager.Instance?.GetWeaponDataByRank(5)?.id ?? save.playerWeapon;
+        save.unlockSkin = new List<int> { 0, 1 };
+        save.playerSkin = 1;
+        save.gem = 250;
+        var equip = (UIPlayerEquip)window;
+        equip.Init();
+        // The window keeps its tab between openings.
+        equip.groupTab?.ToggleTab(tab);
+        if (skin is { } id) equip.OnSelectSkin(id);
         Settled(window);
     }
 
