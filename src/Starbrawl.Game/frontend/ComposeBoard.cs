@@ -500,8 +500,8 @@ public class ComposeBoard : Component, IButtonDownHandler
         else if (config is not null) UIManager.Instance?.OpenWindow<UIPopGetTips>()?.InitNoGold(config.GetVideoRewardGold());
     }
 
-    // The equipment screen comes later; the button is wired to this place.
-    public void OpenStatus() => Log.Info("ComposeBoard: UIPlayerEquip is not built yet");
+    /// <summary>The board's "status": the equipment screen.</summary>
+    public void OpenStatus() => UIManager.Instance?.OpenWindow<UIPlayerEquip>()?.Init();
 
     /// <summary>The boost window; on closing, the board shows the boost it may have added.</summary>
     public void OpenSpeedUp() => UIManager.Instance?.OpenWindow<UIIdleSpeedUp>()?.Init(_onSpeedUpClose ??= RefreshData);

@@ -482,7 +482,7 @@ public class UIGameHome : Component, IButtonDownHandler
 
     private void OpenMatching() => UIManager.Instance?.OpenWindow<UIGameMatching>()?.Init();
 
-    private void OpenTutorial() => NotYet("UITutorialTips");
+    private void OpenTutorial() => UITutorialTips.OpenOn(buttonBuyGun, firstGunGridPoint);
 
     private void OpenDailyBoard() => NotYet("UIDailyBoard");
 
@@ -492,7 +492,7 @@ public class UIGameHome : Component, IButtonDownHandler
 
     private void OpenGameSettings() => NotYet("UIGameSettings");
 
-    private void OpenPlayerEquip() => NotYet("UIPlayerEquip");
+    private void OpenPlayerEquip() => UIManager.Instance?.OpenWindow<UIPlayerEquip>()?.Init();
 
     private void OpenResearchInstitute() => NotYet("UIResearchInstitute");
 

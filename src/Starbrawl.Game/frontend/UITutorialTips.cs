@@ -42,6 +42,7 @@ public class UITutorialTips : UIBase, IButtonDownHandler
     public Vector3 spawnPos;
 
     private Image? _areaImage;
+    private Image? _screenImage;
     private bool _bound;
     private GlobalEvent.GlobalDelegate? _onCompose;
     private Action? _onArea;
@@ -74,6 +75,7 @@ public class UITutorialTips : UIBase, IButtonDownHandler
         dark ??= UIFind.Child<Image>(this, DarkName);
         eventForward ??= UIFind.Child<EventForward>(this, AreaName);
         fingerAnimate ??= UIFind.Child<Animator>(this, FingerPath);
+        _screenImage = UIFind.Child<Image>(this, ScreenName);
         if (!Alive(eventForward)) return;
         _areaImage = eventForward!.GetComponent<Image>();
         eventForward.OnAreaClick.AddListener(_onArea ??= OnTouchArea);
@@ -105,6 +107,22 @@ public class UITutorialTips : UIBase, IButtonDownHandler
             _darkTween = dark.TweenFade(DarkAlpha, DarkInSeconds).SetId(Entity);
         }
         if (Alive(_areaImage)) _areaImage!.RaycastTarget = true;
+        if (Alive(_screenImage)) _screenImage!.RaycastTarget = true;
+    }
+
+    // Once the finger shows the merge, the screen lets touches through to the board, so the gesture it shows can
+    // be made; any press still ends the tutorial.
+    protected override void Update()
+    {
+        if (tutorialStep < MergeStep) return;
+        if (Input.GetMouseButtonDown(0) || TouchBegan()) OnTouchScreen();
+    }
+
+    private static bool TouchBegan()
+    {
+        for (var i = 0; i < Input.TouchCount; i++)
+            if (Input.GetTouch(i).Phase == TouchPhase.Began) return true;
+        return false;
     }
 
     /// <summary>Lays a copy of the target over it that takes no touches, and puts the touch area on top of it.</summary>
@@ -188,6 +206,7 @@ public class UITutorialTips : UIBase, IButtonDownHandler
         }
         if (Alive(fingerAnimate)) fingerAnimate!.Play(SpawnState);
         if (Alive(_areaImage)) _areaImage!.RaycastTarget = false;
+        if (Alive(_screenImage)) _screenImage!.RaycastTarget = false;
     }
 
     private void HideDark()
