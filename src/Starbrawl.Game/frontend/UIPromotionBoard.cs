@@ -176,9 +176,10 @@ public class UIPromotionBoard : UIBase, IButtonDownHandler
     }
 
     /// <summary>The news in the current language; empty, with a warning, when the text is missing.</summary>
-    public static string LoadNotice()
+    public static string LoadNotice() => LoadNotice(I18N.Instance?.gameLang == LanguageCode.ZH ? NoticeZh : NoticeEn);
+
+    public static string LoadNotice(string path)
     {
-        var path = I18N.Instance?.gameLang == LanguageCode.ZH ? NoticeZh : NoticeEn;
         var asset = Assets.LoadQuiet<TextAsset>(path);
         if (asset is not null) return asset.Text;
         Log.Warning("UIPromotionBoard: no notice text " + path + "; the notice is empty");
