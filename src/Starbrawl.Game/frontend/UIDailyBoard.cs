@@ -51,7 +51,7 @@ public class UIDailyBoard : UIBase, IButtonDownHandler
     /// <summary>Videos watched toward the fifth day in this run; not stored.</summary>
     public static int _videoCount { get => VideoCount.Value; set => VideoCount.Value = value; }
 
-    public static int _videoCountMax = 3;
+    public const int _videoCountMax = 3;
 
     private bool _bound;
     private AudioManager? _audio;

@@ -100,8 +100,9 @@ public static class DailyBoardTemplate
         var reward = GetItemCellTemplate.Build("Reward", cell);
         reward.Transform.LocalScale = new Vector3(CellScale, CellScale, 1f);
         ((RectTransform)reward.Transform).AnchoredPosition = new Vector2(0f, -30f);
-        var mark = FrontendArt.AtlasIcon(CellDailyItem.SelectName, cell, "sign", new Vector2(110f, 110f));
-        UIKit.Pin((RectTransform)mark.Transform, new Vector2(1f, 0f), new Vector2(-10f, 10f));
+        // A badge on the top-right corner, clear of the reward's picture and amount.
+        var mark = FrontendArt.AtlasIcon(CellDailyItem.SelectName, cell, "sign", new Vector2(80f, 80f));
+        UIKit.Pin((RectTransform)mark.Transform, new Vector2(1f, 1f), new Vector2(16f, 16f));
         cell.Entity.AddComponent<CellDailyItem>();
     }
 }
