@@ -101,8 +101,8 @@ public static class DailyBoardTemplate
         reward.Transform.LocalScale = new Vector3(CellScale, CellScale, 1f);
         ((RectTransform)reward.Transform).AnchoredPosition = new Vector2(0f, -30f);
         // A badge on the top-right corner, clear of the reward's picture and amount.
-        var mark = FrontendArt.AtlasIcon(CellDailyItem.SelectName, cell, "sign", new Vector2(80f, 80f));
-        UIKit.Pin((RectTransform)mark.Transform, new Vector2(1f, 1f), new Vector2(16f, 16f));
+        var mark = FrontendArt.AtlasIcon(CellDailyItem.SelectName, cell, "sign", new Vector2(72f, 72f));
+        UIKit.Pin((RectTransform)mark.Transform, new Vector2(1f, 1f), new Vector2(30f, 26f));
         cell.Entity.AddComponent<CellDailyItem>();
     }
 }
