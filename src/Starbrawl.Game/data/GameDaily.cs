@@ -38,6 +38,7 @@ public static class GameDaily
     /// <summary>Whole days from 1970-01-01 to the local date, as calendar values.</summary>
     public static long GetCurrentDay() => DayNumber(GameSave.LocalNow);
 
+    /// <summary>Today's sign-in is still to be done, and the run of rewards is not over.</summary>
     public static bool CanDailySign() => !Data.hasDailySigned && Data.dailyDay < ConfigManager.DailyList.Count;
 
     public static bool SignDaily()
@@ -49,7 +50,8 @@ public static class GameDaily
         return true;
     }
 
-    public static bool CanPopDailyBoard() => GameSave.Data.playCount >= 2 && !Data.hasDailySigned && !Data.hasPop;
+    /// <summary>Opens by itself only while a sign-in is still to be had: never once all five are done.</summary>
+    public static bool CanPopDailyBoard() => GameSave.Data.playCount >= 2 && CanDailySign() && !Data.hasPop;
 
     public static void SaveData() => GameSave.Save();
 

@@ -22,7 +22,7 @@ public static class InterfaceRoot
 
     public static UIManager Home() => Build([.. Common(), ModeChooseTemplate.Build(), GameMatchingTemplate.Build(), PopGetItemTemplate.Build(), PopGetTipsTemplate.Build(),
         RankBoardTemplate.Build(), WeaponShopTemplate.Build(), IdleSpeedUpTemplate.Build(), PopOpenGiftTemplate.Build(),
-        TutorialTipsTemplate.Build(), PlayerEquipTemplate.Build()]);
+        TutorialTipsTemplate.Build(), PlayerEquipTemplate.Build(), DailyBoardTemplate.Build(), PromotionBoardTemplate.Build(), NoticeWindowTemplate.Build()]);
 
     public static UIManager Game()
     {

@@ -105,4 +105,28 @@ public class GameDailyTests
         GameDaily.HasPop = popped;
         Assert.Equal(expected, GameDaily.CanPopDailyBoard());
     }
+
+    [Fact]
+    public void After_the_fifth_sign_in_there_is_no_sixth_and_the_board_no_longer_opens_by_itself()
+    {
+        using var s = GameHosts.Data(Day1Noon);
+        GameDaily.CheckDailyData();
+        GameSave.Data.playCount = 2;
+        GameDaily.DailyDay = ConfigManager.DailyList.Count - 1;
+        Assert.True(GameDaily.CanPopDailyBoard());
+        Assert.True(GameDaily.SignDaily());
+
+        s.Clock.LocalNow = Day1Noon.AddDays(1);
+        GameDaily.CheckDailyData();
+        Assert.Equal((5, false), (GameDaily.DailyDay, GameDaily.HasDailySigned));
+        Assert.False(GameDaily.CanDailySign());
+        Assert.False(GameDaily.CanPopDailyBoard());
+        Assert.False(GameDaily.SignDaily());
+        Assert.Equal(5, GameDaily.DailyDay);
+
+        // A stored counter past the list (an older build's sixth sign-in) is treated the same.
+        GameDaily.DailyDay = 6;
+        Assert.False(GameDaily.CanDailySign());
+        Assert.False(GameDaily.CanPopDailyBoard());
+    }
 }

@@ -175,7 +175,7 @@ public class ShippedTablesTests
         {
             keys.AddRange(new[] { "passive." + p.id + ".name", "passive." + p.id + ".description", "passive." + p.key + ".name", "passive." + p.key + ".description" });
         }
-        for (var tab = 0; tab < global::Game.Promotion.PromitionConfig.promitions.Length; tab++) keys.Add("promotion." + tab + ".tab");
+        for (var tab = 0; tab < global::Game.Promotion.PromitionConfig.promitions.Length; tab++) keys.Add("promition." + tab + ".tab");
         Assert.Equal(Array.Empty<string>(), keys.Where(k => string.IsNullOrEmpty(en(k))).ToArray());
         Assert.Equal(Array.Empty<string>(), keys.Where(k => string.IsNullOrEmpty(zh(k))).ToArray());
     }

@@ -54,7 +54,7 @@ public sealed class PromitionConfig
 
     public sealed class PromitionData
     {
-        /// <summary>The tab's position; its texts are localised under "promotion.{index}.…".</summary>
+        /// <summary>The tab's position; its texts are localised under "promition.{index}.…".</summary>
         public int index;
         public string tabName = "???";
         public string[] textList = Array.Empty<string>();
@@ -62,11 +62,13 @@ public sealed class PromitionConfig
         public QuestData[] questList = Array.Empty<QuestData>();
 
         /// <summary>The tab name in the current language; the fields hold the Chinese originals.</summary>
-        public string GetTabName() => Localised("promotion." + index + ".tab", tabName);
+        public string GetTabName() => Localised("promition." + index + ".tab", tabName);
 
-        public string GetText(int line) => Localised("promotion." + index + ".text." + line, textList[line]);
+        /// <summary>A text line of the tab; a line the tab does not have is empty.</summary>
+        public string GetText(int line) =>
+            Localised("promition." + index + ".text." + line, line >= 0 && line < textList.Length ? textList[line] : "");
 
-        public string GetQuestTitle() => Localised("promotion." + index + ".quest_title", questTitle);
+        public string GetQuestTitle() => Localised("promition." + index + ".quest_title", questTitle);
 
         private static string Localised(string key, string original)
         {

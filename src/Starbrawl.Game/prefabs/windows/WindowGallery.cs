@@ -81,16 +81,34 @@ public static class WindowGallery
         WindowEntry.Of<UIPopOpenGift>("gift chest", PopOpenGiftTemplate.Build,
             new WindowSample("videos", w => Gift(w, true)),
             new WindowSample("no videos", w => Gift(w, false))),
-<<<<<<< HEAD
         WindowEntry.Of<UITutorialTips>("tutorial", TutorialTipsTemplate.Build,
             new WindowSample("buy button", w => Tutorial(w, 0)),
             new WindowSample("merge slot", w => Tutorial(w, UITutorialTips.MergeStep))),
-=======
         WindowEntry.Of<UIPlayerEquip>("equipment", PlayerEquipTemplate.Build,
             new WindowSample("weapons", w => Equipment(w, 0, null)),
             new WindowSample("skins", w => Equipment(w, 1, null)),
             new WindowSample("skin too dear", w => Equipment(w, 1, 2))),
->>>>>>> equip
+        WindowEntry.Of<UIDailyBoard>("daily", DailyBoardTemplate.Build,
+            new WindowSample("day 0", w => Daily(w, 0, false, true)),
+            new WindowSample("skin day, videos", w => Daily(w, 1, false, true)),
+            new WindowSample("skin day, no videos", w => Daily(w, 1, false, false)),
+            new WindowSample("fifth day", w => Daily(w, 4, false, true)),
+            new WindowSample("signed today", w => Daily(w, 2, true, true)),
+            new WindowSample("all five done", w => Daily(w, 5, false, true))),
+        WindowEntry.Of<UIPromotionBoard>("promotion", PromotionBoardTemplate.Build,
+            new WindowSample("news, gift waiting", w => Promotion(w, 0, true)),
+            new WindowSample("news", w => Promotion(w, 0, false)),
+            new WindowSample("tab 1", w => Promotion(w, 1, false)),
+            new WindowSample("tab 2", w => Promotion(w, 2, false)),
+            new WindowSample("tab 3", w => Promotion(w, 3, false)),
+            new WindowSample("tab 4", w => Promotion(w, 4, false)),
+            new WindowSample("tab 5", w => Promotion(w, 5, false))),
+        WindowEntry.Of<UINoticeWindow>("notice", NoticeWindowTemplate.Build,
+            new WindowSample("news", w =>
+            {
+                ((UINoticeWindow)w).Init(UIPromotionBoard.LoadNotice(), TextAnchor.UpperLeft);
+                Settled(w);
+            })),
     });
 
     /// <summary>The entry of that name; none when there is none.</summary>
@@ -272,6 +290,55 @@ public static class WindowGallery
         UIKit.Pin(cost.RectTransform!, new System.Numerics.Vector2(1f, 0.5f), new System.Numerics.Vector2(-16f, 0f));
         rt.Transform.SetAsFirstSibling();
         return rt.Entity;
+    }
+
+    // The board on a given day; today's rollover has run, so opening it keeps the state.
+    private static void Daily(Component window, int day, bool signed, bool videos)
+    {
+        Tables();
+        Beside(window, PopGetItemTemplate.Build);
+        if (Actors.PreviewManager.Instance is null) PreviewSlots.Build(3);
+        Alone(window);
+        AdSettings.EnableRewardVideoAd = videos;
+        GameDaily.CheckDailyData();
+        GameDaily.DailyDay = day;
+        GameDaily.HasDailySigned = signed;
+        GameDaily.DataInitalDay = GameDaily.GetCurrentDay();
+        ((UIDailyBoard)window).Init();
+        Settled(window);
+    }
+
+    // Counters that put quests in each state: some running, some to claim, one claimed.
+    private static void Promotion(Component window, int tab, bool gift)
+    {
+        Tables();
+        Beside(window, PopGetItemTemplate.Build);
+        Beside(window, PopGetTipsTemplate.Build);
+        Beside(window, NoticeWindowTemplate.Build);
+        Alone(window);
+        var save = GameSave.Data;
+        save.giftList.Clear();
+        if (gift) save.giftList.Add(Frontend.UIPromotionBoard.NewUserTag);
+        save.promotionSave.destroyEnemyShip = 100;
+        save.promotionSave.monsterKillCount = 120;
+        save.promotionSave.collectGem = 75;
+        save.researchLevel = 10;
+        save.invasionWinCount = 4;
+        save.promotionSave.quests.Clear();
+        save.promotionSave.quests.Add(300);
+        var board = (UIPromotionBoard)window;
+        board.Init();
+        board.OnTouchTab(tab);
+        Settled(window);
+    }
+
+    // A pop-up a previous press opened beside the window is put away, so the window is seen afresh.
+    private static void Alone(Component window)
+    {
+        var root = window.Transform.Parent;
+        if (root is null) return;
+        foreach (var other in root.Entity.GetComponentsInChildren<UIBase>())
+            if (!ReferenceEquals(other, window)) other.Entity.SetActive(false);
     }
 
     // Shown as it stands once its entrance has played.
