@@ -484,9 +484,9 @@ public class UIGameHome : Component, IButtonDownHandler
 
     private void OpenTutorial() => UITutorialTips.OpenOn(buttonBuyGun, firstGunGridPoint);
 
-    private void OpenDailyBoard() => NotYet("UIDailyBoard");
+    private void OpenDailyBoard() => UIManager.Instance?.OpenWindow<UIDailyBoard>()?.Init();
 
-    private void OpenPromotionBoard() => NotYet("UIPromotionBoard");
+    private void OpenPromotionBoard() => UIManager.Instance?.OpenWindow<UIPromotionBoard>()?.Init();
 
     private void OpenGameRate() => NotYet("UIPopGameRate");
 
@@ -506,7 +506,7 @@ public class UIGameHome : Component, IButtonDownHandler
 
     private void OpenRankBoard() => UIManager.Instance?.OpenWindow<UIRankBoard>()?.Init();
 
-    private bool IsNoticeWindowOpen() => false;
+    private static bool IsNoticeWindowOpen() => UIManager.Instance?.IsWindowOpen<UINoticeWindow>() ?? false;
 
     // Without the offer window there is nothing to show: the start goes straight to matching.
     private bool CanShowFreeTrial()
