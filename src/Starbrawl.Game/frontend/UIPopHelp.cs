@@ -10,7 +10,8 @@ namespace Starbrawl.Game.Frontend;
 /// </summary>
 public class UIPopHelp : UIBase, IButtonDownHandler
 {
-    public const string ImagePath = "Content/Image";
+    public const string PictureName = "Image";
+    public const string ImagePath = "Content/" + PictureName;
     public const string CloseName = "close";
     public const string ResourcePrefix = "sprites/help/";
 
@@ -66,7 +67,7 @@ public class UIPopHelp : UIBase, IButtonDownHandler
 
     public void OnButtonDown(string name)
     {
-        if (name == CloseName) Close();
+        if (name is CloseName or PictureName) Close();
     }
 
     private void Release()

@@ -85,14 +85,16 @@ public class UIPopHelpTests
         Assert.NotSame(sheet, Assets.Load<SpriteAtlas>("sprites/help/help_mode3_en"));
     }
 
-    [Fact]
-    public void The_close_button_closes_it()
+    [Theory]
+    [InlineData(UIPopHelp.CloseName)]
+    [InlineData(UIPopHelp.PictureName)]
+    public void The_close_button_or_a_touch_on_the_picture_closes_it(string button)
     {
         using var s = Host(LanguageCode.EN, out _);
         var (ui, help) = Open(s);
         help.Init("help_mode5", true);
         s.Step(Settle);
-        Click(s, Shown(help, UIPopHelp.CloseName));
+        Click(s, Shown(help, button));
         s.Step(Settle);
         Assert.False(ui.IsWindowOpen<UIPopHelp>());
         Assert.Null(help.image!.Sprite);

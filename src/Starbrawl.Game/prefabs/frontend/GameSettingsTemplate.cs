@@ -63,7 +63,10 @@ public static class GameSettingsTemplate
     internal static UIToggle Toggle(Transform parent)
     {
         var rt = UIKit.Rect(ToggleName, parent, ToggleSize);
-        UIKit.Pin(rt, new Vector2(1f, 0.5f), Vector2.Zero);
+        // Pivot in the middle: the toggle places its picture at its own origin.
+        rt.AnchorMin = rt.AnchorMax = new Vector2(1f, 0.5f);
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = new Vector2(-0.5f * ToggleSize.X, 0f);
         // The switch takes the pointer over its whole area; the picture on it changes.
         var back = rt.Entity.AddComponent<Image>(i =>
         {

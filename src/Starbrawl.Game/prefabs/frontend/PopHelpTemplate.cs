@@ -5,7 +5,7 @@ using Starbrawl.Game.UI;
 
 namespace Starbrawl.Game.Prefabs;
 
-/// <summary>The help popup: one picture (960 × 540, filled when it opens) and the close button.</summary>
+/// <summary>The help popup: one picture (960 × 540, filled when it opens) that closes it when touched, and the close button.</summary>
 public static class PopHelpTemplate
 {
     public const string Name = nameof(UIPopHelp);
@@ -14,13 +14,15 @@ public static class PopHelpTemplate
 
     public static Template Build() => WindowTemplates.Define(Name, Size, (root, content) =>
     {
-        var picture = UIKit.Rect("Image", content, PictureSize);
-        picture.Entity.AddComponent<Image>(i =>
+        var picture = UIKit.Rect(UIPopHelp.PictureName, content, PictureSize);
+        var image = picture.Entity.AddComponent<Image>(i =>
         {
             i.Color = Color.White;
             i.PreserveAspect = true;
-            i.RaycastTarget = false;
+            i.RaycastTarget = true;
         });
+        // The pictures say "tap anywhere to close".
+        UIKit.Bind(picture.Entity, image);
         UIKit.CloseButton(UIPopHelp.CloseName, content);
 
         root.AddComponent<UIPopHelp>();
