@@ -167,15 +167,12 @@ public class CellModeChoose : Component, IButtonDownHandler
     /// <summary>Reports the mode to whoever listens above the cell.</summary>
     public void OnClickCell() => SendMessageUpwards(ChooseMessage, levelMode);
 
-    /// <summary>
-    /// The help picture of the mode; modes 0 and 1 have none. The help popup is not part of this build yet,
-    /// so the press is only noted.
-    /// </summary>
+    /// <summary>The help picture of the mode, in the player's language; modes 0 and 1 have none.</summary>
     public void OnButtonHelp()
     {
         var key = HelpKey(levelMode);
         if (key is null) return;
-        Log.Info("CellModeChoose: help " + key + " has no popup yet");
+        UIManager.Instance?.OpenWindow<UIPopHelp>()?.Init(key, true);
     }
 
     public void OnButtonDown(string name)

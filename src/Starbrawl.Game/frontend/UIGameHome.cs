@@ -488,9 +488,9 @@ public class UIGameHome : Component, IButtonDownHandler
 
     private void OpenPromotionBoard() => UIManager.Instance?.OpenWindow<UIPromotionBoard>()?.Init();
 
-    private void OpenGameRate() => NotYet("UIPopGameRate");
+    private void OpenGameRate() => UIManager.Instance?.OpenWindow<UIPopGameRate>()?.Init();
 
-    private void OpenGameSettings() => NotYet("UIGameSettings");
+    private void OpenGameSettings() => UIManager.Instance?.OpenWindow<UIGameSettings>()?.Init();
 
     private void OpenPlayerEquip() => UIManager.Instance?.OpenWindow<UIPlayerEquip>()?.Init();
 

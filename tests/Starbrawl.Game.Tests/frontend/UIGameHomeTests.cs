@@ -54,7 +54,7 @@ public class UIGameHomeTests
     {
         if (UIManager.Instance is not { } ui) return;
         foreach (var child in ui.Transform.Children)
-            if (child.Entity.ActiveSelf && child.Entity.GetComponent<UIBase>() is not null and not UIPopMessage) child.Entity.SetActive(false);
+            if (child.Entity.ActiveSelf && child.Entity.GetComponent<UIBase>() is not null) child.Entity.SetActive(false);
     }
 
     private static List<string> Toasts()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starbrawl.Engine;
+using Starbrawl.Game.Frontend;
 using Starbrawl.Game.Hud;
 using Starbrawl.Game.UI;
 
@@ -22,6 +23,14 @@ public static class BattleHudTemplate
     public const string BackIconName = "Icon";
     public static readonly Vector2 BackSize = new(112f, 112f);
     public static readonly Vector2 BackIconSize = new(80f, 80f);
+
+    public const string SettingName = "setting";
+    public const string MusicName = "music";
+    public const string SoundName = "sound";
+    public const string SwitchMarkName = "Mark";
+    public const string SwitchOnSprite = "check_on";
+    public const string SwitchOffSprite = "check_off";
+    public static readonly Vector2 SwitchMarkSize = new(40f, 40f);
 
     private const float Edge = 24f;
 
@@ -60,6 +69,7 @@ public static class BattleHudTemplate
         ScreenMessageTemplate.Create(t);
         // Last, so it draws and takes the pointer above every panel.
         BackButton(t);
+        SettingButtons(t);
 
         var hud = root.AddComponent<UIBattleHUD>(h => h.canvasGroup = group);
         root.AddComponent<HudModelDialog>();
@@ -72,6 +82,50 @@ public static class BattleHudTemplate
         var rt = UIKit.Rect(name, parent, size);
         UIKit.Pin(rt, anchor, offset);
         return rt;
+    }
+
+    /// <summary>The music and sound switches, in a row to the right of "back".</summary>
+    private static UISettingButton SettingButtons(Transform parent)
+    {
+        var row = UIKit.Rect(SettingName, parent, new Vector2(2f * BackSize.X + UISkin.Spacing, BackSize.Y));
+        UIKit.Pin(row, new Vector2(0f, 1f), new Vector2(Edge + BackSize.X + UISkin.Spacing, -Edge));
+        var music = SwitchButton(MusicName, row, 0f, "settings_music");
+        var sound = SwitchButton(SoundName, row, BackSize.X + UISkin.Spacing, "settings_sound");
+        return row.Entity.AddComponent<UISettingButton>(b =>
+        {
+            b.mToggleMusic = music;
+            b.mToggleSound = sound;
+        });
+    }
+
+    // A round plate with its label and an on/off mark; the switch binds its own click, so no name is sent up.
+    private static Button SwitchButton(string name, Transform parent, float x, string key)
+    {
+        var rt = UIKit.Rect(name, parent, BackSize);
+        UIKit.Pin(rt, new Vector2(0f, 0.5f), new Vector2(x, 0f));
+        var plate = rt.Entity.AddComponent<Image>(i =>
+        {
+            i.Sprite = UIKit.Sprite(BackPlateSprite);
+            i.Color = UISkin.IconColor;
+            i.PreserveAspect = true;
+            i.RaycastTarget = true;
+        });
+        var label = FrontendArt.Word("Text", rt, key, UISkin.SmallTextSize, UISkin.ButtonTextColor, new Vector2(BackSize.X - 16f, 40f));
+        label.RectTransform!.AnchoredPosition = new Vector2(0f, 14f);
+        UIKit.ShrinkToFit(label, singleLine: true);
+        var mark = UIKit.Icon(SwitchMarkName, rt, SwitchOffSprite, SwitchMarkSize);
+        mark.RectTransform!.AnchoredPosition = new Vector2(0f, -26f);
+        mark.Entity.AddComponent<UIFrameIndex>(f =>
+        {
+            f.sprites = new[] { UIKit.Sprite(SwitchOffSprite), UIKit.Sprite(SwitchOnSprite) };
+            f.lockedSize = true;
+        });
+        return rt.Entity.AddComponent<Button>(b =>
+        {
+            b.TargetGraphic = plate;
+            b.PressedColor = UISkin.PressedTint;
+            b.DisabledColor = UISkin.DisabledTint;
+        });
     }
 
     private static Button BackButton(Transform parent)

@@ -109,6 +109,14 @@ public static class WindowGallery
                 ((UINoticeWindow)w).Init(UIPromotionBoard.LoadNotice(), TextAnchor.UpperLeft);
                 Settled(w);
             })),
+        WindowEntry.Of<UIGameSettings>("settings", GameSettingsTemplate.Build,
+            new WindowSample("all on", w => Settings(w, true)),
+            new WindowSample("all off", w => Settings(w, false))),
+        WindowEntry.Of<UIPopGameRate>("rating", PopGameRateTemplate.Build,
+            new WindowSample("request", w => { ((UIPopGameRate)w).Init(); Settled(w); })),
+        WindowEntry.Of<UIPopHelp>("help", PopHelpTemplate.Build,
+            new WindowSample("invasion", w => Help(w, "help_mode4")),
+            new WindowSample("defense", w => Help(w, "help_mode6"))),
     });
 
     /// <summary>The entry of that name; none when there is none.</summary>
@@ -123,6 +131,7 @@ public static class WindowGallery
     {
         EnsureTables();
         GameSave.Data.playerRank = rank;
+        Beside(window, PopHelpTemplate.Build);
         ((UIModeChoose)window).Init(_ => { });
     }
 
@@ -233,6 +242,26 @@ public static class WindowGallery
         AdSettings.EnableRewardVideoAd = videos;
         GameSave.Data.gem = Math.Max(GameSave.Data.gem, ConfigManager.NoAdsInsteadOfGem);
         ((UIPopOpenGift)window).Init(null);
+        Settled(window);
+    }
+
+    // Music, sound, vibration and videos all on or all off, as a player may have left them.
+    private static void Settings(Component window, bool on)
+    {
+        if (Starbrawl.Game.Actors.AudioManager.Instance is { } audio)
+        {
+            audio.SetMusicOpen(on);
+            audio.SetSoundOpen(on);
+        }
+        LumoNative.Vibrations.VibrationController.Instance?.SetVibrate(on);
+        AdSettings.EnableRewardVideoAd = on;
+        ((UIGameSettings)window).Init();
+        Settled(window);
+    }
+
+    private static void Help(Component window, string key)
+    {
+        ((UIPopHelp)window).Init(key, true);
         Settled(window);
     }
 
