@@ -342,7 +342,7 @@ public class ComposeBoardTests
         Board.OnButtonDown(ComposeBoard.ShopButton);
         Assert.Contains("report click status", fakes!.Calls);
         Assert.Contains("report click shop", fakes.Calls);
-        Assert.True(s.Logs.Contains(LogLevel.Info, "UIPlayerEquip is not built yet"));
+        Assert.True(Open<UIPlayerEquip>());
         Assert.True(Open<UIWeaponShop>());
     }
 

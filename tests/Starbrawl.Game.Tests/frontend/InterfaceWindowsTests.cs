@@ -48,6 +48,9 @@ public class InterfaceWindowsTests
         Assert.True(game.StepUntil(() => SceneManager.ActiveScene.Name == "Home" && UIManager.Instance is { } m
             && m.Entity.Scene == SceneManager.ActiveScene, 900));
         game.Step(5);
+        // A new user's first visit opens the tutorial over the screen; this test wants the screen bare.
+        UIManager.Instance!.GetWindow<UITutorialTips>(false);
+        game.Step();
 
         // A button of the scene's own, beneath the window.
         var canvas = Entity.Create<RectTransform>("Beneath").AddComponent<Canvas>();
