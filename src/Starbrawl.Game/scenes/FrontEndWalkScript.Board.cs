@@ -62,6 +62,13 @@ public static partial class FrontEndWalkScript
     // Two buys, their merge to rank 2 with its unlock pop-up, a third buy onto the bin; then the board is emptied.
     private static IEnumerable<WalkStep> Board(FrontEndWalk walk, WalkState state)
     {
+        // A new user's first visit: the tutorial marks the buy button; the two buys go through its touch area.
+        yield return new WalkStep("tutorial", () => Window<UITutorialTips>() is { tutorialStep: 0, fake: not null } && Open<UITutorialTips>(), maxFrames: 300,
+            check: () => GameSave.Data.tutorialStep == 0 ? null : "the profile's tutorial step is " + GameSave.Data.tutorialStep.ToString(Inv))
+        {
+            SettleFrames = SettleFrames,
+            Line = () => "tutorial: the buy button marked, the finger tapping, step 0",
+        };
         yield return new WalkStep("board", () => BoardIdle() && Weapons() == 0, () =>
         {
             state.BoardGold = GameSave.Data.gold;
@@ -80,10 +87,13 @@ public static partial class FrontEndWalkScript
             var a = FirstSlot(v => v == 1);
             var b = FirstSlot(v => v == 1, a);
             walk.Drag(SlotRect(a)!, SlotRect(b)!);
-        }, 120, check: () => GameSave.Data.gold == state.BoardGold - state.BoardSpent ? null
-            : "gold " + GameSave.Data.gold.ToString("R", Inv) + " after two buys, not " + (state.BoardGold - state.BoardSpent).ToString("R", Inv))
+        }, 120, check: () => GameSave.Data.gold != state.BoardGold - state.BoardSpent
+            ? "gold " + GameSave.Data.gold.ToString("R", Inv) + " after two buys, not " + (state.BoardGold - state.BoardSpent).ToString("R", Inv)
+            : Window<UITutorialTips>() is not { tutorialStep: UITutorialTips.MergeStep } || StoredSave()?.tutorialStep != UITutorialTips.MergeStep
+                ? "the tutorial did not move on to the merge after two buys" : null)
         {
             SettleFrames = SettleFrames,
+            Line = () => "board merge: the tutorial's finger on the first slot, step 2 stored",
         };
         yield return new WalkStep("board merged", () => Weapons() == 1 && Board() is { } b && !AnyComposing(b) && ButtonIn<UIPopGetTips>(UIPopGetTips.NextName) is not null,
             maxFrames: 300, check: MergeCheck)
@@ -91,7 +101,7 @@ public static partial class FrontEndWalkScript
             SettleFrames = SettleFrames,
             Line = () => "board: two rank-1 weapons bought for " + state.BoardSpent.ToString("R", Inv) + " gold and merged into rank " +
                 Board()!.composeData.slots[FirstSlot(v => v > 0)].ToString(Inv) + ", unlock pop-up shown, highest rank " + GameSave.Data.highestWeaponRank.ToString(Inv) +
-                ", weapon " + GameSave.Data.playerWeapon.ToString(Inv) + " equipped",
+                ", weapon " + GameSave.Data.playerWeapon.ToString(Inv) + " equipped, the tutorial done",
         };
         yield return PressIn<UIPopGetTips>(walk, "board pop-up next", UIPopGetTips.NextName);
         yield return Buy(walk, state, "board third buy", 1);
@@ -127,6 +137,8 @@ public static partial class FrontEndWalkScript
         var save = GameSave.Data;
         if (Count(Board()!.composeData, v => v == 2) != 1) return "the merge made no rank-2 weapon";
         if (save.highestWeaponRank != 2) return "highest rank " + save.highestWeaponRank.ToString(Inv) + ", not 2";
+        if (save.tutorialStep != UIGameHome.TutorialDoneStep || StoredSave()?.tutorialStep != UIGameHome.TutorialDoneStep || Open<UITutorialTips>())
+            return "the tutorial did not end with the merge";
         var weapon = ConfigManager.Instance?.GetWeaponDataByRank(2);
         if (weapon is not null && save.playerWeapon != weapon.id) return "weapon " + save.playerWeapon.ToString(Inv) + " equipped, not " + weapon.id.ToString(Inv);
         return null;

@@ -88,6 +88,9 @@ public static partial class FrontEndWalkScript
         public int BoardHighest;
         public int GiftSlot = -1;
         public int GiftWeapons;
+        public int DailyGems;
+        public int DailyDay;
+        public int EquipGems;
         public double ChestGold;
         public int ChestGems;
         public int ChestEnergy;
@@ -182,6 +185,8 @@ public static partial class FrontEndWalkScript
         steps.AddRange(Round(walk, state, first: false));
         steps.AddRange(RankBoard(walk));
         steps.AddRange(Hunt(walk, state));
+        // The hunt is the second play, which brings the day's sign-in by itself.
+        steps.AddRange(Meta(walk, state));
         // Last: the board's weapons pay gold on every later visit, which the credit checks above do not count.
         steps.AddRange(Shop(walk, state));
         steps.AddRange(SpeedUp(walk, state));
@@ -545,6 +550,7 @@ public static partial class FrontEndWalkScript
             Line = () => "walk fixture: playerRank " + GameSave.Data.playerRank.ToString(Inv) + ", collectEnergyAll " + GameSave.Data.collectEnergyAll.ToString(Inv),
         };
         yield return Press(walk, "start the hunt", "start");
+        foreach (var step in Help(walk)) yield return step;
         yield return PressMode(walk, "monster", LevelMode.Monster, computerUser: true);
         yield return new WalkStep("lobby monster", () => Open<UIGameMatching>(), () =>
         {
@@ -611,8 +617,9 @@ public static partial class FrontEndWalkScript
         };
         // The result's buttons waited for the chest.
         yield return PressIn<UIMonsterResult>(walk, "hunt next", UIMonsterResult.NextName);
+        // Home opens the day's sign-in by itself now (the second play); the mark that it did waits for Home's next save.
         yield return new WalkStep("home after the hunt", () => InScene(HomeScene.Name) && FrontEndWalk.FindButton("start") is not null,
-            maxFrames: 300, check: () => StoredProfile() == GameSave.SaveAsJson() ? null : "the stored profile differs from the one in memory");
+            maxFrames: 300, check: () => StoredAsInMemory() ? null : "the stored profile differs from the one in memory");
     }
 
     // The window credited the hunt's gold, gems and stones at once, in memory and in storage.
@@ -703,6 +710,15 @@ public static partial class FrontEndWalkScript
             return "the stored gold, gems, stones or skins differ from the ones in memory";
         if (StoredProfile() != GameSave.SaveAsJson()) return "the stored profile differs from the one in memory";
         return null;
+    }
+
+    // The stored profile is the one in memory; the marks of the windows Home opened by itself wait for its next save.
+    private static bool StoredAsInMemory()
+    {
+        if (StoredSave() is not { } stored) return false;
+        stored.hasRateGame = GameSave.Data.hasRateGame;
+        stored.dailyInfo.hasPop = GameSave.Data.dailyInfo.hasPop;
+        return JsonFields.ToJson(stored) == GameSave.SaveAsJson();
     }
 
     /// <summary>The stored profile read back; null when none is stored or it cannot be read.</summary>
