@@ -1,3 +1,4 @@
+using LumoUtils.I18n;
 using System.Globalization;
 using System.Text;
 using Starbrawl.Game.Data;
@@ -23,7 +24,7 @@ public static class CommandHelper
             case "shoot":
                 return command.GetStrParam(0) switch
                 {
-                    "line" => DataText.Key("line_shoot_bullet") + "。",
+                    "line" => DataText.Key("line_shoot_bullet") + Punctuation.Stop,
                     "sector" => DataText.Key("sector_shoot_bullet")
                         .Replace("{0}", command.GetIntParam(2).ToString(CultureInfo.InvariantCulture)),
                     _ => "",
@@ -34,7 +35,7 @@ public static class CommandHelper
                 var text = DataText.Key("prob_add_extra_damage").Replace("{0}", GetElementName(command.GetStrParam(0)));
                 var unit = DataText.Key("dps");
                 // "G7" keeps 0.3 × 100 from showing as 30.000002.
-                return "<color=#00E720>" + Number(chance) + "%</color>" + text + "( <color=red>" + Number(dps) + "</color> " + unit + ")。";
+                return "<color=#00E720>" + Number(chance) + "%</color>" + text + "( <color=red>" + Number(dps) + "</color> " + unit + ")" + Punctuation.Stop;
             default:
                 return "";
         }

@@ -372,7 +372,7 @@ public class UIGameHome : Component, IButtonDownHandler
         }
         GameDaily.Init();
         firstEnterTips = true;
-        UIPopMessage.ShowMessage(Localised("welcome", "欢迎回来") + "，<color=blue>" + data.userName + "</color>");
+        UIPopMessage.ShowMessage(Localised("welcome", "欢迎回来") + Punctuation.Comma + "<color=blue>" + data.userName + "</color>");
     }
 
     /// <summary>

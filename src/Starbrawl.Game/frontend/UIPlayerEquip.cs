@@ -1,3 +1,4 @@
+using LumoUtils.I18n;
 using System.Globalization;
 using LumoEvents;
 using LumoNative.Ads;
@@ -314,13 +315,13 @@ public class UIPlayerEquip : UIBase, IButtonDownHandler
         {
             var skin = SelectedSkin;
             var talent = skin is null ? null : ConfigManager.Instance?.GetTalentData(skin.talentId);
-            text = (skin?.description ?? "") + "。" + CellPropertyLine.Localised("talent_effect", "天赋效果") + "：" + (talent?.description ?? "");
+            text = (skin?.description ?? "") + Punctuation.Stop + (Punctuation.FullWidth ? "" : " ") + CellPropertyLine.Localised("talent_effect", "天赋效果") + Punctuation.Colon + (talent?.description ?? "");
         }
         else
         {
             var weapon = SelectedWeapon;
             var said = weapon is null ? "" : CommandHelper.ConventDescription(weapon.commandList);
-            text = said.Length > 0 ? said : CellPropertyLine.Localised("no_effect", "No Effect") + "。 ";
+            text = said.Length > 0 ? said : CellPropertyLine.Localised("no_effect", "No Effect") + Punctuation.Stop + " ";
         }
         _messageText!.Value = text;
     }

@@ -151,7 +151,7 @@ public class UIGameHomeTests
         // Research levels 0 and 1 were paid for; level 2 is the next one to buy.
         Assert.Equal(new[] { "attack_up=1", "mhp_up=1" }, data.skillDic.Dictionary.Select(p => p.Key + "=" + p.Value).OrderBy(x => x, StringComparer.Ordinal));
         Assert.Equal(1, Steps(s, "UIPromotionBoard"));
-        Assert.Equal(new[] { En("welcome") + "，<color=blue>Ann</color>" }, Toasts());
+        Assert.Equal(new[] { En("welcome") + ", <color=blue>Ann</color>" }, Toasts());
         Assert.True(UIGameHome.firstEnterTips);
         Assert.False(GameSave.HasSave());
 

@@ -80,12 +80,24 @@ public class FrontEndWalkTests
         // The board on the first visit: two buys merged into rank 2 with its pop-up, a third buy binned, the board emptied.
         Assert.Contains("board: empty, gold 1500, rank 1 costs 200", lines);
         Assert.Single(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l,
-            @"^board: two rank-1 weapons bought for 400 gold and merged into rank 2, unlock pop-up shown, highest rank 2, weapon \d+ equipped$"));
+            @"^board: two rank-1 weapons bought for 400 gold and merged into rank 2, unlock pop-up shown, highest rank 2, weapon \d+ equipped, the tutorial done$"));
         Assert.Contains("board spent: 600 gold, 900 left", lines);
         Assert.Contains("board cleared: the merged weapon on the bin too, highest rank 2 stored", lines);
         Assert.Contains("fly-gift: carrier tapped, video watched, the gift chest opened, gift chests on the board 8", lines);
         Assert.Single(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^fly-gift chest: opened into rank \d+, gift chests left 7$"));
         Assert.Equal(2, GameSave.Data.highestWeaponRank);
+        // The tutorial over the first buys and the merge; the chooser's help; the meta screens after the hunt.
+        Assert.Contains("tutorial: the buy button marked, the finger tapping, step 0", lines);
+        Assert.Contains("board merge: the tutorial's finger on the first slot, step 2 stored", lines);
+        Assert.Equal(UIGameHome.TutorialDoneStep, GameSave.Data.tutorialStep);
+        Assert.Contains("help: Invasion's picture help_mode4_" + (language == "ZH" ? "zh" : "en"), lines);
+        Assert.Contains("daily: day 1 signed with the video, gems +400, signed today yes, stored", lines);
+        Assert.Single(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l,
+            @"^equipment: weapon rank 1 worn, then rank 2 \(\d+\); scout bought for 300 gems and worn, saved yes$"));
+        Assert.Contains("settings: music, sound, vibration and videos each switched off and on again, all on, videos stored 1", lines);
+        Assert.Single(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l,
+            @"^promotion: tabs 1 to 5 and 0 shown, the news read \(\d+ characters, " + (language == "ZH" ? "zh" : "en") + @"\)$"));
+        Assert.Equal(1, GameSave.Data.playerSkin);
         Assert.Equal(5, GameSave.Data.playerRank);
         Assert.Equal(0, GameSave.Data.collectEnergyAll);
         Assert.Equal(1, GameSave.Data.finishMonsterModeCount);
