@@ -26,6 +26,9 @@ public static class MetaScreensBench
         {
             Start(host);
             Equipment(host);
+            Baseline(host);
+            Idle<UIDailyBoard>(host, "daily board", w => w.Init());
+            Idle<UIPromotionBoard>(host, "promotion board", w => w.Init());
         }
         finally
         {
@@ -98,7 +101,66 @@ public static class MetaScreensBench
 
     private static int EntityCount(Component root) => root.GetComponentsInChildren<Transform>(true).Length;
 
-    // Room for the research, daily and promotion sections: each a method like Equipment, called from Quick.
+    public const double FrameTargetMs = 1.0;
+    public const int IdleFrames = 600;
+    public const int OpenFrames = 40;
+
+    // Home alone, so a window's own part of a frame can be told.
+    private static void Baseline(HeadlessHost host)
+    {
+        host.Step(60);
+        var home = Frames(host, IdleFrames);
+        _homeMs = home.Mean;
+        Print($"metascreens home alone: {home.Mean:0.000} ms mean, {home.Worst:0.000} ms worst, {home.Bytes} B over {IdleFrames} frames ({home.Allocating} allocating)");
+    }
+
+    private static double _homeMs;
+
+    // A window standing open: its entrance frames when opened again, then idle frames; reopening makes nothing.
+    private static void Idle<T>(HeadlessHost host, string label, Action<T> init) where T : UIBase
+    {
+        var ui = UIManager.Instance!;
+        var first = ui.OpenWindow<T>()!;
+        init(first);
+        host.Step(OpenFrames + 20);
+        first.Close();
+        host.Step(60);
+        var entities = EntityCount(ui);
+        var window = ui.OpenWindow<T>()!;
+        init(window);
+        var opening = Frames(host, OpenFrames);
+        var made = EntityCount(ui) - entities;
+        var idle = Frames(host, IdleFrames);
+        window.Close();
+        host.Step(60);
+        // The window's own part: the frame over Home alone.
+        var openingMs = opening.Mean - _homeMs;
+        var idleMs = idle.Mean - _homeMs;
+        var held = Math.Max(openingMs, idleMs) <= FrameTargetMs && opening.Bytes == 0 && idle.Bytes == 0;
+        Print($"metascreens {label}: opening {opening.Mean:0.000} ms mean ({openingMs:0.000} over Home), {opening.Worst:0.000} ms worst, {opening.Bytes} B over {OpenFrames} frames; idle {idle.Mean:0.000} ms mean ({idleMs:0.000} over Home), {idle.Worst:0.000} ms worst, {idle.Bytes} B over {IdleFrames} frames ({idle.Allocating} allocating); reopened: same window {ReferenceEquals(first, window)}, entities made {made}; target {FrameTargetMs:0.0} ms and 0 B {(held && made == 0 ? "held" : "MISSED")}");
+    }
+
+    private static (double Mean, double Worst, long Bytes, int Allocating) Frames(HeadlessHost host, int frames)
+    {
+        var clock = new Stopwatch();
+        double total = 0, worst = 0;
+        long bytes = 0;
+        var allocating = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+            host.Step();
+            clock.Stop();
+            var made = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += made;
+            if (made > 0) allocating++;
+            var ms = clock.Elapsed.TotalMilliseconds;
+            total += ms;
+            worst = Math.Max(worst, ms);
+        }
+        return (total / frames, worst, bytes, allocating);
+    }
 
     private static void Print(FormattableString line) => Console.WriteLine(line.ToString(CultureInfo.InvariantCulture));
 }
