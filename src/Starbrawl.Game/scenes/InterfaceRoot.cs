@@ -21,7 +21,8 @@ public static class InterfaceRoot
     public static UIManager Loader() => Build(Common());
 
     public static UIManager Home() => Build([.. Common(), ModeChooseTemplate.Build(), GameMatchingTemplate.Build(), PopGetItemTemplate.Build(), PopGetTipsTemplate.Build(),
-        RankBoardTemplate.Build(), WeaponShopTemplate.Build(), IdleSpeedUpTemplate.Build(), PopOpenGiftTemplate.Build()]);
+        RankBoardTemplate.Build(), WeaponShopTemplate.Build(), IdleSpeedUpTemplate.Build(), PopOpenGiftTemplate.Build(),
+        FreeTrialTemplate.Build(), ResearchInstituteTemplate.Build()]);
 
     public static UIManager Game()
     {

@@ -80,6 +80,14 @@ public static class WindowGallery
         WindowEntry.Of<UIPopOpenGift>("gift chest", PopOpenGiftTemplate.Build,
             new WindowSample("videos", w => Gift(w, true)),
             new WindowSample("no videos", w => Gift(w, false))),
+        WindowEntry.Of<UIPopFreeTrial>("free trial", FreeTrialTemplate.Build,
+            new WindowSample("skins", w => Trial(w, UIPopFreeTrial.SkinType, 3, 17, 41)),
+            new WindowSample("weapons", w => Trial(w, UIPopFreeTrial.WeaponType, 13, 11, 14)),
+            new WindowSample("videos off", w => Trial(w, UIPopFreeTrial.SkinType, 5, 8, 21, videos: false))),
+        WindowEntry.Of<UIResearchInstitute>("research", ResearchInstituteTemplate.Build,
+            new WindowSample("affordable", w => Research(w, 4, 10000)),
+            new WindowSample("short of energy", w => Research(w, 0, 0)),
+            new WindowSample("top level", w => Research(w, -1, 500))),
     });
 
     /// <summary>The entry of that name; none when there is none.</summary>
@@ -183,6 +191,30 @@ public static class WindowGallery
         AdSettings.EnableRewardVideoAd = videos;
         GameSave.Data.gem = Math.Max(GameSave.Data.gem, ConfigManager.NoAdsInsteadOfGem);
         ((UIPopOpenGift)window).Init(null);
+        Settled(window);
+    }
+
+    // The home screen offers the trial only with videos on; the window itself shows the same either way.
+    private static void Trial(Component window, string type, int a, int b, int c, bool videos = true)
+    {
+        Tables();
+        AdSettings.EnableRewardVideoAd = videos;
+        ((UIPopFreeTrial)window).Init(type, new[] { a, b, c }, null);
+        Settled(window);
+    }
+
+    // A level of -1 stands for the top of the table; the passives get levels so that some cells are unlocked.
+    private static void Research(Component window, int level, int energy)
+    {
+        Tables();
+        var data = GameSave.Data;
+        data.researchLevel = level >= 0 ? level : Math.Max(0, ConfigManager.ResearcheList.Count - 1);
+        data.energy = energy;
+        data.skillDic.Clear();
+        for (var i = 0; i < UIResearchInstitute.PassiveKeys.Length && i < level + 2; i += 2) data.skillDic.SetSkill(UIResearchInstitute.PassiveKeys[i], 1 + i);
+        if (level < 0)
+            for (var i = 0; i < UIResearchInstitute.PassiveKeys.Length; i++) data.skillDic.SetSkill(UIResearchInstitute.PassiveKeys[i], 5);
+        ((UIResearchInstitute)window).Init();
         Settled(window);
     }
 
