@@ -14,7 +14,7 @@ public static class FreeTrialTemplate
     public const string Name = nameof(UIPopFreeTrial);
     public const string CellName = "Cell";
     public static readonly Vector2 Size = new(1500f, 820f);
-    public static readonly Vector2 CellSize = new(400f, 560f);
+    public static readonly Vector2 CellSize = new(400f, 520f);
     public static readonly Vector2 PreviewSize = new(300f, 300f);
 
     public static Template Build() => WindowTemplates.Define(Name, Size, (root, content) =>
@@ -26,7 +26,7 @@ public static class FreeTrialTemplate
 
         var layout = UIKit.List("Layout", content, new Vector2(inner, CellSize.Y), vertical: false);
         layout.Spacing = 60f;
-        ((RectTransform)layout.Transform).AnchoredPosition = new Vector2(0f, 10f);
+        ((RectTransform)layout.Transform).AnchoredPosition = new Vector2(0f, -10f);
         for (var i = 0; i < UIPopFreeTrial.CellCount; i++) Cell(CellName + i, layout.Transform);
 
         var skip = GameResultTemplate.Labelled(UIPopFreeTrial.SkipName, content, "free_trial_skip", "blue");
@@ -55,7 +55,7 @@ public static class FreeTrialTemplate
         ((RectTransform)icon.Transform).AnchoredPosition = new Vector2(0f, 40f);
         var star = FrontendArt.AtlasIcon("Star", weapon, FrontendArt.StarSprite, new Vector2(48f, 48f));
         ((RectTransform)star.Transform).AnchoredPosition = new Vector2(-40f, -100f);
-        var rank = UIKit.Label("Rank", weapon, "", UISkin.TitleSize, UISkin.TitleColor, TextAnchor.MiddleLeft, new Vector2(120f, 60f));
+        var rank = UIKit.Label("Rank", weapon, "", UISkin.TitleSize, UISkin.WindowTextColor, TextAnchor.MiddleLeft, new Vector2(120f, 60f));
         rank.RectTransform!.AnchoredPosition = new Vector2(40f, -100f);
         var weaponName = UIKit.Label("Name", weapon, "", UISkin.TextSize, UISkin.WindowTextColor, size: new Vector2(CellSize.X - 20f, 50f));
         weaponName.RectTransform!.AnchoredPosition = new Vector2(0f, -160f);

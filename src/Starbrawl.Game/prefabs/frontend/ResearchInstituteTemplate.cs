@@ -17,7 +17,7 @@ public static class ResearchInstituteTemplate
     public const int CellCount = 6;
     public static readonly Vector2 Size = new(1400f, 900f);
     public static readonly Vector2 CellSize = new(220f, 250f);
-    public static readonly Vector2 CellStride = new(260f, 290f);
+    public static readonly Vector2 CellStride = new(270f, 275f);
 
     public static Template Build() => WindowTemplates.Define(Name, Size, (root, content) =>
     {
@@ -35,20 +35,20 @@ public static class ResearchInstituteTemplate
         UIKit.CloseButton(UIResearchInstitute.CloseName, content);
 
         var level = UIKit.Rect("Level", content, new Vector2(300f, 90f));
-        level.AnchoredPosition = new Vector2(-420f, 300f);
+        level.AnchoredPosition = new Vector2(-540f, 330f);
         var lv = UIKit.Label("Lv", level, "LV.", UISkin.TitleSize, UISkin.WindowTextColor, TextAnchor.MiddleRight, new Vector2(120f, 90f));
         lv.RectTransform!.AnchoredPosition = new Vector2(-70f, 0f);
-        var levelText = UIKit.Label("Text", level, "1", 60, UISkin.TitleColor, TextAnchor.MiddleLeft, new Vector2(180f, 90f));
+        var levelText = UIKit.Label("Text", level, "1", 60, new Color(0.1f, 0.55f, 0.15f, 1f), TextAnchor.MiddleLeft, new Vector2(180f, 90f));
         levelText.RectTransform!.AnchoredPosition = new Vector2(80f, 0f);
         Burst("Particles", level, new Color(1f, 0.85f, 0.3f, 1f));
 
-        var energy = FrontendArt.Amount("Energy", content, "energy_stone", new Vector2(300f, 70f), UISkin.TitleColor);
-        UIKit.Pin(energy, new Vector2(1f, 1f), new Vector2(-140f, -90f));
+        var energy = FrontendArt.Amount("Energy", content, "energy_stone", new Vector2(300f, 70f), UISkin.WindowTextColor);
+        UIKit.Pin(energy, new Vector2(1f, 1f), new Vector2(-120f, -70f));
         var energyText = energy.Find("Text")!.GetComponent<Text>()!;
         energyText.Entity.AddComponent<UIRollNumber>(r => r.textLabel = energyText);
 
         var skills = UIKit.Rect("Skills", content, new Vector2(3f * CellStride.X, 2f * CellStride.Y));
-        skills.AnchoredPosition = new Vector2(0f, 20f);
+        skills.AnchoredPosition = new Vector2(0f, 50f);
         for (var i = 0; i < CellCount; i++)
         {
             var at = new Vector2((i % 3 - 1) * CellStride.X, (0.5f - i / 3) * CellStride.Y);
@@ -68,11 +68,11 @@ public static class ResearchInstituteTemplate
         box.Entity.SetActive(false);
 
         var bar = UIKit.Bar("Bar", content, new Vector2(700f, 32f));
-        UIKit.Pin((RectTransform)bar.Transform.Parent!, new Vector2(0.5f, 0f), new Vector2(-150f, 160f));
+        UIKit.Pin((RectTransform)bar.Transform.Parent!, new Vector2(0.5f, 0f), new Vector2(-200f, 80f));
         bar.FillAmount = 0f;
 
         var upgrade = UIKit.Rect("Upgrade", content, UISkin.ButtonSize + new Vector2(60f, 0f));
-        UIKit.Pin(upgrade, new Vector2(0.5f, 0f), new Vector2(380f, 140f));
+        UIKit.Pin(upgrade, new Vector2(0.5f, 0f), new Vector2(400f, 40f));
         CostButton(UIResearchInstitute.UpgradeName, upgrade, "green");
         CostButton(UIResearchInstitute.LockName, upgrade, "blue");
         upgrade.Entity.AddComponent<UISwitchChild>(c => c.parent = upgrade);
@@ -107,7 +107,7 @@ public static class ResearchInstituteTemplate
         var nameText = UIKit.Label("Name", rt, key, UISkin.SmallTextSize, UISkin.WindowTextColor, size: new Vector2(CellSize.X - 16f, 36f));
         nameText.RectTransform!.AnchoredPosition = new Vector2(0f, -60f);
         UIKit.ShrinkToFit(nameText, singleLine: true);
-        var levelText = UIKit.Label("Level", rt, "", UISkin.SmallTextSize, UISkin.TitleColor, size: new Vector2(CellSize.X - 16f, 36f));
+        var levelText = UIKit.Label("Level", rt, "", UISkin.SmallTextSize, new Color(0.1f, 0.55f, 0.15f, 1f), size: new Vector2(CellSize.X - 16f, 36f));
         levelText.RectTransform!.AnchoredPosition = new Vector2(0f, -100f);
         var locked = UIKit.Rect("Locked", rt, CellSize);
         var shade = locked.Entity.AddComponent<Image>(i =>
@@ -132,14 +132,16 @@ public static class ResearchInstituteTemplate
     private static void CostButton(string name, Transform parent, string style)
     {
         var button = GameResultTemplate.Labelled(name, parent, name == UIResearchInstitute.LockName ? "research_locked" : "research_upgrade", style);
-        if (button.GetComponentInChildren<Text>(true) is { RectTransform: { } label }) label.OffsetMin = new Vector2(0f, 30f);
-        var cost = UIKit.Rect("Cost", button.Transform, new Vector2(200f, 36f));
-        UIKit.Pin(cost, new Vector2(0.5f, 0f), new Vector2(0f, 6f));
-        var icon = FrontendArt.AtlasIcon("Icon", cost, "energy_stone", new Vector2(34f, 34f));
-        UIKit.Pin((RectTransform)icon.Transform, new Vector2(0f, 0.5f), new Vector2(30f, 0f));
-        var number = UIKit.Label(UIResearchInstitute.NumberTextName, cost, "0", UISkin.SmallTextSize, UISkin.ButtonTextColor, TextAnchor.MiddleLeft,
+        if (button.GetComponentInChildren<Text>(true) is { RectTransform: { } label } text)
+        {
+            label.OffsetMin = new Vector2(0f, 36f);
+            text.FontSize = UISkin.SmallTextSize + 4;
+        }
+        var icon = FrontendArt.AtlasIcon("Icon", button.Transform, "energy_stone", new Vector2(34f, 34f));
+        UIKit.Pin((RectTransform)icon.Transform, new Vector2(0.5f, 0f), new Vector2(-50f, 22f));
+        var number = UIKit.Label(UIResearchInstitute.NumberTextName, button.Transform, "0", UISkin.SmallTextSize, UISkin.ButtonTextColor, TextAnchor.MiddleLeft,
             new Vector2(130f, 36f));
-        UIKit.Pin(number.RectTransform!, new Vector2(1f, 0.5f), new Vector2(-10f, 0f));
+        UIKit.Pin(number.RectTransform!, new Vector2(0.5f, 0f), new Vector2(40f, 22f));
     }
 
     private static void Burst(string name, Transform parent, Color color)

@@ -199,6 +199,8 @@ public static class WindowGallery
     {
         Tables();
         AdSettings.EnableRewardVideoAd = videos;
+        // The skin cells show the scene's preview slots 0 to 2; a bare gallery gets its own.
+        if (Starbrawl.Game.Actors.PreviewManager.Instance is null) PreviewSlots.Build(UIPopFreeTrial.CellCount);
         ((UIPopFreeTrial)window).Init(type, new[] { a, b, c }, null);
         Settled(window);
     }
@@ -214,7 +216,9 @@ public static class WindowGallery
         for (var i = 0; i < UIResearchInstitute.PassiveKeys.Length && i < level + 2; i += 2) data.skillDic.SetSkill(UIResearchInstitute.PassiveKeys[i], 1 + i);
         if (level < 0)
             for (var i = 0; i < UIResearchInstitute.PassiveKeys.Length; i++) data.skillDic.SetSkill(UIResearchInstitute.PassiveKeys[i], 5);
-        ((UIResearchInstitute)window).Init();
+        var research = (UIResearchInstitute)window;
+        research.Init();
+        research.energyRoll?.ForceSetValue(energy);
         Settled(window);
     }
 
