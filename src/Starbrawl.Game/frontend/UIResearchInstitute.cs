@@ -74,6 +74,8 @@ public class UIResearchInstitute : UIBase, IButtonDownHandler
     private AudioManager? _audio;
     private Text? _tipsText;
     private readonly List<CellReserachSkill> _cells = new();
+    private double _due;
+    private WaitUntil? _stepWait;
 
     protected override void Awake() => Bind();
 
@@ -231,6 +233,8 @@ public class UIResearchInstitute : UIBase, IButtonDownHandler
         Log.Info(ResultLog + key + resultIndex.ToString(CultureInfo.InvariantCulture));
         if (Alive(chooseBox)) chooseBox!.SetActive(true);
 
+        // The steps run on one clock, so their frame rounding does not add up over the run.
+        _due = Time.GameTime;
         var step = FirstStep;
         var count = Alive(skillLayout) ? _cells.Count : 0;
         for (var lap = 0; lap < Laps; lap++)
@@ -239,20 +243,20 @@ public class UIResearchInstitute : UIBase, IButtonDownHandler
             {
                 MarkerTo(i);
                 Play("counter");
-                yield return new WaitSeconds(step);
+                yield return StepWait(step);
             }
             step *= LapSlowdown;
         }
         var index = 0;
         MarkerTo(index);
         Play("counter");
-        yield return new WaitSeconds(step);
+        yield return StepWait(step);
         while (index < resultIndex && index < PassiveKeys.Length)
         {
             index++;
             MarkerTo(index);
             Play("counter");
-            yield return new WaitSeconds(step);
+            yield return StepWait(step);
         }
         MarkerIndex = index;
 
@@ -279,6 +283,12 @@ public class UIResearchInstitute : UIBase, IButtonDownHandler
 
     /// <summary>The cell the marker stopped on in the last level-up; -1 before one.</summary>
     public int MarkerIndex { get; private set; } = -1;
+
+    private WaitUntil StepWait(float seconds)
+    {
+        _due += seconds;
+        return _stepWait ??= new WaitUntil(() => Time.GameTime + 1e-5 >= _due);
+    }
 
     private void MarkerTo(int index)
     {
