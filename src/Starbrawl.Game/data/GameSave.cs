@@ -70,6 +70,7 @@ public sealed class GameSave : Singleton<GameSave>
             Instance._save = data;
             // A cloud copy of an older promotion version must not keep stale counters either.
             Data.promotionSave.CheckVersionAndRefresh();
+            Data.EndTrial();
         }
     }
 

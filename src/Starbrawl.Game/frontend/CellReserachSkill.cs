@@ -6,9 +6,10 @@ using Starbrawl.Game.UI;
 namespace Starbrawl.Game.Frontend;
 
 /// <summary>One research passive: icon, name and level, locked until its first level; a press asks for its tip.</summary>
-public class CellReserachSkill : Component
+public class CellReserachSkill : Component, IButtonDownHandler
 {
     public const string TouchMessage = "OnTouchSkillCell";
+    public const string TouchName = "touch";
     public const string LockedKey = "locked";
     public const string LockedDefault = "LOCKED";
 
@@ -20,16 +21,11 @@ public class CellReserachSkill : Component
     private int index;
 
     private AudioManager? _audio;
-    private Button? _button;
-    private Action? _onTouch;
 
     public int Index => index;
 
-    protected override void Awake()
-    {
-        _button = GetComponent<Button>();
-        _button?.OnClick.AddListener(_onTouch ??= OnTouchCell);
-    }
+    /// <summary>The cell's own press (its "touch" button) reaches it first and goes no further.</summary>
+    public void OnButtonDown(string type) => OnTouchCell();
 
     public void Init(int id, int selectIndex, string iconName, string name, int level)
     {

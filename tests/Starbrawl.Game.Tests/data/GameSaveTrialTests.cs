@@ -29,4 +29,20 @@ public class GameSaveTrialTests
         Assert.False(loaded.trySkinInfo.previewWeapon);
         Assert.Empty(s.Logs.Texts(LogLevel.Warning));
     }
+
+    [Fact]
+    public void A_cloud_copy_with_a_trial_still_marked_gives_the_owned_items_back()
+    {
+        using var s = GameHosts.Data();
+        var data = GameSave.Data;
+        data.playerSkin = 20;
+        data.playerWeapon = 40;
+        data.trySkinInfo = new SaveData.TrySkinInfo { previewSkin = true, saveSkin = 3, previewWeapon = true, saveWeapon = 5 };
+        var text = GameSave.SaveAsJson();
+        GameSave.NewProfile();
+
+        GameSave.LoadFromJson(text);
+        Assert.Equal((3, 5), (GameSave.Data.playerSkin, GameSave.Data.playerWeapon));
+        Assert.False(GameSave.Data.trySkinInfo.previewSkin || GameSave.Data.trySkinInfo.previewWeapon);
+    }
 }

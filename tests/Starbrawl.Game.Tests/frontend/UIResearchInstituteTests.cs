@@ -219,7 +219,8 @@ public class UIResearchInstituteTests
         Assert.False(cells[0].lockedRoot!.ActiveSelf);
 
         // A press on a cell shows its tip above it and its marker; any other press closes the tip.
-        Click(s, cells[3].GetComponent<Button>()!);
+        Click(s, cells[3].GetComponentInChildren<Button>()!);
+        Assert.Equal(1, Plays("btn_click"));
         Assert.True(window.popTipsPanel!.ActiveSelf);
         Assert.Equal(3, window.chooseIndex);
         Assert.True(cells[3].choose!.ActiveSelf);

@@ -21,7 +21,9 @@ public static class ResearchInstituteTemplate
 
     public static Template Build() => WindowTemplates.Define(Name, Size, (root, content) =>
     {
-        var any = UIKit.Rect(UIResearchInstitute.AnyName, content, Size);
+        var any = UIKit.Stretch(UIResearchInstitute.AnyName, content);
+        // The catcher lies behind everything; its own point is a free corner.
+        any.Pivot = Vector2.Zero;
         UIKit.Bind(any.Entity, any.Entity.AddComponent<Image>(i =>
         {
             i.Sprite = UIKit.Sprite(UISkin.WhiteSprite);
@@ -91,13 +93,9 @@ public static class ResearchInstituteTemplate
     {
         var rt = UIKit.Rect(name, parent, CellSize);
         rt.AnchoredPosition = at;
-        var back = UIKit.Panel("Back", rt, CellSize, UISkin.CellSprite);
-        var button = rt.Entity.AddComponent<Button>(b =>
-        {
-            b.TargetGraphic = back;
-            b.PressedColor = UISkin.PressedTint;
-        });
-        _ = button;
+        var back = UIKit.Panel(CellReserachSkill.TouchName, rt, CellSize, UISkin.CellSprite);
+        back.RaycastTarget = true;
+        UIKit.Bind(back.Entity, back);
         var choose = UIKit.Panel("Choose", rt, CellSize + new Vector2(12f, 12f), UISkin.PanelLightSprite);
         choose.RaycastTarget = false;
         choose.Color = new Color(0.3f, 1f, 0.4f, 0.6f);

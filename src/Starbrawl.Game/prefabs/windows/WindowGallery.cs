@@ -83,7 +83,8 @@ public static class WindowGallery
         WindowEntry.Of<UIPopFreeTrial>("free trial", FreeTrialTemplate.Build,
             new WindowSample("skins", w => Trial(w, UIPopFreeTrial.SkinType, 3, 17, 41)),
             new WindowSample("weapons", w => Trial(w, UIPopFreeTrial.WeaponType, 13, 11, 14)),
-            new WindowSample("videos off", w => Trial(w, UIPopFreeTrial.SkinType, 5, 8, 21, videos: false))),
+            new WindowSample("videos off", w => Trial(w, UIPopFreeTrial.SkinType, 5, 8, 21, videos: false)),
+            new WindowSample("skip shown", w => Trial(w, UIPopFreeTrial.WeaponType, 30, 31, 32, skip: true))),
         WindowEntry.Of<UIResearchInstitute>("research", ResearchInstituteTemplate.Build,
             new WindowSample("affordable", w => Research(w, 4, 10000)),
             new WindowSample("short of energy", w => Research(w, 0, 0)),
@@ -195,13 +196,23 @@ public static class WindowGallery
     }
 
     // The home screen offers the trial only with videos on; the window itself shows the same either way.
-    private static void Trial(Component window, string type, int a, int b, int c, bool videos = true)
+    private static void Trial(Component window, string type, int a, int b, int c, bool videos = true, bool skip = false)
     {
         Tables();
         AdSettings.EnableRewardVideoAd = videos;
+        // Each cell offers a video: a placeholder still standing from another cell's goes first.
+        foreach (var standing in SceneManager.FindAll<UIAdPlaceholder>()) standing.Close();
         // The skin cells show the scene's preview slots 0 to 2; a bare gallery gets its own.
         if (Starbrawl.Game.Actors.PreviewManager.Instance is null) PreviewSlots.Build(UIPopFreeTrial.CellCount);
-        ((UIPopFreeTrial)window).Init(type, new[] { a, b, c }, null);
+        var trial = (UIPopFreeTrial)window;
+        trial.Init(type, new[] { a, b, c }, null);
+        // As a moment and a half later: the skip button has grown in.
+        if (skip && trial.skipButton is { } button)
+        {
+            trial.StopAllRoutines();
+            button.SetActive(true);
+            button.Transform.LocalScale = System.Numerics.Vector3.One;
+        }
         Settled(window);
     }
 
@@ -209,6 +220,11 @@ public static class WindowGallery
     private static void Research(Component window, int level, int energy)
     {
         Tables();
+        // The locked button explains itself with a toast.
+        var root = window.Transform.Parent;
+        if (root?.GetComponent<UIManager>() is { } ui && root.Entity.GetComponentInChildren<UIPopMessage>(true) is null
+            && !ui.mTemplateList.Any(t => t?.Prototype.GetComponent(typeof(UIPopMessage)) is not null))
+            SceneObject.Instantiate(PopMessageTemplate.Build(), root, activate: false);
         var data = GameSave.Data;
         data.researchLevel = level >= 0 ? level : Math.Max(0, ConfigManager.ResearcheList.Count - 1);
         data.energy = energy;
