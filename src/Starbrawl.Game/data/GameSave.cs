@@ -57,6 +57,8 @@ public sealed class GameSave : Singleton<GameSave>
         _Load(SAVE_TAG, ref data);
         Instance._save = data;
         Data.promotionSave.CheckVersionAndRefresh();
+        // A trial still marked at start-up was left by a run that ended inside its match: the owned items come back.
+        Data.EndTrial();
     }
 
     /// <summary>Takes a cloud copy; a text that gives no record changes nothing.</summary>
@@ -68,6 +70,7 @@ public sealed class GameSave : Singleton<GameSave>
             Instance._save = data;
             // A cloud copy of an older promotion version must not keep stale counters either.
             Data.promotionSave.CheckVersionAndRefresh();
+            Data.EndTrial();
         }
     }
 

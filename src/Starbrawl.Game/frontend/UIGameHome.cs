@@ -494,7 +494,7 @@ public class UIGameHome : Component, IButtonDownHandler
 
     private void OpenPlayerEquip() => UIManager.Instance?.OpenWindow<UIPlayerEquip>()?.Init();
 
-    private void OpenResearchInstitute() => NotYet("UIResearchInstitute");
+    private void OpenResearchInstitute() => UIManager.Instance?.OpenWindow<UIResearchInstitute>()?.Init();
 
     /// <summary>The carrier's gift chest; once opened, eight gift chests go to the board.</summary>
     public void OpenFlyGift() => UIManager.Instance?.OpenWindow<UIPopOpenGift>()?.Init(_onFlyGiftClose ??= OnFlyGiftClose);
@@ -508,12 +508,12 @@ public class UIGameHome : Component, IButtonDownHandler
 
     private static bool IsNoticeWindowOpen() => UIManager.Instance?.IsWindowOpen<UINoticeWindow>() ?? false;
 
-    // Without the offer window there is nothing to show: the start goes straight to matching.
-    private bool CanShowFreeTrial()
-    {
-        NotYet("UIPopFreeTrial");
-        return false;
-    }
+    private static bool CanShowFreeTrial() => UIPopFreeTrial.CanShowThisWindow();
 
-    private void OpenFreeTrial(Action onClose) => onClose();
+    private static void OpenFreeTrial(Action onClose)
+    {
+        // Without the window the start still goes on to matching.
+        if (UIManager.Instance?.OpenWindow<UIPopFreeTrial>() is { } trial) trial.Init(onClose);
+        else onClose();
+    }
 }

@@ -23,7 +23,7 @@ public static class InterfaceRoot
     public static UIManager Home() => Build([.. Common(), ModeChooseTemplate.Build(), GameMatchingTemplate.Build(), PopGetItemTemplate.Build(), PopGetTipsTemplate.Build(),
         RankBoardTemplate.Build(), WeaponShopTemplate.Build(), IdleSpeedUpTemplate.Build(), PopOpenGiftTemplate.Build(),
         TutorialTipsTemplate.Build(), PlayerEquipTemplate.Build(), DailyBoardTemplate.Build(), PromotionBoardTemplate.Build(), NoticeWindowTemplate.Build(),
-        GameSettingsTemplate.Build(), PopGameRateTemplate.Build(), PopHelpTemplate.Build()]);
+        GameSettingsTemplate.Build(), PopGameRateTemplate.Build(), PopHelpTemplate.Build(), FreeTrialTemplate.Build(), ResearchInstituteTemplate.Build()]);
 
     public static UIManager Game()
     {

@@ -51,7 +51,8 @@ public class GameSaveTests
         d.playerSkin = 12;
         d.highestWeaponRank = 33;
         d.trySkinInfo.saveSkin = 3;
-        d.trySkinInfo.previewWeapon = true;
+        // A trial still marked is given back on loading (see GameSaveTrialTests); the kept ids round-trip.
+        d.trySkinInfo.saveWeapon = 9;
         d.unlockSkin.Add(26);
         d.hasPlayMode.Add(3);
         d.dailyInfo.version = 3;
@@ -76,7 +77,7 @@ public class GameSaveTests
         Assert.Equal(0.1 + 0.2, l.produceGold);
         Assert.Equal(20813L, l.dailyInfo.dataInitalDay);
         Assert.Equal((4, true, 77, 12, 33, 6), (l.lastSelectPlayMode, l.hasRateGame, l.gem, l.playerSkin, l.highestWeaponRank, l.researchLevel));
-        Assert.Equal((3, true), (l.trySkinInfo.saveSkin, l.trySkinInfo.previewWeapon));
+        Assert.Equal((3, 9), (l.trySkinInfo.saveSkin, l.trySkinInfo.saveWeapon));
         Assert.Equal(new[] { 0, 26 }, l.unlockSkin);
         Assert.Equal(new[] { "new_version" }, l.tipsList);
         Assert.Equal(new[] { 303 }, l.promotionSave.quests);

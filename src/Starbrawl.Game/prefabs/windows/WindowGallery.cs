@@ -117,6 +117,15 @@ public static class WindowGallery
         WindowEntry.Of<UIPopHelp>("help", PopHelpTemplate.Build,
             new WindowSample("invasion", w => Help(w, "help_mode4")),
             new WindowSample("defense", w => Help(w, "help_mode6"))),
+        WindowEntry.Of<UIPopFreeTrial>("free trial", FreeTrialTemplate.Build,
+            new WindowSample("skins", w => Trial(w, UIPopFreeTrial.SkinType, 3, 17, 41)),
+            new WindowSample("weapons", w => Trial(w, UIPopFreeTrial.WeaponType, 13, 11, 14)),
+            new WindowSample("videos off", w => Trial(w, UIPopFreeTrial.SkinType, 5, 8, 21, videos: false)),
+            new WindowSample("skip shown", w => Trial(w, UIPopFreeTrial.WeaponType, 30, 31, 32, skip: true))),
+        WindowEntry.Of<UIResearchInstitute>("research", ResearchInstituteTemplate.Build,
+            new WindowSample("affordable", w => Research(w, 4, 10000)),
+            new WindowSample("short of energy", w => Research(w, 0, 0)),
+            new WindowSample("top level", w => Research(w, -1, 500))),
     });
 
     /// <summary>The entry of that name; none when there is none.</summary>
@@ -262,6 +271,49 @@ public static class WindowGallery
     private static void Help(Component window, string key)
     {
         ((UIPopHelp)window).Init(key, true);
+        Settled(window);
+    }
+
+    // The home screen offers the trial only with videos on; the window itself shows the same either way.
+    private static void Trial(Component window, string type, int a, int b, int c, bool videos = true, bool skip = false)
+    {
+        Tables();
+        AdSettings.EnableRewardVideoAd = videos;
+        // Each cell offers a video: a placeholder still standing from another cell's goes first.
+        foreach (var standing in SceneManager.FindAll<UIAdPlaceholder>()) standing.Close();
+        // The skin cells show the scene's preview slots 0 to 2; a bare gallery gets its own.
+        if (Starbrawl.Game.Actors.PreviewManager.Instance is null) PreviewSlots.Build(UIPopFreeTrial.CellCount);
+        var trial = (UIPopFreeTrial)window;
+        trial.Init(type, new[] { a, b, c }, null);
+        // As a moment and a half later: the skip button has grown in.
+        if (skip && trial.skipButton is { } button)
+        {
+            trial.StopAllRoutines();
+            button.SetActive(true);
+            button.Transform.LocalScale = System.Numerics.Vector3.One;
+        }
+        Settled(window);
+    }
+
+    // A level of -1 stands for the top of the table; the passives get levels so that some cells are unlocked.
+    private static void Research(Component window, int level, int energy)
+    {
+        Tables();
+        // The locked button explains itself with a toast.
+        var root = window.Transform.Parent;
+        if (root?.GetComponent<UIManager>() is { } ui && root.Entity.GetComponentInChildren<UIPopMessage>(true) is null
+            && !ui.mTemplateList.Any(t => t?.Prototype.GetComponent(typeof(UIPopMessage)) is not null))
+            SceneObject.Instantiate(PopMessageTemplate.Build(), root, activate: false);
+        var data = GameSave.Data;
+        data.researchLevel = level >= 0 ? level : Math.Max(0, ConfigManager.ResearcheList.Count - 1);
+        data.energy = energy;
+        data.skillDic.Clear();
+        for (var i = 0; i < UIResearchInstitute.PassiveKeys.Length && i < level + 2; i += 2) data.skillDic.SetSkill(UIResearchInstitute.PassiveKeys[i], 1 + i);
+        if (level < 0)
+            for (var i = 0; i < UIResearchInstitute.PassiveKeys.Length; i++) data.skillDic.SetSkill(UIResearchInstitute.PassiveKeys[i], 5);
+        var research = (UIResearchInstitute)window;
+        research.Init();
+        research.energyRoll?.ForceSetValue(energy);
         Settled(window);
     }
 
