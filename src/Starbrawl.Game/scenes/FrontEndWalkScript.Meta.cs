@@ -260,4 +260,102 @@ public static partial class FrontEndWalkScript
     }
 
     private static string HelpPicture() => CellModeChoose.HelpPrefix + ((int)LevelMode.Invasion).ToString(Inv) + (I18N.Instance?.gameLang == LanguageCode.ZH ? "_zh" : "_en");
+
+    private static Button? TrialButton()
+    {
+        if (Window<UIPopFreeTrial>() is not { } trial || trial.layout is not { ChildCount: > 0 } layout) return null;
+        var buttons = layout.GetChild(0).GetComponentsInChildren<Button>();
+        for (var i = 0; i < buttons.Length; i++)
+            if (buttons[i].Entity.Name == CellItemVideoGet.SelectName && buttons[i].Entity.ActiveInHierarchy && buttons[i].IsInteractable()) return buttons[i];
+        return null;
+    }
+
+    // The run's third start offers the free trial: cell 0 is taken with the video placeholder, then matching.
+    private static IEnumerable<WalkStep> FreeTrial(FrontEndWalk walk, WalkState state)
+    {
+        yield return new WalkStep("free-trial offer", () => Open<UIPopFreeTrial>() && TrialButton() is not null, () =>
+        {
+            var save = GameSave.Data;
+            state.OwnSkin = save.playerSkin;
+            state.OwnWeapon = save.playerWeapon;
+            walk.Click(TrialButton()!);
+        }, 300)
+        {
+            SettleFrames = SettleFrames,
+        };
+        yield return new WalkStep("free-trial video watched", () => Window<UIAdPlaceholder>() is { Earned: true } && ButtonIn<UIAdPlaceholder>(UIAdPlaceholder.CloseName) is not null,
+            () => walk.Click(ButtonIn<UIAdPlaceholder>(UIAdPlaceholder.CloseName)!), 900);
+        yield return new WalkStep("free-trial", () => !Open<UIPopFreeTrial>() && NoVideo() && Open<UIGameMatching>(), maxFrames: 300, check: () => TrialCheck(state))
+        {
+            Line = () => "free-trial: cell 0 lent for the hunt, " + TrialText(state),
+        };
+    }
+
+    private static string TrialText(WalkState state)
+    {
+        var save = GameSave.Data;
+        var trial = save.trySkinInfo;
+        return trial is { previewSkin: true } ? "skin " + save.playerSkin.ToString(Inv) + " over own skin " + state.OwnSkin.ToString(Inv)
+            : trial is { previewWeapon: true } ? "weapon " + save.playerWeapon.ToString(Inv) + " over own weapon " + state.OwnWeapon.ToString(Inv)
+            : "nothing lent";
+    }
+
+    private static string? TrialCheck(WalkState state)
+    {
+        var save = GameSave.Data;
+        var trial = save.trySkinInfo;
+        if (trial is { previewSkin: true } && save.playerSkin != state.OwnSkin && trial.saveSkin == state.OwnSkin) return null;
+        if (trial is { previewWeapon: true } && save.playerWeapon != state.OwnWeapon && trial.saveWeapon == state.OwnWeapon) return null;
+        return "the trial lent nothing or did not keep the own item";
+    }
+
+    // After the match the own items are back and no trial is marked.
+    private static string? TrialEndedCheck(WalkState state)
+    {
+        var save = GameSave.Data;
+        if (save.playerSkin != state.OwnSkin || save.playerWeapon != state.OwnWeapon)
+            return "skin " + save.playerSkin.ToString(Inv) + " and weapon " + save.playerWeapon.ToString(Inv) + " after the hunt, not the own " +
+                state.OwnSkin.ToString(Inv) + " and " + state.OwnWeapon.ToString(Inv);
+        if (save.trySkinInfo is { previewSkin: true } or { previewWeapon: true }) return "the trial is still marked";
+        return null;
+    }
+
+    private static int ResearchCost() => ConfigManager.Instance?.GetResearchData(GameSave.Data.researchLevel)?.exp ?? 0;
+
+    // At the end: research, opened by the finished hunt; energy is raised to the level-up's cost if short.
+    private static IEnumerable<WalkStep> Research(FrontEndWalk walk, WalkState state)
+    {
+        yield return new WalkStep("walk fixture research", () => HomeBare() && ResearchCost() > 0, () =>
+        {
+            var save = GameSave.Data;
+            state.ResearchEnergyBefore = save.energy;
+            if (save.energy < ResearchCost()) save.energy = ResearchCost();
+            state.ResearchLevel = save.researchLevel;
+            state.ResearchEnergy = save.energy;
+            state.ResearchCost = ResearchCost();
+        }, 300)
+        {
+            Line = () => "walk fixture: energy " + state.ResearchEnergyBefore.ToString(Inv) + " -> " + GameSave.Data.energy.ToString(Inv) +
+                " (the level-up costs " + state.ResearchCost.ToString(Inv) + ")",
+        };
+        yield return Press(walk, "research button", UIGameHome.ResearchButton, 300);
+        yield return PressIn<UIResearchInstitute>(walk, "research upgrade", UIResearchInstitute.UpgradeName);
+        yield return new WalkStep("research", () => StoredSave() is { } stored && stored.researchLevel == state.ResearchLevel + 1, maxFrames: 600,
+            check: () => ResearchCheck(state))
+        {
+            Line = () => "research: level " + state.ResearchLevel.ToString(Inv) + " -> " + GameSave.Data.researchLevel.ToString(Inv) + " for " + state.ResearchCost.ToString(Inv) + " energy, the marker stopped on cell " +
+                (Window<UIResearchInstitute>()?.MarkerIndex ?? -1).ToString(Inv) + ", saved yes",
+        };
+        yield return PressIn<UIResearchInstitute>(walk, "research close", UIResearchInstitute.CloseName);
+        yield return new WalkStep("home after research", HomeBare, maxFrames: 300);
+    }
+
+    private static string? ResearchCheck(WalkState state)
+    {
+        var save = GameSave.Data;
+        if (save.researchLevel != state.ResearchLevel + 1) return "research level " + save.researchLevel.ToString(Inv);
+        if (save.energy != state.ResearchEnergy - state.ResearchCost) return "energy " + save.energy.ToString(Inv) + ", not " + (state.ResearchEnergy - state.ResearchCost).ToString(Inv);
+        if (StoredSave() is not { } stored || stored.energy != save.energy) return "the energy spent was not stored";
+        return null;
+    }
 }

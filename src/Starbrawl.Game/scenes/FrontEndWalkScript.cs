@@ -91,6 +91,12 @@ public static partial class FrontEndWalkScript
         public int DailyGems;
         public int DailyDay;
         public int EquipGems;
+        public int OwnSkin;
+        public int OwnWeapon;
+        public int ResearchLevel;
+        public int ResearchEnergy;
+        public int ResearchEnergyBefore;
+        public int ResearchCost;
         public double ChestGold;
         public int ChestGems;
         public int ChestEnergy;
@@ -191,6 +197,7 @@ public static partial class FrontEndWalkScript
         steps.AddRange(Shop(walk, state));
         steps.AddRange(SpeedUp(walk, state));
         steps.AddRange(FlyGift(walk, state));
+        steps.AddRange(Research(walk, state));
         steps.Add(new WalkStep("walk done", () => true)
         {
             Line = () => Done(state),
@@ -552,6 +559,7 @@ public static partial class FrontEndWalkScript
         yield return Press(walk, "start the hunt", "start");
         foreach (var step in Help(walk)) yield return step;
         yield return PressMode(walk, "monster", LevelMode.Monster, computerUser: true);
+        foreach (var step in FreeTrial(walk, state)) yield return step;
         yield return new WalkStep("lobby monster", () => Open<UIGameMatching>(), () =>
         {
             var save = GameSave.Data;
@@ -619,7 +627,10 @@ public static partial class FrontEndWalkScript
         yield return PressIn<UIMonsterResult>(walk, "hunt next", UIMonsterResult.NextName);
         // Home opens the day's sign-in by itself now (the second play); the mark that it did waits for Home's next save.
         yield return new WalkStep("home after the hunt", () => InScene(HomeScene.Name) && FrontEndWalk.FindButton("start") is not null,
-            maxFrames: 300, check: () => StoredAsInMemory() ? null : "the stored profile differs from the one in memory");
+            maxFrames: 300, check: () => TrialEndedCheck(state) ?? (StoredAsInMemory() ? null : "the stored profile differs from the one in memory"))
+        {
+            Line = () => "home after the hunt: own skin " + GameSave.Data.playerSkin.ToString(Inv) + " and weapon " + GameSave.Data.playerWeapon.ToString(Inv) + " back",
+        };
     }
 
     // The window credited the hunt's gold, gems and stones at once, in memory and in storage.

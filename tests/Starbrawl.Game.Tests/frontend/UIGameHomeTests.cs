@@ -486,10 +486,17 @@ public class UIGameHomeTests
         var trials = new List<int>();
         for (var start = 1; start <= 4; start++)
         {
-            var before = Steps(s, "UIPopFreeTrial");
             home.StartGame();
-            Assert.True(UIManager.Instance!.IsWindowOpen<UIGameMatching>(), "start " + start);
-            if (Steps(s, "UIPopFreeTrial") > before) trials.Add(start);
+            if (UIManager.Instance!.IsWindowOpen<UIPopFreeTrial>())
+            {
+                // The offer comes first; matching follows once it is skipped.
+                trials.Add(start);
+                Assert.False(UIManager.Instance.IsWindowOpen<UIGameMatching>(), "start " + start);
+                s.Step(120);
+                UIManager.Instance.GetWindow<UIPopFreeTrial>(true)!.OnButtonDown(UIPopFreeTrial.SkipName);
+                s.Step(60);
+            }
+            Assert.True(UIManager.Instance.IsWindowOpen<UIGameMatching>(), "start " + start);
             DropWindow<UIGameMatching>();
             s.Step();
         }

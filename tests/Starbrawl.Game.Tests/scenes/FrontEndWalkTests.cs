@@ -98,6 +98,12 @@ public class FrontEndWalkTests
         Assert.Single(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l,
             @"^promotion: tabs 1 to 5 and 0 shown, the news read \(\d+ characters, " + (language == "ZH" ? "zh" : "en") + @"\)$"));
         Assert.Equal(1, GameSave.Data.playerSkin);
+        // The run's third start lent an item for the hunt, given back after it; research at the end.
+        Assert.Single(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^free-trial: cell 0 lent for the hunt, (skin|weapon) \d+ over own (skin|weapon) \d+$"));
+        Assert.Single(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^home after the hunt: own skin 0 and weapon \d+ back$"));
+        Assert.Single(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^research: level 0 -> 1 for \d+ energy, the marker stopped on cell \d, saved yes$"));
+        Assert.Equal(1, GameSave.Data.researchLevel);
+        Assert.False(GameSave.Data.trySkinInfo is { previewSkin: true } or { previewWeapon: true });
         Assert.Equal(5, GameSave.Data.playerRank);
         Assert.Equal(0, GameSave.Data.collectEnergyAll);
         Assert.Equal(1, GameSave.Data.finishMonsterModeCount);
