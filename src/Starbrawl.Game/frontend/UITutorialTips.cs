@@ -107,7 +107,7 @@ public class UITutorialTips : UIBase, IButtonDownHandler
             _darkTween = dark.TweenFade(DarkAlpha, DarkInSeconds).SetId(Entity);
         }
         if (Alive(_areaImage)) _areaImage!.RaycastTarget = true;
-        if (Alive(_screenImage)) _screenImage!.RaycastTarget = true;
+        if (Alive(_screenImage)) _screenImage!.Entity.SetActive(true);
     }
 
     // Once the finger shows the merge, the screen lets touches through to the board, so the gesture it shows can
@@ -206,7 +206,7 @@ public class UITutorialTips : UIBase, IButtonDownHandler
         }
         if (Alive(fingerAnimate)) fingerAnimate!.Play(SpawnState);
         if (Alive(_areaImage)) _areaImage!.RaycastTarget = false;
-        if (Alive(_screenImage)) _screenImage!.RaycastTarget = false;
+        if (Alive(_screenImage)) _screenImage!.Entity.SetActive(false);
     }
 
     private void HideDark()

@@ -347,16 +347,20 @@ public class UITutorialTipsTests
 
         var filled = Enumerable.Range(0, ComposeData.SlotCount).Where(i => board.composeData.slots[i] == 1).Take(2).ToArray();
         Assert.Equal(2, filled.Length);
-        Assert.True(board.TryMatchTwo(filled[0], filled[1]));
+        // The finger shows the merge: the screen lets the drag through to the board, and its press ends the tutorial.
+        var hitsThere = new List<UIRaycastResult>();
+        UIEvents.RaycastAll(BoardRig.Screen(filled[0]), hitsThere);
+        Assert.False(hitsThere.Count > 0 && hitsThere[0].Entity!.Transform.IsChildOf(tips.Transform), "the tutorial covers the board");
+        BoardRig.Drag(s, BoardRig.Screen(filled[0]), BoardRig.Screen(filled[1]));
         s.Step(Settle * 2);
+        Assert.Equal(2, board.composeData.slots[filled[1]]);
         Assert.False(tips.Entity.ActiveSelf);
         Assert.Equal(UITutorialTips.DoneStep, GameSave.Data.tutorialStep);
         Assert.Equal(UITutorialTips.DoneStep, Stored());
 
         // The next visit opens no tutorial.
-        var asked = s.Logs.Count(LogLevel.Info, "UIGameHome: UITutorialTips is not built yet");
         SceneManager.LoadScene(HomeScene.Name);
         s.Step(Settle);
-        Assert.Equal(asked, s.Logs.Count(LogLevel.Info, "UIGameHome: UITutorialTips is not built yet"));
+        Assert.False(UIManager.Instance!.IsWindowOpen<UITutorialTips>());
     }
 }

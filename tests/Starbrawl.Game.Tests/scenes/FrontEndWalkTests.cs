@@ -76,7 +76,7 @@ public class FrontEndWalkTests
         Assert.Contains("chest upgraded: type 1", lines);
         var chest = Assert.Single(lines, l => l.StartsWith("energy-chest: ", StringComparison.Ordinal));
         Assert.Matches(@"^energy-chest: upgraded, gold \S+, gem \d+, energy \d+(, skin \d+)?, credited, saved yes$", chest);
-        Assert.Contains(lines, l => l == "home after the hunt");
+        Assert.Contains(lines, l => l.StartsWith("home after the hunt: own skin ", StringComparison.Ordinal));
         // The board on the first visit: two buys merged into rank 2 with its pop-up, a third buy binned, the board emptied.
         Assert.Contains("board: empty, gold 1500, rank 1 costs 200", lines);
         Assert.Single(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l,
