@@ -29,6 +29,7 @@ public static class MetaScreensBench
             Baseline(host);
             Idle<UIDailyBoard>(host, "daily board", w => w.Init());
             Idle<UIPromotionBoard>(host, "promotion board", w => w.Init());
+            Research(host);
         }
         finally
         {
@@ -139,6 +140,62 @@ public static class MetaScreensBench
         var held = Math.Max(openingMs, idleMs) <= FrameTargetMs && opening.Bytes == 0 && idle.Bytes == 0;
         Print($"metascreens {label}: opening {opening.Mean:0.000} ms mean ({openingMs:0.000} over Home), {opening.Worst:0.000} ms worst, {opening.Bytes} B over {OpenFrames} frames; idle {idle.Mean:0.000} ms mean ({idleMs:0.000} over Home), {idle.Worst:0.000} ms worst, {idle.Bytes} B over {IdleFrames} frames ({idle.Allocating} allocating); reopened: same window {ReferenceEquals(first, window)}, entities made {made}; target {FrameTargetMs:0.0} ms and 0 B {(held && made == 0 ? "held" : "MISSED")}");
     }
+
+    public const int ResearchFrames = 480;
+
+    // A research level-up: the press, then the marker's laps and the result, frame by frame. The frames that
+    // level up, redraw the cells and save are told apart from the marker's frames.
+    private static void Research(HeadlessHost host)
+    {
+        var ui = UIManager.Instance!;
+        var data = GameSave.Data;
+        data.finishMonsterModeCount = 1;
+        data.energy = 1_000_000;
+        var window = ui.OpenWindow<UIResearchInstitute>()!;
+        window.Init();
+        // Until the energy has rolled up to its value; a first level-up warms the sound voices and the lookups.
+        host.Step(900);
+        window.OnButtonDown(UIResearchInstitute.UpgradeName);
+        host.Step(ResearchFrames);
+        var level = data.researchLevel;
+        var clock = Stopwatch.StartNew();
+        window.OnButtonDown(UIResearchInstitute.UpgradeName);
+        clock.Stop();
+        double total = 0, worst = 0;
+        long markerBytes = 0, markerMost = 0;
+        int markerAllocating = 0, events = 0;
+        long eventBytes = 0;
+        var frame = new Stopwatch();
+        for (var i = 0; i < ResearchFrames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            frame.Restart();
+            host.Step();
+            frame.Stop();
+            var made = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += frame.Elapsed.TotalMilliseconds;
+            worst = Math.Max(worst, frame.Elapsed.TotalMilliseconds);
+            if (made > OneOffBytes)
+            {
+                events++;
+                eventBytes += made;
+            }
+            else if (made > 0)
+            {
+                markerAllocating++;
+                markerBytes += made;
+                markerMost = Math.Max(markerMost, made);
+            }
+        }
+        var levelled = data.researchLevel == level + 1;
+        window.Close();
+        host.Step(60);
+        var runMs = total / ResearchFrames - _homeMs;
+        var held = runMs <= FrameTargetMs && markerBytes == 0;
+        Print($"metascreens research level-up: press {clock.Elapsed.TotalMilliseconds:0.000} ms; the run {total / ResearchFrames:0.000} ms mean ({runMs:0.000} over Home), {worst:0.000} ms worst over {ResearchFrames} frames, the second level-up; {events} frames of level-up, redraw and save {eventBytes} B; the other frames {markerBytes} B ({markerAllocating} allocating, at most {markerMost} B); level {level} -> {data.researchLevel}; target {FrameTargetMs:0.0} ms and 0 B {(held && levelled ? "held" : "MISSED")}");
+    }
+
+    private const long OneOffBytes = 1024;
 
     private static (double Mean, double Worst, long Bytes, int Allocating) Frames(HeadlessHost host, int frames)
     {

@@ -315,7 +315,7 @@ public class UIPlayerEquip : UIBase, IButtonDownHandler
         {
             var skin = SelectedSkin;
             var talent = skin is null ? null : ConfigManager.Instance?.GetTalentData(skin.talentId);
-            text = (skin?.description ?? "") + Punctuation.Stop + (Punctuation.FullWidth ? "" : " ") + CellPropertyLine.Localised("talent_effect", "天赋效果") + Punctuation.Colon + (talent?.description ?? "");
+            text = Punctuation.EndSentence(skin?.description ?? "") + CellPropertyLine.Localised("talent_effect", "天赋效果") + Punctuation.Colon + (talent?.description ?? "");
         }
         else
         {

@@ -198,7 +198,8 @@ public static partial class FrontEndWalkScript
         steps.AddRange(SpeedUp(walk, state));
         steps.AddRange(FlyGift(walk, state));
         steps.AddRange(Research(walk, state));
-        steps.Add(new WalkStep("walk done", () => true)
+        // The walk ends on Home, whose board stores itself when Home is left: as then, before the last check.
+        steps.Add(new WalkStep("walk done", () => true, () => ComposeBoard.Instance?.SaveBoard())
         {
             Line = () => Done(state),
         });

@@ -14,4 +14,11 @@ public static class Punctuation
     public static string Stop => FullWidth ? "。" : ".";
 
     public static string Colon => FullWidth ? "：" : ": ";
+
+    /// <summary><paramref name="sentence"/> ended with the full stop unless it already ends a sentence, ready for the next one.</summary>
+    public static string EndSentence(string sentence)
+    {
+        var ended = sentence.Length > 0 && sentence[^1] is '.' or '。' or '!' or '！' or '?' or '？';
+        return (ended ? sentence : sentence + Stop) + (FullWidth ? "" : " ");
+    }
 }
