@@ -633,6 +633,22 @@ public class UIGameHomeTests
     }
 
     [Fact]
+    public void The_gem_counter_rolls_to_the_profile_s_gems_and_follows_them()
+    {
+        using var s = Home(d =>
+        {
+            Returning(d);
+            d.gem = 318;
+        });
+        s.Step(300);
+        var bar = SceneManager.FindFirst<UIGemBar>()!;
+        Assert.Equal("318", bar.rollNumber!.textLabel!.Value);
+        GameSave.Data.gem = 18;
+        s.Step(300);
+        Assert.Equal("18", bar.rollNumber.textLabel.Value);
+    }
+
+    [Fact]
     public void The_idle_home_screen_allocates_nothing_per_frame()
     {
         using var s = Home(d => Returning(d), _ => HomeFakes.Install().SignedIn = true);

@@ -17,8 +17,6 @@ public static class HomeTemplate
     public const string Name = nameof(UIGameHome);
     public const string IconsAtlasPath = "sprites/icons/icons";
     public const string GemBarName = "UIGemBar";
-    public const string GemIconName = "icon";
-    public const string GemTextName = "Text";
     public const string TitleTextName = "Title";
     public const int SortOrder = 0;
 
@@ -153,17 +151,12 @@ public static class HomeTemplate
         UIKit.Pin(value.RectTransform!, new Vector2(1f, 0.5f), new Vector2(-UISkin.Spacing, 0f));
     }
 
-    // The look of the gem counter; its behaviour comes with the gem bar.
+    // The gem counter: it rolls to the profile's gems, and its plus button offers gems for a video.
     private static void GemBar(RectTransform root)
     {
-        var bar = UIKit.Panel(GemBarName, root, new Vector2(280f, SettingButtonSize.Y), UISkin.PanelDarkSprite).RectTransform!;
+        var bar = (RectTransform)GemBarTemplate.Build(GemBarName, root).Transform;
         bar.Entity.GetComponent<Image>()!.RaycastTarget = false;
         UIKit.Pin(bar, Vector2.One, new Vector2(-Margin, -Margin / 2f));
-        var icon = UIKit.Icon(GemIconName, bar, UISkin.WhiteSprite, new Vector2(64f, 64f));
-        icon.Sprite = IconsAtlas()?.GetSprite("gem");
-        UIKit.Pin(icon.RectTransform!, new Vector2(0f, 0.5f), new Vector2(UISkin.Spacing, 0f));
-        var number = UIKit.Label(GemTextName, bar, "0", UISkin.TextSize, UISkin.TextColor, TextAnchor.MiddleRight, new Vector2(180f, 60f));
-        UIKit.Pin(number.RectTransform!, new Vector2(1f, 0.5f), new Vector2(-UISkin.Padding, 0f));
     }
 
     private static void SettingRow(RectTransform root)
@@ -172,7 +165,7 @@ public static class HomeTemplate
         var width = names.Length * SettingButtonSize.X + (names.Length - 1) * UISkin.ListSpacing;
         var row = UIKit.List(UIGameHome.ButtonSettingPath, root, new Vector2(width, SettingButtonSize.Y), vertical: false);
         var rt = (RectTransform)row.Transform;
-        UIKit.Pin(rt, Vector2.One, new Vector2(-Margin - 280f - UISkin.Padding, -Margin / 2f));
+        UIKit.Pin(rt, Vector2.One, new Vector2(-Margin - GemBarTemplate.Size.X - UISkin.Padding, -Margin / 2f));
         for (var i = 0; i < names.Length; i++)
         {
             var button = UIKit.Button(names[i], rt, "", "blue", SettingButtonSize);
