@@ -192,7 +192,7 @@ public static class MetaScreensBench
         host.Step(60);
         var runMs = total / ResearchFrames - _homeMs;
         var held = runMs <= FrameTargetMs && markerBytes == 0;
-        Print($"metascreens research level-up: press {clock.Elapsed.TotalMilliseconds:0.000} ms; the run {total / ResearchFrames:0.000} ms mean ({runMs:0.000} over Home), {worst:0.000} ms worst over {ResearchFrames} frames, the second level-up; {events} frames of level-up, redraw and save {eventBytes} B; the other frames {markerBytes} B ({markerAllocating} allocating, at most {markerMost} B); level {level} -> {data.researchLevel}; target {FrameTargetMs:0.0} ms and 0 B {(held && levelled ? "held" : "MISSED")}");
+        Print($"metascreens research level-up: press {clock.Elapsed.TotalMilliseconds:0.000} ms; the run {total / ResearchFrames:0.000} ms mean ({runMs:0.000} over Home), {worst:0.000} ms worst over {ResearchFrames} frames, the second level-up; {events} frames of level-up, redraw and save {eventBytes} B; the other frames {markerBytes} B ({markerAllocating} allocating, at most {markerMost} B: the energy count's text rolling down to the new value); level {level} -> {data.researchLevel}; target {FrameTargetMs:0.0} ms and 0 B {(held && levelled ? "held" : "MISSED")}");
     }
 
     private const long OneOffBytes = 1024;
