@@ -475,9 +475,7 @@ public class UIGameHome : Component, IButtonDownHandler
         return text.Length == 0 ? fallback : text;
     }
 
-    // The windows below come later; each step has its own place so it can be filled in.
-    private static void NotYet(string window) => Log.Info("UIGameHome: " + window + " is not built yet");
-
+    // Each window Home opens has a step of its own.
     private void OpenModeChoose() => UIManager.Instance?.OpenWindow<UIModeChoose>()?.Init(OnModeChosen);
 
     private void OpenMatching() => UIManager.Instance?.OpenWindow<UIGameMatching>()?.Init();

@@ -38,8 +38,8 @@ public class UIGameHomeTests
 
     private static UIGameHome Screen() => SceneManager.FindEntity(UIGameHome.CardName)!.Transform.Parent!.GetComponent<UIGameHome>()!;
 
-    // A window Home asked for: open now, or logged when it is not built yet.
-    private static int Steps(TestHost s, string window) => s.Logs.Count(LogLevel.Info, "UIGameHome: " + window + " is not built yet") + (IsOpen(window) ? 1 : 0);
+    // A window Home asked for and that is open now.
+    private static int Steps(TestHost s, string window) => IsOpen(window) ? 1 : 0;
 
     private static bool IsOpen(string window)
     {
@@ -259,7 +259,6 @@ public class UIGameHomeTests
         Assert.True(GameSave.Data.hasRateGame);
         ReloadHome(s);
         ReloadHome(s);
-        Assert.Equal(s.Logs.Count(LogLevel.Info, "UIGameHome: UIPopGameRate is not built yet") > 0 ? 1 : 0, Steps(s, "UIPopGameRate"));
         Assert.False(IsOpen("UIPopGameRate"));
     }
 
