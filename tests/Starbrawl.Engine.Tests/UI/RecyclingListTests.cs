@@ -173,15 +173,21 @@ public class RecyclingListTests
         Sweep();
         var calls = 0;
         for (var i = 0; i < list.CellCount; i++) calls += Probe(list, i).Calls;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Sweep();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Three sweeps: a steady cost shows in every one, a stray allocation of a loaded run (the runtime finishing a
+        // compilation on this thread) in one only.
+        var allocated = long.MaxValue;
+        for (var w = 0; w < 3; w++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Sweep();
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         var after = 0;
         for (var i = 0; i < list.CellCount; i++) after += Probe(list, i).Calls;
-        Assert.True(after - calls > 300, "cells handed items while measured: " + (after - calls));
+        Assert.True(after - calls > 900, "cells handed items while measured: " + (after - calls));
         Assert.Equal(5, list.CellCount);
-        Assert.Equal(0, allocated);
+        Assert.Equal(0L, allocated);
     }
 
     [Fact]
