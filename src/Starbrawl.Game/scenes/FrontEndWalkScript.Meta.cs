@@ -14,8 +14,18 @@ namespace Starbrawl.Game.Scenes;
 // The walk through Home's meta screens: the daily sign-in, the equipment screen, the settings and the promotion board.
 public static partial class FrontEndWalkScript
 {
-    /// <summary>The skin the walk buys on the equipment screen.</summary>
+    /// <summary>The skin the walk buys on the equipment screen, unless a chest has given it already.</summary>
     public const string BoughtSkin = "scout";
+
+    // "scout"; when a chest gave it, the first other shop skin in view that the gems pay for.
+    private static CSVSkin? SkinToBuy()
+    {
+        var save = GameSave.Data;
+        if (Skin(BoughtSkin) is { } scout && !save.unlockSkin.Contains(scout.id)) return scout;
+        foreach (var row in ConfigManager.SkinList)
+            if (row.lockType == "shop" && !save.unlockSkin.Contains(row.id) && row.price <= save.gem && SkinCell(row.id) is not null) return row;
+        return null;
+    }
 
     private static bool HomeBare() => InScene(HomeScene.Name) && FrontEndWalk.FindButton("start") is not null && !AnyWindowOpen();
 
@@ -119,23 +129,24 @@ public static partial class FrontEndWalkScript
             yield return new WalkStep("equipment worn " + r.ToString(Inv), () => GameSave.Data.playerWeapon == WeaponId(r), maxFrames: 60);
         }
         yield return PressIn<UIPlayerEquip>(walk, "equipment skins", UIPlayerEquip.SkinTabName);
-        yield return new WalkStep("equipment scout", () => Skin(BoughtSkin) is { } skin && SkinCell(skin.id) is not null, () =>
+        yield return new WalkStep("equipment scout", () => SkinToBuy() is { } skin && SkinCell(skin.id) is not null, () =>
         {
             state.EquipGems = GameSave.Data.gem;
-            walk.Click(SkinCell(Skin(BoughtSkin)!.id)!);
+            state.BuySkin = SkinToBuy()!;
+            walk.Click(SkinCell(state.BuySkin.id)!);
         }, 300)
         {
             SettleFrames = 10,
         };
-        yield return new WalkStep("equipment buy", () => ButtonIn<UIPlayerEquip>(UIPlayerEquip.BuyName) is not null && UIPlayerEquip.SelectSkinIndex == Skin(BoughtSkin)!.id,
+        yield return new WalkStep("equipment buy", () => ButtonIn<UIPlayerEquip>(UIPlayerEquip.BuyName) is not null && UIPlayerEquip.SelectSkinIndex == state.BuySkin!.id,
             () => walk.Click(ButtonIn<UIPlayerEquip>(UIPlayerEquip.BuyName)!), 120)
         {
             SettleFrames = 10,
         };
-        yield return new WalkStep("equipment bought", () => GameSave.Data.unlockSkin.Contains(Skin(BoughtSkin)!.id), maxFrames: 120,
+        yield return new WalkStep("equipment bought", () => GameSave.Data.unlockSkin.Contains(state.BuySkin!.id), maxFrames: 120,
             check: () => EquipmentCheck(state))
         {
-            Line = () => "equipment: weapon rank 1 worn, then rank 2 (" + GameSave.Data.playerWeapon.ToString(Inv) + "); " + BoughtSkin + " bought for " +
+            Line = () => "equipment: weapon rank 1 worn, then rank 2 (" + GameSave.Data.playerWeapon.ToString(Inv) + "); " + state.BuySkin!.key + " bought for " +
                 (state.EquipGems - GameSave.Data.gem).ToString(Inv) + " gems and worn, saved yes",
         };
         yield return PressIn<UIPlayerEquip>(walk, "equipment close", UIPlayerEquip.CloseName);
@@ -144,9 +155,9 @@ public static partial class FrontEndWalkScript
     private static string? EquipmentCheck(WalkState state)
     {
         var save = GameSave.Data;
-        var skin = Skin(BoughtSkin)!;
+        var skin = state.BuySkin!;
         if (save.playerWeapon != WeaponId(2)) return "weapon " + save.playerWeapon.ToString(Inv) + " worn, not the rank-2 one";
-        if (save.playerSkin != skin.id) return "skin " + save.playerSkin.ToString(Inv) + " worn, not " + BoughtSkin;
+        if (save.playerSkin != skin.id) return "skin " + save.playerSkin.ToString(Inv) + " worn, not " + skin.key;
         if (save.gem != state.EquipGems - skin.price) return "gems " + save.gem.ToString(Inv) + ", not " + (state.EquipGems - skin.price).ToString(Inv);
         if (StoredSave() is not { } stored || !stored.unlockSkin.Contains(skin.id) || stored.gem != save.gem || stored.playerSkin != skin.id)
             return "the purchase was not stored";
@@ -309,13 +320,16 @@ public static partial class FrontEndWalkScript
         return "the trial lent nothing or did not keep the own item";
     }
 
-    // After the match the own items are back and no trial is marked.
+    // After the match the own items are back and no trial is marked; a skin the chest gave is worn at once.
     private static string? TrialEndedCheck(WalkState state)
     {
         var save = GameSave.Data;
-        if (save.playerSkin != state.OwnSkin || save.playerWeapon != state.OwnWeapon)
-            return "skin " + save.playerSkin.ToString(Inv) + " and weapon " + save.playerWeapon.ToString(Inv) + " after the hunt, not the own " +
-                state.OwnSkin.ToString(Inv) + " and " + state.OwnWeapon.ToString(Inv);
+        var skin = state.OwnSkin;
+        foreach (var (type, id, _) in state.ChestRewards)
+            if (type == "skin") skin = id;
+        if (save.playerSkin != skin || save.playerWeapon != state.OwnWeapon)
+            return "skin " + save.playerSkin.ToString(Inv) + " and weapon " + save.playerWeapon.ToString(Inv) + " after the hunt, not " +
+                skin.ToString(Inv) + " and the own " + state.OwnWeapon.ToString(Inv);
         if (save.trySkinInfo is { previewSkin: true } or { previewWeapon: true }) return "the trial is still marked";
         return null;
     }

@@ -92,6 +92,7 @@ public static partial class FrontEndWalkScript
         public int DailyDay;
         public int EquipGems;
         public int OwnSkin;
+        public LumoUtils.EasyCSV.CSVSkin? BuySkin;
         public int OwnWeapon;
         public int ResearchLevel;
         public int ResearchEnergy;
@@ -630,7 +631,8 @@ public static partial class FrontEndWalkScript
         yield return new WalkStep("home after the hunt", () => InScene(HomeScene.Name) && FrontEndWalk.FindButton("start") is not null,
             maxFrames: 300, check: () => TrialEndedCheck(state) ?? (StoredAsInMemory() ? null : "the stored profile differs from the one in memory"))
         {
-            Line = () => "home after the hunt: own skin " + GameSave.Data.playerSkin.ToString(Inv) + " and weapon " + GameSave.Data.playerWeapon.ToString(Inv) + " back",
+            Line = () => "home after the hunt: " + (GameSave.Data.playerSkin == state.OwnSkin ? "own skin " : "the chest's skin ") + GameSave.Data.playerSkin.ToString(Inv) +
+                " and own weapon " + GameSave.Data.playerWeapon.ToString(Inv) + " worn, the trial over",
         };
     }
 

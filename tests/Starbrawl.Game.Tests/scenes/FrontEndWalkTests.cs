@@ -76,7 +76,7 @@ public class FrontEndWalkTests
         Assert.Contains("chest upgraded: type 1", lines);
         var chest = Assert.Single(lines, l => l.StartsWith("energy-chest: ", StringComparison.Ordinal));
         Assert.Matches(@"^energy-chest: upgraded, gold \S+, gem \d+, energy \d+(, skin \d+)?, credited, saved yes$", chest);
-        Assert.Contains(lines, l => l.StartsWith("home after the hunt: own skin ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("home after the hunt: ", StringComparison.Ordinal));
         // The board on the first visit: two buys merged into rank 2 with its pop-up, a third buy binned, the board emptied.
         Assert.Contains("board: empty, gold 1500, rank 1 costs 200", lines);
         Assert.Single(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l,
@@ -93,14 +93,15 @@ public class FrontEndWalkTests
         Assert.Contains("help: Invasion's picture help_mode4_" + (language == "ZH" ? "zh" : "en"), lines);
         Assert.Contains("daily: day 1 signed with the video, gems +400, signed today yes, stored", lines);
         Assert.Single(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l,
-            @"^equipment: weapon rank 1 worn, then rank 2 \(\d+\); scout bought for 300 gems and worn, saved yes$"));
+            @"^equipment: weapon rank 1 worn, then rank 2 \(\d+\); \w+ bought for \d+ gems and worn, saved yes$"));
         Assert.Contains("settings: music, sound, vibration and videos each switched off and on again, all on, videos stored 1", lines);
         Assert.Single(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l,
             @"^promotion: tabs 1 to 5 and 0 shown, the news read \(\d+ characters, " + (language == "ZH" ? "zh" : "en") + @"\)$"));
-        Assert.Equal(1, GameSave.Data.playerSkin);
+        // "scout" (1), unless the energy chest gave it already.
+        Assert.Contains(GameSave.Data.playerSkin, GameSave.Data.unlockSkin);
         // The run's third start lent an item for the hunt, given back after it; research at the end.
         Assert.Single(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^free-trial: cell 0 lent for the hunt, (skin|weapon) \d+ over own (skin|weapon) \d+$"));
-        Assert.Single(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^home after the hunt: own skin 0 and weapon \d+ back$"));
+        Assert.Single(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^home after the hunt: (own skin 0|the chest's skin \d+) and own weapon \d+ worn, the trial over$"));
         Assert.Single(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^research: level 0 -> 1 for \d+ energy, the marker stopped on cell \d, saved yes$"));
         Assert.Equal(1, GameSave.Data.researchLevel);
         Assert.False(GameSave.Data.trySkinInfo is { previewSkin: true } or { previewWeapon: true });
