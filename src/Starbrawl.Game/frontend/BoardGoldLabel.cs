@@ -26,8 +26,6 @@ public class BoardGoldLabel : Component
     private Vector3 _to;
     private float _age = -1f;
 
-    public bool IsShowing => _age >= 0f;
-
     protected override void Awake() => _grownFrom = Transform.LocalScale;
 
     public void Show(BhvEasyPool pool, Vector3 position, double gold)

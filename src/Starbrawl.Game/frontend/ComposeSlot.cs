@@ -177,9 +177,6 @@ public class ComposeSlot : Component, IPointerClickHandler
     public const float PayoutPunchSeconds = 0.3f;
     private UIPunchScale? _payoutPunch;
 
-    /// <summary>Whether the payout bounce is running.</summary>
-    public bool IsPayoutBouncing => _payoutPunch is { IsPlaying: true };
-
     public void SetDragDropEnable(bool state)
     {
         if (_drag is not null) _drag.Enabled = state;

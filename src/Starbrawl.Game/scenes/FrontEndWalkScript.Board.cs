@@ -82,7 +82,7 @@ public static partial class FrontEndWalkScript
         };
         yield return Buy(walk, state, "board buy", 0);
         yield return Buy(walk, state, "board buy again", 1);
-        yield return new WalkStep("board merge", () => BoardIdle() && Count(Board()!.composeData, v => v == 1) == 2, () =>
+        yield return new WalkStep("board merge", () => BoardIdle() && RankOnes(Board()!.composeData) == 2, () =>
         {
             var a = FirstSlot(v => v == 1);
             var b = FirstSlot(v => v == 1, a);
@@ -175,8 +175,7 @@ public static partial class FrontEndWalkScript
         {
             SettleFrames = SettleFrames,
         };
-        yield return new WalkStep("fly-gift video watched", () => Window<UIAdPlaceholder>() is { Earned: true } && ButtonIn<UIAdPlaceholder>(UIAdPlaceholder.CloseName) is not null,
-            () => walk.Click(ButtonIn<UIAdPlaceholder>(UIAdPlaceholder.CloseName)!), 900);
+        yield return CloseWatchedVideo(walk, "fly-gift video watched");
         yield return new WalkStep("fly-gift opened", () => !Open<UIPopOpenGift>() && NoVideo() && BoardIdle() && GiftChests() > 0, maxFrames: 600,
             check: () => GiftsGiven(state) == ComposeBoard.GiftChests ? null
                 : "the board got " + GiftsGiven(state).ToString(Inv) + " gift chests, not " + ComposeBoard.GiftChests.ToString(Inv))

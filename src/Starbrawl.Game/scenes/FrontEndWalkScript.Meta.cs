@@ -58,8 +58,7 @@ public static partial class FrontEndWalkScript
         {
             SettleFrames = SettleFrames,
         };
-        yield return new WalkStep("daily video watched", () => Window<UIAdPlaceholder>() is { Earned: true } && ButtonIn<UIAdPlaceholder>(UIAdPlaceholder.CloseName) is not null,
-            () => walk.Click(ButtonIn<UIAdPlaceholder>(UIAdPlaceholder.CloseName)!), 900);
+        yield return CloseWatchedVideo(walk, "daily video watched");
         yield return PressIn<UIPopGetItem>(walk, "daily reward", UIPopGetItem.NextName);
         yield return new WalkStep("daily", () => !Open<UIPopGetItem>() && NoVideo() && GameSave.Data.gem > state.DailyGems, maxFrames: 300,
             check: () => DailyCheck(state))
@@ -294,8 +293,7 @@ public static partial class FrontEndWalkScript
         {
             SettleFrames = SettleFrames,
         };
-        yield return new WalkStep("free-trial video watched", () => Window<UIAdPlaceholder>() is { Earned: true } && ButtonIn<UIAdPlaceholder>(UIAdPlaceholder.CloseName) is not null,
-            () => walk.Click(ButtonIn<UIAdPlaceholder>(UIAdPlaceholder.CloseName)!), 900);
+        yield return CloseWatchedVideo(walk, "free-trial video watched");
         yield return new WalkStep("free-trial", () => !Open<UIPopFreeTrial>() && NoVideo() && Open<UIGameMatching>(), maxFrames: 300, check: () => TrialCheck(state))
         {
             Line = () => "free-trial: cell 0 lent for the hunt, " + TrialText(state),

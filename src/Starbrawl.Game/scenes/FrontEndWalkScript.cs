@@ -450,8 +450,7 @@ public static partial class FrontEndWalkScript
         {
             SettleFrames = SettleFrames,
         };
-        yield return new WalkStep("speed-up video watched", () => Window<UIAdPlaceholder>() is { Earned: true } && ButtonIn<UIAdPlaceholder>(UIAdPlaceholder.CloseName) is not null,
-            () => walk.Click(ButtonIn<UIAdPlaceholder>(UIAdPlaceholder.CloseName)!), 900);
+        yield return CloseWatchedVideo(walk, "speed-up video watched");
         yield return new WalkStep("speed-up", () => !Open<UIIdleSpeedUp>() && NoVideo() && FrontEndWalk.FindButton("start") is not null, maxFrames: 300,
             check: () => (ComposeBoard.Instance?.composeData.speedUpTime ?? 0f) > state.Boost + ConfigManager.SpeedUpTimer - 5f ? null : "the video added no boost")
         {
@@ -474,14 +473,12 @@ public static partial class FrontEndWalkScript
     private static Button? ShopBuyButton() =>
         ShopCell()?.buyButton?.Entity.GetComponent<Button>() is { } b && b.Entity.ActiveInHierarchy && b.IsInteractable() ? b : null;
 
-    private static int RankOnes(ComposeData? data)
-    {
-        if (data is null) return -1;
-        var n = 0;
-        for (var i = 0; i < data.slots.Length; i++)
-            if (data.slots[i] == 1) n++;
-        return n;
-    }
+    private static int RankOnes(ComposeData? data) => Count(data, v => v == 1);
+
+    // The video placeholder has run its time: its close button ends it.
+    private static WalkStep CloseWatchedVideo(FrontEndWalk walk, string step) =>
+        new(step, () => Window<UIAdPlaceholder>() is { Earned: true } && ButtonIn<UIAdPlaceholder>(UIAdPlaceholder.CloseName) is not null,
+            () => walk.Click(ButtonIn<UIAdPlaceholder>(UIAdPlaceholder.CloseName)!), 900);
 
     // The price left the gold and one rank-1 weapon joined the board, in memory and as stored.
     private static string? ShopCheck(WalkState state)

@@ -38,9 +38,6 @@ public class UIGameHomeTests
 
     private static UIGameHome Screen() => SceneManager.FindEntity(UIGameHome.CardName)!.Transform.Parent!.GetComponent<UIGameHome>()!;
 
-    // A window Home asked for and that is open now.
-    private static int Steps(TestHost s, string window) => IsOpen(window) ? 1 : 0;
-
     private static bool IsOpen(string window)
     {
         if (UIManager.Instance is not { } ui) return false;
@@ -111,12 +108,12 @@ public class UIGameHomeTests
     {
         using var s = Home();
         Assert.True(GameSave.HasSave());
-        Assert.Equal(1, Steps(s, "UITutorialTips"));
+        Assert.True(IsOpen("UITutorialTips"));
         Assert.False(UIGameHome.firstEnterTips);
         Assert.Equal(SaveData.GameVersion, GameSave.Data.curVersion);
         Assert.Empty(GameSave.Data.giftList);
         Assert.False(ToastWindowOpen());
-        Assert.Equal(0, Steps(s, "UIDailyBoard") + Steps(s, "UIPopGameRate") + Steps(s, "UIPromotionBoard"));
+        Assert.False(IsOpen("UIDailyBoard") || IsOpen("UIPopGameRate") || IsOpen("UIPromotionBoard"));
     }
 
     [Fact]
@@ -150,7 +147,7 @@ public class UIGameHomeTests
         Assert.Equal(new[] { UIGameHome.NewUserGift }, data.giftList);
         // Research levels 0 and 1 were paid for; level 2 is the next one to buy.
         Assert.Equal(new[] { "attack_up=1", "mhp_up=1" }, data.skillDic.Dictionary.Select(p => p.Key + "=" + p.Value).OrderBy(x => x, StringComparer.Ordinal));
-        Assert.Equal(1, Steps(s, "UIPromotionBoard"));
+        Assert.True(IsOpen("UIPromotionBoard"));
         Assert.Equal(new[] { En("welcome") + ", <color=blue>Ann</color>" }, Toasts());
         Assert.True(UIGameHome.firstEnterTips);
         Assert.False(GameSave.HasSave());
@@ -159,7 +156,7 @@ public class UIGameHomeTests
         Assert.True(GameSave.HasSave());
         Assert.Equal(new[] { UIGameHome.NewUserGift }, data.giftList);
         // Not again on the second entry.
-        Assert.Equal(0, Steps(s, "UIPromotionBoard"));
+        Assert.False(IsOpen("UIPromotionBoard"));
         Assert.False(ToastWindowOpen());
     }
 
@@ -188,7 +185,7 @@ public class UIGameHomeTests
         Assert.Empty(GameSave.Data.giftList);
         Assert.Empty(GameSave.Data.tipsList);
         Assert.Equal(7, GameSave.Data.skillDic.GetSkillLevel("attack_up"));
-        Assert.Equal(0, Steps(s, "UIPromotionBoard"));
+        Assert.False(IsOpen("UIPromotionBoard"));
         Assert.Single(Toasts());
     }
 
@@ -240,7 +237,7 @@ public class UIGameHomeTests
             d.dailyInfo.hasDailySigned = signed;
             d.dailyInfo.hasPop = popped;
         });
-        var asked = new[] { "UITutorialTips", "UIDailyBoard", "UIPopGameRate" }.Where(w => Steps(s, w) > 0).ToArray();
+        var asked = new[] { "UITutorialTips", "UIDailyBoard", "UIPopGameRate" }.Where(IsOpen).ToArray();
         Assert.Equal(window is null ? Array.Empty<string>() : new[] { window }, asked);
         Assert.Equal(window == "UIDailyBoard" || popped, GameDaily.HasPop);
         Assert.Equal(window == "UIPopGameRate" || rated, GameSave.Data.hasRateGame);
@@ -255,7 +252,7 @@ public class UIGameHomeTests
             d.playCount = 3;
             d.dailyInfo.hasDailySigned = true;
         });
-        Assert.Equal(1, Steps(s, "UIPopGameRate"));
+        Assert.True(IsOpen("UIPopGameRate"));
         Assert.True(GameSave.Data.hasRateGame);
         ReloadHome(s);
         ReloadHome(s);
@@ -551,7 +548,7 @@ public class UIGameHomeTests
         using var s = Home(d => d.finishMonsterModeCount = finished);
         Screen().OnButtonDown(UIGameHome.ResearchButton);
         Assert.Equal(messages, ToastWindowOpen() ? Toasts().Count(t => t == En("play_monster_mode_unlock")) : 0);
-        Assert.Equal(1 - messages, Steps(s, "UIResearchInstitute"));
+        Assert.Equal(messages == 0, IsOpen("UIResearchInstitute"));
     }
 
     [Fact]
@@ -566,12 +563,12 @@ public class UIGameHomeTests
         var tip = home.uiButtonSetting!.Find(UIGameHome.NoticeButton + "/" + UIGameHome.TipsName)!.Entity;
         Assert.True(tip.ActiveSelf);
         // The board the entry opened is shut; the button opens it again.
-        Assert.Equal(1, Steps(s, "UIPromotionBoard"));
+        Assert.True(IsOpen("UIPromotionBoard"));
         DropWindows();
         home.OnButtonDown(UIGameHome.NoticeButton);
         Assert.Empty(GameSave.Data.tipsList);
         Assert.False(tip.ActiveSelf);
-        Assert.Equal(1, Steps(s, "UIPromotionBoard"));
+        Assert.True(IsOpen("UIPromotionBoard"));
     }
 
     private static readonly Dictionary<string, string> Windows = new()
@@ -611,7 +608,7 @@ public class UIGameHomeTests
             Assert.Equal(++clicks, AudioMixer.Current.Played.Count(p => p.Clip == UIGameHome.ClickSound));
             if (Windows.TryGetValue(name, out var window))
             {
-                Assert.True(Steps(s, window) > 0, name + " opened no " + window);
+                Assert.True(IsOpen(window), name + " opened no " + window);
                 DropWindows();
                 s.Step();
             }
@@ -627,7 +624,7 @@ public class UIGameHomeTests
         Assert.Contains("leaderboard ''", fakes.Calls);
         Assert.Contains("upload json", fakes.Calls);
         Assert.True(ui.IsWindowOpen<UIModeChoose>());
-        Assert.Equal(0, Steps(s, "UIRankBoard"));
+        Assert.False(IsOpen("UIRankBoard"));
         Assert.Empty(s.Logs.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Text));
     }
 

@@ -10,6 +10,14 @@ public class BaseSocialTests
 {
     private static BaseSocial Social() => (BaseSocial)SocialWrapper.Instance;
 
+    // A sign-in that succeeds, past its one-second wait.
+    private static void SignInOk(TestHost s, BaseSocial social)
+    {
+        social.debugLoginState = true;
+        social.SignIn(null!);
+        s.Step(70);
+    }
+
     private static string? Download(ISocial social)
     {
         string? got = null;
@@ -51,9 +59,7 @@ public class BaseSocialTests
         var social = Social();
         if (signedIn)
         {
-            social.debugLoginState = true;
-            social.SignIn(null!);
-            s.Step(70);
+            SignInOk(s, social);
             Assert.True(social.IsSignIn());
         }
         Assert.Equal("", Download(social));
@@ -75,9 +81,7 @@ public class BaseSocialTests
     {
         using var s = GameHosts.Core();
         var social = Social();
-        social.debugLoginState = true;
-        social.SignIn(null!);
-        s.Step(70);
+        SignInOk(s, social);
         Assert.True(social.IsSignIn());
         Assert.Equal("", Download(social));
     }
@@ -151,9 +155,7 @@ public class BaseSocialTests
         var social = Social();
         if (signedIn)
         {
-            social.debugLoginState = true;
-            social.SignIn(null!);
-            s.Step(70);
+            SignInOk(s, social);
         }
         var heard = 0;
         social.SubmitScore(SDKConfig.LeaderBoardDailyWin, 3, (_, _) => heard++);
