@@ -25,6 +25,8 @@ public static class GameDaily
         if (GameSave.Data.dailyInfo is null || GameSave.Data.dailyInfo.version != DailyData.VERSION)
         {
             GameSave.Data.dailyInfo = new DailyData { version = DailyData.VERSION };
+            // Stored at once, also before 05:00, so what is stored is never the record that was replaced.
+            if (now.Hour < 5) SaveData();
         }
         var data = Data;
         if (now.Hour < 5 || data.dataInitalDay >= today) return;

@@ -371,7 +371,7 @@ public static partial class FrontEndWalkScript
         var stars = TotalStars(save);
         var expected = Math.Max(0, state.Stars + state.StarPlus);
         if (stars != expected) return "stars " + stars.ToString(Inv) + ", not " + expected.ToString(Inv);
-        if (StoredProfile() != GameSave.SaveAsJson()) return "the stored profile differs from the one in memory";
+        if (StoredProfile() != GameSave.SaveAsJson()) return ProfileDifference(StoredProfile(), GameSave.SaveAsJson());
         return null;
     }
 
@@ -719,7 +719,7 @@ public static partial class FrontEndWalkScript
         if (StoredSave() is not { } stored) return "no stored profile";
         if (stored.gold != save.gold || stored.gem != save.gem || stored.energy != save.energy || stored.unlockSkin.Count != save.unlockSkin.Count)
             return "the stored gold, gems, stones or skins differ from the ones in memory";
-        if (StoredProfile() != GameSave.SaveAsJson()) return "the stored profile differs from the one in memory";
+        if (StoredProfile() != GameSave.SaveAsJson()) return ProfileDifference(StoredProfile(), GameSave.SaveAsJson());
         return null;
     }
 
@@ -730,6 +730,16 @@ public static partial class FrontEndWalkScript
         stored.hasRateGame = GameSave.Data.hasRateGame;
         stored.dailyInfo.hasPop = GameSave.Data.dailyInfo.hasPop;
         return JsonFields.ToJson(stored) == GameSave.SaveAsJson();
+    }
+
+    // Where the stored text and the one in memory part, for the failure line.
+    private static string ProfileDifference(string stored, string memory)
+    {
+        var at = 0;
+        while (at < stored.Length && at < memory.Length && stored[at] == memory[at]) at++;
+        var from = Math.Max(0, at - 40);
+        static string Near(string text, int from) => text.Substring(from, Math.Min(80, text.Length - from));
+        return "the stored profile differs from the one in memory: stored …" + Near(stored, from) + "… in memory …" + Near(memory, from) + "…";
     }
 
     /// <summary>The stored profile read back; null when none is stored or it cannot be read.</summary>

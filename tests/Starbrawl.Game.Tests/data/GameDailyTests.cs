@@ -71,6 +71,9 @@ public class GameDailyTests
         GameSave.Data.dailyInfo.dailyDay = 3;
         GameDaily.CheckDailyData();
         Assert.Equal((3, 0, 0L), (GameDaily.Data.version, GameDaily.DailyDay, GameDaily.DataInitalDay));
+        // Stored at once, before five in the morning too: the stored profile never keeps the replaced record.
+        var stored = JsonFields.FromJson<SaveData>(Preferences.GetString(GameSave.SAVE_TAG + typeof(SaveData).FullName));
+        Assert.Equal(3, stored!.dailyInfo.version);
     }
 
     [Fact]
